@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Hoverport.Engine.Core;
+
+/// <summary>
+/// Copies a hierarchy of objects and components. References that point inside the original
+/// hierarchy point at the matching copies; references outside it (other scene objects, assets)
+/// are kept. Arrays and lists are copied element by element with the same rule; event handlers
+/// are not copied.
+/// </summary>
+public static class ObjectCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
+
+    /// <summary>A dormant copy of <paramref name="original"/> and everything below it.</summary>
+    public static SceneObject Copy(SceneObject original)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        SceneObject copy = CopyStructure(original, map);
+        foreach (KeyValuePair<object, object> pair in map)
+        {
+            if (pair.Key is Component source)
+            {
+                CopyFields(source, (Component)pair.Value, map);
+            }
+        }
+        return copy;
+    }
+
+    /// <summary>The fields a scene file or a copy may set on a component of this type.</summary>
+    public static FieldInfo[] ComponentFields(Type type) => FieldsByType.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (Type? k = t; k != null && k != typeof(Component) && k != typeof(object); k = k.BaseType)
+        {
+            foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!typeof(Delegate).IsAssignableFrom(f.FieldType) && !f.IsInitOnly)
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+        return fields.ToArray();
+    });
+
+    private static SceneObject CopyStructure(SceneObject source, Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(source.Name) { Layer = source.Layer };
+        copy.SetActiveSelfSilently(source.ActiveSelf);
+        copy.CopyLocalPlacementFrom(source);
+        map[source] = copy;
+        foreach (Component c in source.ComponentList)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            cc.SceneObject = copy;
+            copy.ComponentList.Add(cc);
+            map[c] = cc;
+        }
+        foreach (SceneObject child in source.ChildList)
+        {
+            if (child.IsDestroyed || child.IsMarkedForDestruction)
+            {
+                continue;
+            }
+            copy.AttachChildDormant(CopyStructure(child, map));
+        }
+        return copy;
+    }
+
+    private static void CopyFields(Component source, Component target, Dictionary<object, object> map)
+    {
+        target.SetEnabledSilently(source.Enabled);
+        foreach (FieldInfo f in ComponentFields(source.GetType()))
+        {
+            f.SetValue(target, CopyValue(f.GetValue(source), map));
+        }
+    }
+
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case SceneObject or Component:
+                return map.TryGetValue(value, out object? mapped) ? mapped : value;
+            case Array array:
+            {
+                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                for (int i = 0; i < array.Length; i++)
+                {
+                    copy.SetValue(CopyValue(array.GetValue(i), map), i);
+                }
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (object? item in list)
+                {
+                    copy.Add(CopyValue(item, map));
+                }
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+
+namespace Hoverport.Engine.Core;
+
+// Local and world placement. World values are cached and recomputed when this object or a parent moves.
+public sealed partial class SceneObject
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _worldDirty = true;
+
+    /// <summary>Increases whenever the world placement of this object changes (its own or a parent's move).</summary>
+    public int PlacementVersion { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkPlacementChanged();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkPlacementChanged();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkPlacementChanged();
+        }
+    }
+
+    /// <summary>Local rotation as angles (pitch, heading, roll) in degrees.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Euler.FromRotation(_localRotation);
+        set => LocalRotation = Euler.ToRotation(value);
+    }
+
+    /// <summary>World rotation as angles (pitch, heading, roll) in degrees.</summary>
+    public Vector3 EulerAngles
+    {
+        get => Euler.FromRotation(Rotation);
+        set => Rotation = Euler.ToRotation(value);
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            UpdateWorld();
+            return _localToWorld.Translation;
+        }
+        set
+        {
+            if (Parent == null)
+            {
+                LocalPosition = value;
+                return;
+            }
+            Matrix4x4.Invert(Parent.LocalToWorld, out Matrix4x4 inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get
+        {
+            UpdateWorld();
+            return _worldRotation;
+        }
+        set
+        {
+            LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        }
+    }
+
+    /// <summary>Approximate world scale: the product of the local scales up the chain.</summary>
+    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            UpdateWorld();
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse);
+            return inverse;
+        }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Rotation = rotation;
+        Position = position;
+    }
+
+    /// <summary>A point in this object's local space, in world space.</summary>
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    /// <summary>A direction turned by the world rotation, length kept.</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Turns the object about the world up axis (or another world axis) by degrees.</summary>
+    public void Rotate(Vector3 worldAxis, float degrees) =>
+        Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(worldAxis), degrees * MathF.PI / 180f) * Rotation;
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 up) => Rotation = Euler.LookRotation(worldTarget - Position, up);
+
+    internal void MarkPlacementChanged()
+    {
+        _worldDirty = true;
+        PlacementVersion++;
+        foreach (SceneObject child in _children)
+        {
+            child.MarkPlacementChanged();
+        }
+    }
+
+    private void UpdateWorld()
+    {
+        if (!_worldDirty)
+        {
+            return;
+        }
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                          Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent == null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = local * Parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+        }
+        _worldDirty = false;
+    }
+
+    internal void CopyLocalPlacementFrom(SceneObject other)
+    {
+        _localPosition = other._localPosition;
+        _localRotation = other._localRotation;
+        _localScale = other._localScale;
+        MarkPlacementChanged();
+    }
+}

@@ -1,0 +1,82 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Hoverport.Engine.Core;
+
+/// <summary>Calls of a component's parameterless method by name after a delay in game time.</summary>
+public sealed class ScheduledCalls
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+
+    private readonly Runtime _runtime;
+    private readonly List<Entry> _entries = [];
+    private readonly List<Entry> _due = [];
+
+    internal ScheduledCalls(Runtime runtime) => _runtime = runtime;
+
+    public int PendingCount => _entries.Count;
+
+    internal void Schedule(Component target, string methodName, float delay)
+    {
+        MethodInfo? method = Methods.GetOrAdd((target.GetType(), methodName), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (method == null)
+        {
+            _runtime.Log.Error($"Scheduled call failed: {target.GetType().Name} has no parameterless method '{methodName}'.");
+            return;
+        }
+        _entries.Add(new Entry(target, methodName, method, _runtime.Clock.TimeAsDouble + Math.Max(0f, delay)));
+    }
+
+    internal void Cancel(Component target, string? methodName)
+    {
+        _entries.RemoveAll(e => e.Target == target && (methodName == null || e.Name == methodName));
+    }
+
+    internal bool IsPending(Component target, string methodName)
+    {
+        foreach (Entry e in _entries)
+        {
+            if (e.Target == target && e.Name == methodName)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal void RunDue()
+    {
+        if (_entries.Count == 0)
+        {
+            return;
+        }
+        double now = _runtime.Clock.TimeAsDouble;
+        _due.Clear();
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            if (_entries[i].Due <= now + 1e-9)
+            {
+                _due.Add(_entries[i]);
+                _entries.RemoveAt(i);
+            }
+        }
+        // Earliest first; calls due at the same time keep the order they were scheduled in.
+        _due.Reverse();
+        _due.Sort(static (a, b) => a.Due.CompareTo(b.Due));
+        foreach (Entry e in _due)
+        {
+            // A call whose target has gone away is dropped, as is one on an inactive object.
+            if (!Component.Exists(e.Target) || !e.Target.SceneObject.ActiveInScene)
+            {
+                continue;
+            }
+            _runtime.Invoke(e.Target, e.Method);
+        }
+        _due.Clear();
+    }
+
+    internal void Clear() => _entries.Clear();
+
+    private readonly record struct Entry(Component Target, string Name, MethodInfo Method, double Due);
+}
