@@ -18,6 +18,7 @@ internal sealed class TestAssets : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "hoverport-assets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Write(AssetFolder.BuildFileName, buildFile);
+        Scene("Main", """{ "objects": [] }""");
     }
 
     public string Root { get; }
