@@ -1,0 +1,4 @@
+namespace Hoverport.Engine.Rendering;
+
+// Placeholder until the rendering work lands.
+public readonly record struct RectInt(int X, int Y, int Width, int Height);
