@@ -22,9 +22,8 @@ public sealed class Button : Component
     private Color _pressedColor = new(0.78f, 0.78f, 0.78f);
     private Color _disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
-    // Readonly, so copies of the button start unbound and bind to their own targets.
-    private readonly List<Action> _boundCalls = [];
-    private readonly bool[] _bound = [false];
+    // Readonly, so the copier leaves it out: copies of the button bind to their own targets.
+    private readonly BoundCalls _bound = new();
 
     /// <summary>Raised on every click, after the scene's bindings.</summary>
     public event Action? Clicked;
@@ -57,11 +56,11 @@ public sealed class Button : Component
     /// <summary>Runs the click as a pointer would: the bindings, then the handlers.</summary>
     public void Click()
     {
-        if (!_bound[0])
+        if (_bound.From != _onClick)
         {
             BindCalls();
         }
-        foreach (Action call in _boundCalls)
+        foreach (Action call in _bound.Calls)
         {
             call();
         }
@@ -72,8 +71,8 @@ public sealed class Button : Component
 
     private void BindCalls()
     {
-        _boundCalls.Clear();
-        _bound[0] = true;
+        _bound.Calls.Clear();
+        _bound.From = _onClick;
         foreach (ClickBinding b in _onClick)
         {
             if (b == null)
@@ -102,7 +101,7 @@ public sealed class Button : Component
             }
             Component bound = target;
             MethodInfo m = method;
-            _boundCalls.Add(() =>
+            _bound.Calls.Add(() =>
             {
                 if (Component.Exists(bound))
                 {
@@ -123,5 +122,12 @@ public sealed class Button : Component
             }
         }
         return null;
+    }
+
+    private sealed class BoundCalls
+    {
+        public ClickBinding[]? From;
+
+        public List<Action> Calls { get; } = [];
     }
 }

@@ -12,6 +12,9 @@ public sealed partial class UISystem
     /// <summary>Quads (glyphs and images) the UI drew in the last frame.</summary>
     public int LastQuads { get; private set; }
 
+    /// <summary>Frame step 7: the UI is laid out after the cameras' scene has had its frame.</summary>
+    protected internal override void OnRender() => UpdateLayout();
+
     /// <summary>Fills the batcher with this frame's quads; graphics under an alpha-0 group add nothing.</summary>
     internal void BuildBatches()
     {
