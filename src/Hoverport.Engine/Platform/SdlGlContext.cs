@@ -92,7 +92,7 @@ public sealed unsafe class SdlGlContext : IDisposable
         SDL_Window* window = SDL_CreateWindow(title, width, height, flags);
         if (window == null)
         {
-            throw new InvalidOperationException(
+            throw new PlatformException(
                 $"SDL could not open a {width}x{height} OpenGL window: {SDL_GetError()}. Check that OpenGL drivers (Mesa) are installed.");
         }
         SDL_GLContextState* context = SDL_GL_CreateContext(window);
@@ -100,7 +100,7 @@ public sealed unsafe class SdlGlContext : IDisposable
         {
             string error = SDL_GetError() ?? "unknown error";
             SDL_DestroyWindow(window);
-            throw new InvalidOperationException(
+            throw new PlatformException(
                 $"SDL could not create an OpenGL 3.3 core context: {error}. The graphics driver must offer OpenGL 3.3; Mesa's software renderer does.");
         }
         if (!SDL_GL_MakeCurrent(window, context))
@@ -108,7 +108,7 @@ public sealed unsafe class SdlGlContext : IDisposable
             string error = SDL_GetError() ?? "unknown error";
             SDL_GL_DestroyContext(context);
             SDL_DestroyWindow(window);
-            throw new InvalidOperationException($"SDL could not make the new OpenGL context current: {error}.");
+            throw new PlatformException($"SDL could not make the new OpenGL context current: {error}.");
         }
         // Adaptive vsync is not offered everywhere and some drivers refuse any interval; the host's
         // own frame pacing covers the latter.
@@ -122,7 +122,7 @@ public sealed unsafe class SdlGlContext : IDisposable
         ThrowIfDisposed();
         if (!SDL_GL_MakeCurrent(_window, _context))
         {
-            throw new InvalidOperationException($"SDL could not make the OpenGL context current: {SDL_GetError()}.");
+            throw new PlatformException($"SDL could not make the OpenGL context current: {SDL_GetError()}.");
         }
     }
 
@@ -159,7 +159,7 @@ public sealed unsafe class SdlGlContext : IDisposable
             }
             if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
             {
-                throw new InvalidOperationException(
+                throw new PlatformException(
                     $"SDL could not start video: {SDL_GetError()}. Run on a desktop, under xvfb-run, or set SDL_VIDEO_DRIVER=offscreen.");
             }
             _videoStarted = true;
