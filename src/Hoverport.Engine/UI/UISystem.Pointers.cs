@@ -116,6 +116,10 @@ public sealed partial class UISystem
 
     public bool TryGetPointerPosition(int pointerId, out Vector2 position)
     {
+        if (TryLivePosition(pointerId, out position))
+        {
+            return true;
+        }
         if (IsMouse(pointerId))
         {
             position = _mousePosition;

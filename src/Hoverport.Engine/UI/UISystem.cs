@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Rendering;
 using Hoverport.Engine.UI.Text;
@@ -171,8 +172,14 @@ public sealed partial class UISystem : RuntimeSystem
 
     private FontLibrary CreateFontLibrary()
     {
-        string folder = FontLibrary.FindFontsFolder() ?? throw new DirectoryNotFoundException(
-            "No assets/fonts folder was found above the program or the working directory; run from the repository or give the UI system a font library.");
+        // The content layer's assets folder when there is one, so fonts load from the same place as scenes.
+        string? root = Runtime?.GetService<AssetFolder>()?.Root;
+        string? folder = root != null && Directory.Exists(Path.Combine(root, "fonts")) ? Path.Combine(root, "fonts") : FontLibrary.FindFontsFolder();
+        if (folder == null)
+        {
+            throw new DirectoryNotFoundException(
+                "No assets/fonts folder was found above the program or the working directory; run from the repository or give the UI system a font library.");
+        }
         return new FontLibrary(folder, Runtime?.Log);
     }
 
