@@ -1,4 +1,6 @@
+using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Input;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
 
@@ -8,11 +10,19 @@ namespace Hoverport;
 internal static class GameLauncher
 {
     /// <param name="afterRun">Sees the runtime after the last frame, before it shuts down (tests read the final state here).</param>
-    public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null)
+    /// <param name="assetsRoot">The assets folder; by default the one beside or above the program.</param>
+    public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null, string? assetsRoot = null)
     {
         var runtime = new Runtime(options.Seed, new Log());
         runtime.AddAssembly(typeof(Program).Assembly);
-        InstallContent(runtime);
+        if (assetsRoot != null)
+        {
+            ContentSetup.Install(runtime, assetsRoot);
+        }
+        else
+        {
+            ContentSetup.Install(runtime);
+        }
 
         int firstScene = 0;
         if (options.Scene != null)
@@ -25,10 +35,18 @@ internal static class GameLauncher
             }
         }
 
-        // The host comes before every other system so its event pump runs first at frame step 2.
+        // The host comes before every other system so its event pump runs first at frame step 2,
+        // and the input system right after it, so input pumped in a frame is seen in that frame.
+        var input = new InputSystem();
+        var inputBridge = new SdlInputBridge(input, () => (options.Width, options.Height));
         using IHost host = options.Headless
             ? new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height))
-            : new SdlHost(runtime, new SdlHostSettings("Hoverport", options.Width, options.Height));
+            : new SdlHost(runtime, new SdlHostSettings("Hoverport", options.Width, options.Height), [inputBridge]);
+        if (options.Headless)
+        {
+            host.AddEventHandler(inputBridge);
+        }
+        runtime.AddSystem(input);
         runtime.AddSystem(new RenderSystem(host.Device));
         if (options.Report != null)
         {
@@ -45,11 +63,6 @@ internal static class GameLauncher
         }
         return 0;
     }
-
-    // Scene files, templates and named assets (from AssetsFolder.Locate()) are installed here once
-    // the content layer offers them; until then the build list is empty and the screen shows the
-    // default scene's clear colour.
-    private static void InstallContent(Runtime runtime) => _ = runtime;
 
     private static string SceneNames(BuildList list)
     {
