@@ -16,7 +16,7 @@ internal sealed class UIBatcher
     // Index lists are 16-bit, so a batch holds at most this many vertices.
     private const int MaxBatchVertices = 65532;
 
-    private UIVertex[] _vertices = new UIVertex[4096];
+    private ScreenVertex[] _vertices = new ScreenVertex[4096];
     private ushort[] _indices = new ushort[6144];
     private readonly List<UIBatch> _batches = [];
     private int _vertexCount;
@@ -35,7 +35,7 @@ internal sealed class UIBatcher
 
     public IReadOnlyList<UIBatch> Batches => _batches;
 
-    public ReadOnlySpan<UIVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
+    public ReadOnlySpan<ScreenVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
 
     public ReadOnlySpan<ushort> Indices => _indices.AsSpan(0, _indexCount);
 
@@ -81,15 +81,15 @@ internal sealed class UIBatcher
     {
         if (_batches.Count == 0 || _batches[^1].Texture != texture || _vertexCount - _batches[^1].BaseVertex + 4 > MaxBatchVertices)
         {
-            _batches.Add(new UIBatch(texture, _vertexCount, _indexCount, 0));
+            _batches.Add(new UIBatch(texture, _vertexCount, 0, _indexCount, 0));
         }
         EnsureRoom();
         UIBatch batch = _batches[^1];
         int local = _vertexCount - batch.BaseVertex;
-        _vertices[_vertexCount++] = new UIVertex(p0, new Vector2(uvMin.X, uvMin.Y), c);
-        _vertices[_vertexCount++] = new UIVertex(p1, new Vector2(uvMin.X, uvMax.Y), c);
-        _vertices[_vertexCount++] = new UIVertex(p2, new Vector2(uvMax.X, uvMax.Y), c);
-        _vertices[_vertexCount++] = new UIVertex(p3, new Vector2(uvMax.X, uvMin.Y), c);
+        _vertices[_vertexCount++] = new ScreenVertex(p0, new Vector2(uvMin.X, uvMin.Y), c);
+        _vertices[_vertexCount++] = new ScreenVertex(p1, new Vector2(uvMin.X, uvMax.Y), c);
+        _vertices[_vertexCount++] = new ScreenVertex(p2, new Vector2(uvMax.X, uvMax.Y), c);
+        _vertices[_vertexCount++] = new ScreenVertex(p3, new Vector2(uvMax.X, uvMin.Y), c);
         // Clockwise seen from the viewer (lower-left, upper-left, upper-right, lower-right).
         _indices[_indexCount++] = (ushort)local;
         _indices[_indexCount++] = (ushort)(local + 1);
@@ -97,7 +97,7 @@ internal sealed class UIBatcher
         _indices[_indexCount++] = (ushort)local;
         _indices[_indexCount++] = (ushort)(local + 2);
         _indices[_indexCount++] = (ushort)(local + 3);
-        _batches[^1] = batch with { IndexCount = batch.IndexCount + 6 };
+        _batches[^1] = batch with { VertexCount = batch.VertexCount + 4, IndexCount = batch.IndexCount + 6 };
     }
 
     private void EnsureRoom()
@@ -117,4 +117,4 @@ internal sealed class UIBatcher
 }
 
 /// <summary>One draw call: a texture and a range of the frame's vertices and indices (indices relative to <see cref="BaseVertex"/>).</summary>
-internal readonly record struct UIBatch(Texture Texture, int BaseVertex, int FirstIndex, int IndexCount);
+internal readonly record struct UIBatch(Texture Texture, int BaseVertex, int VertexCount, int FirstIndex, int IndexCount);

@@ -3,17 +3,54 @@ using Hoverport.Engine.Rendering;
 
 namespace Hoverport.Engine.UI;
 
-// Drawing: graphics into batches in hierarchy order, then one device call per batch.
-public sealed partial class UISystem
+// Drawing: graphics into batches in hierarchy order, then one device call per batch, as the
+// render system's screen overlay after every camera.
+public sealed partial class UISystem : IScreenOverlay
 {
-    /// <summary>Draw calls the UI made in the last frame it drew.</summary>
+    private RenderSystem? _renderer;
+
+    /// <summary>Overlays draw by rising order; the UI draws over anything of a lower order.</summary>
+    public int Order { get; set; }
+
+    /// <summary>Draw calls the UI made in the last frame it drew (0 on a device that does not draw).</summary>
     public int LastDrawCalls { get; private set; }
 
     /// <summary>Quads (glyphs and images) the UI drew in the last frame.</summary>
     public int LastQuads { get; private set; }
 
-    /// <summary>Frame step 7: the UI is laid out after the cameras' scene has had its frame.</summary>
-    protected internal override void OnRender() => UpdateLayout();
+    /// <summary>
+    /// Frame step 7. With a render system the UI draws as its overlay, after the cameras; without
+    /// one (a runtime with no renderer) it is still laid out, so rectangles and pointer tests work.
+    /// </summary>
+    protected internal override void OnRender()
+    {
+        if (!TryJoinRenderer())
+        {
+            UpdateLayout();
+        }
+    }
+
+    /// <summary>Lays out and draws every canvas; the null device gets the same layout and no drawing.</summary>
+    public void DrawOverlay(IGraphicsDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        UpdateLayout();
+        if (!device.CanDraw)
+        {
+            LastDrawCalls = 0;
+            LastQuads = 0;
+            return;
+        }
+        BuildBatches();
+        ReadOnlySpan<ScreenVertex> vertices = Batcher.Vertices;
+        ReadOnlySpan<ushort> indices = Batcher.Indices;
+        IReadOnlyList<UIBatch> batches = Batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            UIBatch b = batches[i];
+            device.DrawScreenTriangles(b.Texture, vertices.Slice(b.BaseVertex, b.VertexCount), indices.Slice(b.FirstIndex, b.IndexCount));
+        }
+    }
 
     /// <summary>Fills the batcher with this frame's quads; graphics under an alpha-0 group add nothing.</summary>
     internal void BuildBatches()
@@ -33,6 +70,16 @@ public sealed partial class UISystem
         }
         LastQuads = batcher.QuadCount;
         LastDrawCalls = batcher.Batches.Count;
+    }
+
+    private bool TryJoinRenderer()
+    {
+        if (_renderer == null)
+        {
+            _renderer = Runtime.GetSystem<RenderSystem>();
+            _renderer?.AddOverlay(this);
+        }
+        return _renderer != null;
     }
 
     private static Color TintOf(UIGraphic graphic)

@@ -54,7 +54,11 @@ public sealed partial class UISystem : RuntimeSystem
 
     public IReadOnlyList<ScreenCanvas> Canvases => _canvases;
 
-    protected internal override void OnAttached() => Runtime.SetService(this);
+    protected internal override void OnAttached()
+    {
+        Runtime.SetService(this);
+        TryJoinRenderer();
+    }
 
     protected internal override void OnSceneUnloading()
     {
