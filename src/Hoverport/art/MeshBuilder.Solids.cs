@@ -36,6 +36,22 @@ public sealed partial class MeshBuilder
         AddTaper(part, centre - new Vector3(0, h.Y, 0), new Vector2(size.X, size.Z), size.Y, new Vector2(size.X, size.Z), Vector2.Zero);
     }
 
+    /// <summary>A box turned about the vertical by <paramref name="headingDegrees"/> (+z towards +x).</summary>
+    public void AddTurnedBox(int part, Vector3 centre, Vector3 size, float headingDegrees)
+    {
+        Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathF.PI / 180f);
+        Vector3 h = size * 0.5f;
+        Span<Vector3> c = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            float x = (i % 4) is 1 or 2 ? h.X : -h.X;
+            float z = (i % 4) >= 2 ? h.Z : -h.Z;
+            float y = i >= 4 ? h.Y : -h.Y;
+            c[i] = centre + Vector3.Transform(new Vector3(x, y, z), turn);
+        }
+        AddHexahedron(part, c);
+    }
+
     /// <summary>
     /// A block whose bottom rectangle (x by z, centred on <paramref name="bottomCentre"/>) narrows or
     /// widens to a top rectangle <paramref name="height"/> higher, shifted by <paramref name="topShift"/>
