@@ -1,0 +1,65 @@
+using Hoverport.Engine.Core;
+
+namespace Hoverport.Engine.Tests.Core;
+
+public class GameClockTests
+{
+    private sealed class StepCounter : Component
+    {
+        public int Steps;
+        public float SeenDelta;
+
+        protected internal override void OnPhysicsStep()
+        {
+            Steps++;
+            SeenDelta = Runtime.Clock.DeltaTime;
+        }
+    }
+
+    [Theory]
+    // frame step, frames, physics steps expected in total (step 0.02)
+    [InlineData(0.01, 10, 5)]
+    [InlineData(0.02, 10, 10)]
+    [InlineData(0.05, 4, 10)]
+    [InlineData(1.0 / 60, 60, 50)]
+    public void PhysicsSteps_FollowGameTime(double frameStep, int frames, int expectedSteps)
+    {
+        Runtime rt = TestRuntime.Started();
+        var counter = rt.CreateObject("S").AddComponent<StepCounter>();
+        for (int i = 0; i < frames; i++)
+        {
+            rt.Frame(frameStep);
+        }
+        Assert.Equal(expectedSteps, counter.Steps);
+        Assert.Equal(0.02f, counter.SeenDelta);
+    }
+
+    [Fact]
+    public void LongHitch_IsClampedToTheMaximumStep()
+    {
+        Runtime rt = TestRuntime.Started();
+        var counter = rt.CreateObject("S").AddComponent<StepCounter>();
+        rt.Frame(1 / 60.0);
+        float before = rt.Clock.Time;
+        rt.Frame(5.0);
+
+        Assert.Equal(rt.Clock.MaximumDeltaTime, rt.Clock.DeltaTime, 5);
+        Assert.Equal(before + rt.Clock.MaximumDeltaTime, rt.Clock.Time, 4);
+        Assert.InRange(counter.Steps, 16, 17);
+    }
+
+    [Fact]
+    public void TimeScale_ScalesGameTime_AndPausesPhysics()
+    {
+        Runtime rt = TestRuntime.Started();
+        var counter = rt.CreateObject("S").AddComponent<StepCounter>();
+        rt.Clock.TimeScale = 0.5f;
+        rt.Frame(0.1);
+        Assert.Equal(0.05f, rt.Clock.DeltaTime, 5);
+        Assert.Equal(0.1f, rt.Clock.UnscaledDeltaTime, 5);
+        rt.Clock.TimeScale = 0f;
+        int steps = counter.Steps;
+        rt.Frame(0.1);
+        Assert.Equal(steps, counter.Steps);
+    }
+}

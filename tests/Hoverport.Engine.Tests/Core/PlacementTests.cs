@@ -1,0 +1,111 @@
+using System.Numerics;
+using Hoverport.Engine.Core;
+
+namespace Hoverport.Engine.Tests.Core;
+
+public class PlacementTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    [Theory]
+    // pitch, heading, roll -> forward, up
+    [InlineData(0, 90, 0, 1, 0, 0, 0, 1, 0)]
+    [InlineData(0, -90, 0, -1, 0, 0, 0, 1, 0)]
+    [InlineData(90, 0, 0, 0, -1, 0, 0, 0, 1)]
+    [InlineData(0, 0, 90, 0, 0, 1, -1, 0, 0)]
+    [InlineData(0, 180, 0, 0, 0, -1, 0, 1, 0)]
+    public void EulerAngles_FollowTheAxisConventions(float p, float h, float r, float fx, float fy, float fz, float ux, float uy, float uz)
+    {
+        var obj = new SceneObject { LocalRotation = Euler.ToRotation(p, h, r) };
+        Near(new Vector3(fx, fy, fz), obj.Forward);
+        Near(new Vector3(ux, uy, uz), obj.Up);
+        Near(Vector3.Cross(obj.Up, obj.Forward), obj.Right);
+    }
+
+    [Fact]
+    public void Euler_HeadingThenPitch_PitchesAboutTheTurnedRightAxis()
+    {
+        // Turned to face +x, then pitched down 30 degrees: forward goes down towards +x, not towards +z.
+        var obj = new SceneObject { LocalRotation = Euler.ToRotation(30, 90, 0) };
+        Near(new Vector3(MathF.Cos(MathF.PI / 6), -0.5f, 0), obj.Forward);
+    }
+
+    [Theory]
+    [InlineData(10, 20, 30)]
+    [InlineData(350, 200, 5)]
+    [InlineData(45, 0, 0)]
+    [InlineData(0, 0, 270)]
+    public void EulerAngles_RoundTrip(float p, float h, float r)
+    {
+        Vector3 back = Euler.FromRotation(Euler.ToRotation(p, h, r));
+        Quaternion q1 = Euler.ToRotation(p, h, r), q2 = Euler.ToRotation(back);
+        Assert.True(MathF.Abs(Quaternion.Dot(q1, q2)) > 0.99999f, $"{back}");
+        Assert.All([back.X, back.Y, back.Z], a => Assert.InRange(a, 0f, 360f));
+    }
+
+    [Fact]
+    public void WorldPlacement_ComposesParentScaleRotationAndPosition()
+    {
+        var parent = new SceneObject("P")
+        {
+            LocalPosition = new Vector3(10, 0, 0),
+            LocalRotation = Euler.ToRotation(0, 90, 0),
+            LocalScale = new Vector3(2, 2, 2),
+        };
+        var child = new SceneObject("C") { LocalPosition = new Vector3(0, 0, 1) };
+        parent.AttachChildDormant(child);
+
+        Near(new Vector3(12, 0, 0), child.Position);
+        Near(Vector3.UnitX, child.Forward);
+        Near(new Vector3(2, 2, 2), child.LossyScale);
+
+        child.Position = new Vector3(10, 4, 0);
+        Near(new Vector3(0, 2, 0), child.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParent_KeepsWorldOrLocalPlacement(bool keepWorld)
+    {
+        Runtime rt = TestRuntime.Started();
+        SceneObject parent = rt.CreateObject("P");
+        parent.LocalPosition = new Vector3(5, 0, 0);
+        parent.LocalRotation = Euler.ToRotation(0, 90, 0);
+        SceneObject obj = rt.CreateObject("O");
+        obj.LocalPosition = new Vector3(1, 2, 3);
+
+        obj.SetParent(parent, keepWorld);
+        if (keepWorld)
+        {
+            Near(new Vector3(1, 2, 3), obj.Position);
+            Near(Vector3.UnitZ, obj.Forward);
+        }
+        else
+        {
+            Near(new Vector3(1, 2, 3), obj.LocalPosition);
+            Near(new Vector3(5 + 3, 2, -1), obj.Position);
+        }
+    }
+
+    [Fact]
+    public void SetParent_ToOwnDescendant_Throws()
+    {
+        Runtime rt = TestRuntime.Started();
+        SceneObject a = rt.CreateObject("A");
+        SceneObject b = rt.CreateObject("B", a);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+
+    [Fact]
+    public void MovingAParent_BumpsTheChildsPlacementVersion()
+    {
+        var parent = new SceneObject("P");
+        var child = new SceneObject("C");
+        parent.AttachChildDormant(child);
+        int before = child.PlacementVersion;
+        parent.LocalPosition = Vector3.One;
+        Assert.True(child.PlacementVersion > before);
+    }
+}
