@@ -12,6 +12,8 @@ public static partial class CharacterPainter
     private static readonly Color HatBrown = CharacterLook.Hex("#7A5236");
     private static readonly Color BowMagenta = CharacterLook.Hex("#E0428A");
     private static readonly Color Glow = CharacterLook.Hex("#C8F6FF");
+    // Highlights stay just off pure white, which only the eyes use.
+    private static readonly Color Sparkle = new(0.97f, 0.98f, 1f);
     private static readonly Color GlowWarm = CharacterLook.Hex("#FF8A5C");
 
     /// <summary>Stalks start inside the skull, so they are drawn before it.</summary>
@@ -20,11 +22,11 @@ public static partial class CharacterPainter
         switch (look.Accessory)
         {
             case CharacterAccessory.TwinAntennae:
-                Antenna(canvas, look, head + new Vector2(-6f, 14f), head + new Vector2(-13f + pose.Sway, 31f), Glow);
-                Antenna(canvas, look, head + new Vector2(7f, 14f), head + new Vector2(12f + pose.Sway, 32f), Glow);
+                Antenna(canvas, look, head + new Vector2(-6f, 14f), head + new Vector2(-12f + pose.Sway, 27f), Glow);
+                Antenna(canvas, look, head + new Vector2(7f, 14f), head + new Vector2(11f + pose.Sway, 28f), Glow);
                 break;
             case CharacterAccessory.Cyclops:
-                Antenna(canvas, look, head + new Vector2(0f, 15f), head + new Vector2(-3f + pose.Sway, 32f), GlowWarm);
+                Antenna(canvas, look, head + new Vector2(0f, 15f), head + new Vector2(-3f + pose.Sway, 28f), GlowWarm);
                 break;
         }
     }
@@ -49,7 +51,7 @@ public static partial class CharacterPainter
     {
         canvas.Part(Shape.Capsule(root, tip, 2.2f, 1.6f), look.Shade, CharacterLook.Ink, Line);
         canvas.Part(Shape.Circle(tip, 4.3f), bulb, CharacterLook.Ink, Line);
-        canvas.Fill(Shape.Circle(tip + new Vector2(-1.3f, 1.3f), 1.5f), Color.White);
+        canvas.Fill(Shape.Circle(tip + new Vector2(-1.3f, 1.3f), 1.5f), Sparkle);
     }
 
     private static void ValetCap(SpriteCanvas canvas, Vector2 head)
