@@ -26,7 +26,7 @@ public partial class Game
 
     // Spacecraft Arrival
     private Spacecraft? _templateSpacecraft;
-    private BoxCollider? _markerArrivals;
+    private BoxShape3D? _markerArrivals;
     private float _arrivalDuration = 15.0f;
     private float _minArrivalTimer = 30.0f;
     private float _maxArrivalTimer = 50.0f;
@@ -34,7 +34,7 @@ public partial class Game
     private int _maxQueuedArrivals = 5;
 
     // Spacecraft Departure
-    private BoxCollider? _markerDepartures;
+    private BoxShape3D? _markerDepartures;
     private float _minTimeBeforeDeparture = 20.0f;
     private float _maxTimeBeforeDeparture = 60.0f;
     private float _departureDuration = 15.0f;
@@ -61,7 +61,7 @@ public partial class Game
     private float _arrivalTimeout;
     private readonly List<Flight> _departures = [];
     private float _departureEndHeight;
-    private readonly Collider?[] _collidersInDepartArea = new Collider?[10];
+    private readonly Shape3D?[] _collidersInDepartArea = new Shape3D?[10];
     private GameState _state = GameState.Menu;
     private float _stateTimer;
     private ulong _credits;

@@ -99,6 +99,13 @@ public partial class Game : Component
         {
             ResetShift();
         }
+        Runtime.Log.Info(state switch
+        {
+            GameState.Menu => "Game state: Menu",
+            GameState.Game => "Game state: Game (shift started)",
+            GameState.End => "Game state: End (shift over)",
+            _ => "Game state: not one of Menu, Game, End",
+        });
         OnGameStateChanged?.Invoke(_state);
     }
 

@@ -66,6 +66,7 @@ public sealed class GameStateMachineTests : IDisposable
         _world.PressJumpFrame();
         Assert.Equal(GameState.Game, Game.State);
         Assert.Equal([GameState.Menu, GameState.Game], states);
+        Assert.True(_world.Runtime.Log.Contains(LogLevel.Info, "Game state: Game (shift started)"));
     }
 
     [Fact]

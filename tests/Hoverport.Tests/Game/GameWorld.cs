@@ -39,10 +39,10 @@ internal sealed class GameWorld : IDisposable
         Camera.Main = camera.AddComponent<Camera>();
 
         var arrivals = new SceneObject("Arrivals") { LocalPosition = new Vector3(-10, 5, 0) };
-        BoxCollider arrivalsBox = arrivals.AddComponent<BoxCollider>();
+        BoxShape3D arrivalsBox = arrivals.AddComponent<BoxShape3D>();
         arrivalsBox.Size = new Vector3(6, 10, 6);
         var departures = new SceneObject("Departures") { LocalPosition = new Vector3(10, 2, 0) };
-        BoxCollider departuresBox = departures.AddComponent<BoxCollider>();
+        BoxShape3D departuresBox = departures.AddComponent<BoxShape3D>();
         departuresBox.Size = new Vector3(6, 4, 6);
         var spawn = new SceneObject("PlayerSpawn") { LocalPosition = SpawnPoint };
 
