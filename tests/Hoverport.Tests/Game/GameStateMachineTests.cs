@@ -250,13 +250,13 @@ public sealed class GameStateMachineTests : IDisposable
         Game.AllDrivableCraft.Add(craft);
         Fields.Get<List<float>>(Game, "_drivableTimers").Add(1020f);
         _world.Player.SceneObject.Position = new Vector3(50, 3, 50);
-        string? seen = null;
-        Game.OnGameStateChanged += s => seen =
-            $"{s} {Game.State} {Game.SecondsRemaining} {Game.Credits} {Game.NumCraftParked} {Game.AllDrivableCraft.Count} {craft.SceneObject.ActiveSelf} {_world.Player.SceneObject.Position == GameWorld.SpawnPoint}";
+        var seen = new List<string>();
+        Game.OnGameStateChanged += s => seen.Add(
+            $"{s} {Game.State} {Game.SecondsRemaining} {Game.Credits} {Game.NumCraftParked} {Game.AllDrivableCraft.Count} {craft.SceneObject.ActiveSelf} {_world.Player.SceneObject.Position == GameWorld.SpawnPoint}");
 
         Game.ChangeState(GameState.Menu);
 
-        Assert.Equal("Menu Menu 300.99 0 0 0 False True", seen);
+        Assert.Equal(["Menu Menu 300.99 0 0 0 False True"], seen);
     }
 
     [Fact]
