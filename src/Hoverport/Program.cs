@@ -1,10 +1,40 @@
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Platform;
+
 namespace Hoverport;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    /// <summary>Exit code for a bad command line: unknown option, bad value, unknown scene.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>Exit code for a run that could not go on: malformed content, a machine without what the window needs.</summary>
+    public const int RunError = 1;
+
+    public static int Main(string[] args) => Run(args, Console.Error);
+
+    /// <summary>Parses the options, runs the game and returns the exit code; problems are one line on <paramref name="error"/>.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter error)
     {
-        _ = args;
-        return 0;
+        ArgumentNullException.ThrowIfNull(error);
+        if (!LaunchOptions.TryParse(args, out LaunchOptions options, out string? problem))
+        {
+            error.WriteLine(problem);
+            return UsageError;
+        }
+        try
+        {
+            return GameLauncher.Run(options, error);
+        }
+        catch (ContentException e)
+        {
+            error.WriteLine(e.Message);
+            return RunError;
+        }
+        catch (PlatformException e)
+        {
+            error.WriteLine(e.Message);
+            return RunError;
+        }
     }
 }

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Hoverport.Engine.Physics;
+
+/// <summary>A body's place in the world: its engine body, the shapes it carries and what waits for the next step.</summary>
+internal sealed class BodyLink
+{
+    public PhysicsSystem3D? System;
+    public RigidBody? Rigid;
+    public Body3D Body = null!;
+    public readonly List<Shape3D> Shapes = [];
+    public int SyncedVersion = -1;
+
+    // Velocity changes from forces and accelerations, applied at the start of the next step.
+    public Vector3 PendingVelocity;
+    public Vector3 PendingAngularVelocity;
+
+    // Values set while the body is not in a world, handed over when it joins one.
+    public Vector3 Velocity;
+    public Vector3 AngularVelocity;
+
+    public float AppliedDamping = -1f;
+    public float AppliedAngularDamping = -1f;
+}

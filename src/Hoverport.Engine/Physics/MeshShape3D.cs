@@ -1,0 +1,95 @@
+using System.Numerics;
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Rendering;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Hoverport.Engine.Physics;
+
+/// <summary>
+/// A shape from a mesh. As static scenery it is the mesh's triangles, each solid from its front
+/// face; on a moving body (or with <see cref="Convex"/> set) it is the convex hull of the mesh's
+/// vertices, since the world cannot move hollow triangle soups. A missing or destroyed mesh gives
+/// no shape.
+/// </summary>
+public sealed class MeshShape3D : Shape3D
+{
+    private Mesh? _mesh;
+    private bool _convex;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            GeometryChanged();
+        }
+    }
+
+    /// <summary>Use the convex hull even as static scenery.</summary>
+    public bool Convex
+    {
+        get => _convex;
+        set
+        {
+            _convex = value;
+            GeometryChanged();
+        }
+    }
+
+    internal override int SourceVersion => _mesh?.Version ?? 0;
+
+    internal override void CreateShapes(Vector3 scale, bool moving, List<RigidBodyShape> into)
+    {
+        if (_mesh is not { IsAlive: true } || _mesh.Vertices.Length == 0)
+        {
+            return;
+        }
+        Vector3[] source = _mesh.Vertices;
+        var vertices = new JVector[source.Length];
+        for (int i = 0; i < source.Length; i++)
+        {
+            vertices[i] = (source[i] * scale).ToJ();
+        }
+        int[] indices = _mesh.Triangles;
+        if (moving || _convex || indices.Length < 3)
+        {
+            if (vertices.Length < 4)
+            {
+                Runtime.Log.Warning($"Mesh shape on '{SceneObject.Name}' needs at least 4 vertices for a solid; it has no shape.");
+                return;
+            }
+            into.Add(new PointCloudShape(Distinct(vertices)));
+            return;
+        }
+        TriangleMesh tm;
+        try
+        {
+            tm = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
+        }
+        catch (ArgumentException e)
+        {
+            Runtime.Log.Error($"Mesh shape on '{SceneObject.Name}' could not use mesh '{_mesh.Name}': {e.Message}");
+            return;
+        }
+        for (int i = 0; i < tm.Indices.Length; i++)
+        {
+            into.Add(new TriangleShape(tm, i));
+        }
+    }
+
+    private static JVector[] Distinct(JVector[] vertices)
+    {
+        var seen = new HashSet<(float, float, float)>();
+        var list = new List<JVector>(vertices.Length);
+        foreach (JVector v in vertices)
+        {
+            if (seen.Add((v.X, v.Y, v.Z)))
+            {
+                list.Add(v);
+            }
+        }
+        return list.ToArray();
+    }
+}

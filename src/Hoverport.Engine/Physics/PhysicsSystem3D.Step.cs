@@ -1,0 +1,164 @@
+using System.Numerics;
+using Hoverport.Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Hoverport.Engine.Physics;
+
+// One physics step: take over what code moved, step, place the objects, report.
+public sealed partial class PhysicsSystem3D
+{
+    /// <summary>Raised right after the world step, before contacts and triggers are reported (tests watch the order).</summary>
+    public event Action? AfterWorldStep;
+
+    private readonly List<Shape3D> _rebuildBuffer = [];
+
+    protected internal override void OnPhysicsStep(float step)
+    {
+        if (step <= 0f)
+        {
+            return;
+        }
+        TakeOverMovedObjects(step);
+        _sensorPairsNow.Clear();
+        _world.Step(step, multiThread: false);
+        PlaceMovedObjects();
+        AfterWorldStep?.Invoke();
+        ReportTriggers();
+        ReportContacts();
+    }
+
+    private void TakeOverMovedObjects(float step)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Body3D body = _bodies[i];
+            BodyLink link = body.Link;
+            RigidBody rb = link.Rigid!;
+            SceneObject obj = body.SceneObject;
+            if (obj.PlacementVersion != link.SyncedVersion)
+            {
+                rb.Position = obj.Position.ToJ();
+                rb.Orientation = obj.Rotation.ToJ();
+                link.SyncedVersion = obj.PlacementVersion;
+                CheckScale(link);
+            }
+            float damping = Math.Clamp(body.Drag * step, 0f, 1f);
+            float angular = Math.Clamp(body.AngularDrag * step, 0f, 1f);
+            if (damping != link.AppliedDamping || angular != link.AppliedAngularDamping)
+            {
+                rb.Damping = (damping, angular);
+                link.AppliedDamping = damping;
+                link.AppliedAngularDamping = angular;
+            }
+            if (link.PendingVelocity != Vector3.Zero)
+            {
+                rb.Velocity = (rb.Velocity.ToV() + link.PendingVelocity).ToJ();
+                link.PendingVelocity = Vector3.Zero;
+            }
+            if (link.PendingAngularVelocity != Vector3.Zero)
+            {
+                rb.AngularVelocity = (rb.AngularVelocity.ToV() + link.PendingAngularVelocity).ToJ();
+                link.PendingAngularVelocity = Vector3.Zero;
+            }
+        }
+
+        for (int i = 0; i < _offsetShapes.Count; i++)
+        {
+            FollowChildObject(_offsetShapes[i]);
+        }
+
+        for (int i = 0; i < _staticShapes.Count; i++)
+        {
+            Shape3D shape = _staticShapes[i];
+            ShapeLink link = shape.Link;
+            SceneObject obj = shape.SceneObject;
+            if (obj.PlacementVersion == link.SyncedVersion)
+            {
+                continue;
+            }
+            link.SyncedVersion = obj.PlacementVersion;
+            if (obj.LossyScale != link.Scale || shape.SourceVersion != link.SourceVersion)
+            {
+                _rebuildBuffer.Add(shape);
+                continue;
+            }
+            RigidBody carrier = link.Carrier!;
+            carrier.Position = obj.Position.ToJ();
+            carrier.Orientation = obj.Rotation.ToJ();
+        }
+        if (_rebuildBuffer.Count > 0)
+        {
+            foreach (Shape3D shape in _rebuildBuffer)
+            {
+                Rebuild(shape);
+            }
+            _rebuildBuffer.Clear();
+        }
+    }
+
+    private void CheckScale(BodyLink link)
+    {
+        for (int i = 0; i < link.Shapes.Count; i++)
+        {
+            Shape3D shape = link.Shapes[i];
+            if (shape.SceneObject.LossyScale != shape.Link.Scale || shape.SourceVersion != shape.Link.SourceVersion)
+            {
+                Rebuild(shape);
+                i = -1;
+            }
+        }
+    }
+
+    // A shape on a child of its body's object follows the child when the child moves on the body.
+    private void FollowChildObject(Shape3D shape)
+    {
+        ShapeLink link = shape.Link;
+        SceneObject obj = shape.SceneObject;
+        if (obj.PlacementVersion == link.SyncedVersion)
+        {
+            return;
+        }
+        link.SyncedVersion = obj.PlacementVersion;
+        if (obj.LossyScale != link.Scale)
+        {
+            Rebuild(shape);
+            return;
+        }
+        RelativePose(link.Owner!.Body.SceneObject, obj, shape.Center * link.Scale, out Vector3 pos, out Quaternion rot);
+        if (Vector3.DistanceSquared(pos, link.RelativePosition) < 1e-12f && MathF.Abs(Quaternion.Dot(rot, link.RelativeRotation)) > 0.9999999f)
+        {
+            return;
+        }
+        link.RelativePosition = pos;
+        link.RelativeRotation = rot;
+        JVector t = pos.ToJ();
+        JMatrix m = rot.ToJMatrix();
+        foreach (RigidBodyShape part in link.Parts)
+        {
+            if (part is TransformedShape ts)
+            {
+                ts.Translation = t;
+                ts.Transformation = m;
+            }
+        }
+    }
+
+    private void PlaceMovedObjects()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Body3D body = _bodies[i];
+            BodyLink link = body.Link;
+            RigidBody rb = link.Rigid!;
+            if (!rb.IsActive)
+            {
+                continue;
+            }
+            SceneObject obj = body.SceneObject;
+            obj.SetPositionAndRotation(rb.Position.ToV(), rb.Orientation.ToQ());
+            link.SyncedVersion = obj.PlacementVersion;
+        }
+    }
+}

@@ -1,0 +1,316 @@
+using System.Numerics;
+using Hoverport.Engine.Core;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Hoverport.Engine.Physics;
+
+/// <summary>
+/// The 3D physics world of one runtime. Bodies and shapes join it when they are enabled and leave
+/// when they are disabled or destroyed. Each physics step it takes over objects moved by code,
+/// steps the world by the fixed step, places the objects of moving bodies, and then reports
+/// contacts and trigger entries. Queries (<see cref="Raycast"/>, <see cref="OverlapBox"/>,
+/// <see cref="CheckBox"/>) see the world as the last step left it, plus shapes added since.
+/// </summary>
+public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
+{
+    private readonly World _world;
+    private readonly List<Body3D> _bodies = [];
+    private readonly List<Shape3D> _staticShapes = [];
+    private readonly List<Shape3D> _offsetShapes = [];
+    private readonly Dictionary<RigidBodyShape, Shape3D> _owners = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ulong, Shape3D> _byShapeId = [];
+    private readonly List<RigidBodyShape> _buildParts = [];
+    private readonly List<Shape3D> _adoptBuffer = [];
+    private int _nextShapeId = 1;
+
+    public PhysicsSystem3D()
+    {
+        _world = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+        };
+        _defaultNarrowFilter = _world.NarrowPhaseFilter;
+        _world.BroadPhaseFilter = new LayerFilter(this);
+        _world.NarrowPhaseFilter = new SensorFilter(this);
+        _rayPre = AcceptForRay;
+        _onBeginCollide = OnBeginCollide;
+    }
+
+    /// <summary>The world of this runtime, made and added on first use.</summary>
+    public static PhysicsSystem3D For(Runtime runtime) =>
+        runtime.GetSystem<PhysicsSystem3D>() ?? runtime.AddSystem(new PhysicsSystem3D());
+
+    /// <summary>Which layers touch which. Queries ignore it; they take a layer mask.</summary>
+    public LayerCollisionMatrix LayerCollisions { get; } = new();
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToV();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Bodies in the world now (for tests and diagnostics).</summary>
+    public int BodyCount => _bodies.Count;
+
+    internal World World => _world;
+
+    internal void AddBody(Body3D body)
+    {
+        BodyLink link = body.Link;
+        if (link.System != null)
+        {
+            return;
+        }
+        SceneObject obj = body.SceneObject;
+        RigidBody rb = _world.CreateRigidBody();
+        rb.Tag = link;
+        rb.Position = obj.Position.ToJ();
+        rb.Orientation = obj.Rotation.ToJ();
+        rb.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.AffectedByGravity = body.UseGravity;
+        rb.AllowedMotion = Body3D.ToMotionAxes(body.FrozenAxes);
+        rb.BeginCollide += _onBeginCollide;
+        rb.SetMassInertia(body.Mass);
+        link.System = this;
+        link.Rigid = rb;
+        link.SyncedVersion = obj.PlacementVersion;
+        link.AppliedDamping = -1f;
+        link.AppliedAngularDamping = -1f;
+        rb.Velocity = link.Velocity.ToJ();
+        rb.AngularVelocity = link.AngularVelocity.ToJ();
+        link.Velocity = Vector3.Zero;
+        link.AngularVelocity = Vector3.Zero;
+        _bodies.Add(body);
+
+        // Shapes already in the world whose nearest body is now this one move over to it.
+        _adoptBuffer.Clear();
+        obj.GetComponentsInChildren(_adoptBuffer);
+        foreach (Shape3D shape in _adoptBuffer)
+        {
+            if (shape.Link.System == this && FindOwner(shape.SceneObject) == link && shape.Link.Owner != link)
+            {
+                Detach(shape);
+                Attach(shape, link);
+            }
+        }
+        _adoptBuffer.Clear();
+        RefreshMass(link);
+    }
+
+    internal void RemoveBody(Body3D body)
+    {
+        BodyLink link = body.Link;
+        if (link.System != this || link.Rigid == null)
+        {
+            return;
+        }
+        RigidBody rb = link.Rigid;
+        link.Velocity = rb.Velocity.ToV();
+        link.AngularVelocity = rb.AngularVelocity.ToV();
+        link.System = null;
+        link.Rigid = null;
+        _bodies.Remove(body);
+        _adoptBuffer.Clear();
+        _adoptBuffer.AddRange(link.Shapes);
+        foreach (Shape3D shape in _adoptBuffer)
+        {
+            Detach(shape);
+        }
+        // Shapes of a removed body fall back to the next body above them, or become scenery.
+        foreach (Shape3D shape in _adoptBuffer)
+        {
+            if (shape.IsActiveAndEnabled)
+            {
+                Attach(shape, FindOwner(shape.SceneObject));
+            }
+        }
+        _adoptBuffer.Clear();
+        rb.BeginCollide -= _onBeginCollide;
+        _world.Remove(rb);
+    }
+
+    internal void AddShape(Shape3D shape)
+    {
+        if (shape.Link.System != null)
+        {
+            return;
+        }
+        Attach(shape, FindOwner(shape.SceneObject));
+    }
+
+    internal void RemoveShape(Shape3D shape)
+    {
+        if (shape.Link.System != this)
+        {
+            return;
+        }
+        BodyLink? owner = shape.Link.Owner;
+        Detach(shape);
+        if (owner != null)
+        {
+            RefreshMass(owner);
+        }
+    }
+
+    /// <summary>Makes the shape's engine parts anew (its size, scale or mesh changed).</summary>
+    internal void Rebuild(Shape3D shape)
+    {
+        if (shape.Link.System != this)
+        {
+            return;
+        }
+        BodyLink? owner = shape.Link.Owner;
+        Detach(shape);
+        Attach(shape, owner);
+        if (owner != null)
+        {
+            RefreshMass(owner);
+        }
+    }
+
+    internal void RefreshMass(BodyLink link)
+    {
+        link.Rigid?.SetMassInertia(link.Body.Mass);
+    }
+
+    private static BodyLink? FindOwner(SceneObject obj)
+    {
+        for (SceneObject? o = obj; o != null; o = o.Parent)
+        {
+            foreach (Component c in o.Components)
+            {
+                if (c is Body3D { Link.Rigid: not null } b)
+                {
+                    return b.Link;
+                }
+            }
+        }
+        return null;
+    }
+
+    private void Attach(Shape3D shape, BodyLink? owner)
+    {
+        ShapeLink link = shape.Link;
+        SceneObject obj = shape.SceneObject;
+        link.System = this;
+        if (link.Id == 0)
+        {
+            link.Id = _nextShapeId++;
+        }
+        link.Owner = owner;
+        link.Scale = obj.LossyScale;
+        link.SourceVersion = shape.SourceVersion;
+        link.SyncedVersion = obj.PlacementVersion;
+
+        _buildParts.Clear();
+        shape.CreateShapes(link.Scale, owner != null, _buildParts);
+
+        RigidBody carrier;
+        if (owner == null)
+        {
+            carrier = _world.CreateRigidBody();
+            carrier.Tag = link;
+            carrier.MotionType = MotionType.Static;
+            carrier.Position = obj.Position.ToJ();
+            carrier.Orientation = obj.Rotation.ToJ();
+            link.Offset = false;
+            link.RelativePosition = shape.Center * link.Scale;
+            link.RelativeRotation = Quaternion.Identity;
+            _staticShapes.Add(shape);
+        }
+        else
+        {
+            carrier = owner.Rigid!;
+            SceneObject bodyObj = owner.Body.SceneObject;
+            link.Offset = obj != bodyObj;
+            RelativePose(bodyObj, obj, shape.Center * link.Scale, out link.RelativePosition, out link.RelativeRotation);
+            owner.Shapes.Add(shape);
+            if (link.Offset)
+            {
+                _offsetShapes.Add(shape);
+            }
+        }
+        link.Carrier = carrier;
+
+        bool wrap = link.Offset || link.RelativePosition.LengthSquared() > 1e-12f;
+        foreach (RigidBodyShape part in _buildParts)
+        {
+            RigidBodyShape placed = wrap
+                ? new TransformedShape(part, link.RelativePosition.ToJ(), link.RelativeRotation.ToJMatrix())
+                : part;
+            link.Parts.Add(placed);
+            _owners[placed] = shape;
+            _byShapeId[placed.ShapeId] = shape;
+        }
+        carrier.AddShapes(link.Parts, MassInertiaUpdateMode.Preserve);
+        _buildParts.Clear();
+        ApplyMaterial(shape);
+    }
+
+    private void Detach(Shape3D shape)
+    {
+        ShapeLink link = shape.Link;
+        RigidBody? carrier = link.Carrier;
+        if (carrier != null)
+        {
+            foreach (RigidBodyShape part in link.Parts)
+            {
+                _owners.Remove(part);
+                _byShapeId.Remove(part.ShapeId);
+            }
+            if (link.Owner == null)
+            {
+                _world.Remove(carrier);
+                _staticShapes.Remove(shape);
+            }
+            else
+            {
+                carrier.RemoveShapes(link.Parts, MassInertiaUpdateMode.Preserve);
+                link.Owner.Shapes.Remove(shape);
+                if (link.Offset)
+                {
+                    _offsetShapes.Remove(shape);
+                }
+            }
+        }
+        link.Parts.Clear();
+        link.Carrier = null;
+        link.Owner = null;
+        link.System = null;
+    }
+
+    private static void ApplyMaterial(Shape3D shape)
+    {
+        // Per-contact values are set when a contact begins; the body-wide ones are the fallback.
+        RigidBody? carrier = shape.Link.Carrier;
+        if (carrier != null && (shape.Link.Owner == null || shape.Link.Owner.Shapes.Count == 1))
+        {
+            carrier.Friction = MathF.Max(0f, shape.Material.DynamicFriction);
+            carrier.Restitution = Math.Clamp(shape.Material.Bounciness, 0f, 1f);
+        }
+    }
+
+    /// <summary>The pose of <paramref name="child"/>'s point <paramref name="localOffset"/> in <paramref name="body"/>'s frame.</summary>
+    private static void RelativePose(SceneObject body, SceneObject child, Vector3 localOffset, out Vector3 position, out Quaternion rotation)
+    {
+        Quaternion bodyRot = body.Rotation;
+        Quaternion inv = Quaternion.Conjugate(bodyRot);
+        Quaternion childRot = child.Rotation;
+        rotation = Quaternion.Normalize(inv * childRot);
+        Vector3 worldPoint = child.Position + Vector3.Transform(localOffset, childRot);
+        position = Vector3.Transform(worldPoint - body.Position, inv);
+    }
+
+    protected internal override void OnShutdown() => Dispose();
+
+    public void Dispose()
+    {
+        if (!_world.IsDisposed)
+        {
+            _world.Dispose();
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Hoverport.Engine.Physics;
+
+/// <summary>Whether a query counts trigger shapes.</summary>
+public enum TriggerHits
+{
+    Ignore,
+    Include,
+}

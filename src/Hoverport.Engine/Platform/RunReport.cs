@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Hoverport.Engine.Platform;
+
+/// <summary>What a run measured: frames, frame time per part, steady allocation per frame, peak memory.</summary>
+public sealed record RunReport(
+    int Frames,
+    TimeStats Update,
+    TimeStats Physics,
+    TimeStats Render,
+    TimeStats Total,
+    double AllocatedBytesPerFrame,
+    long PeakWorkingSetBytes)
+{
+    public void WriteJson(string path)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        using FileStream file = File.Create(path);
+        using var json = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        json.WriteNumber("frames", Frames);
+        json.WriteStartObject("frameTimeMs");
+        WritePart(json, "update", Update);
+        WritePart(json, "physics", Physics);
+        WritePart(json, "render", Render);
+        WritePart(json, "total", Total);
+        json.WriteEndObject();
+        json.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
+        json.WriteNumber("peakWorkingSetBytes", PeakWorkingSetBytes);
+        json.WriteEndObject();
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"{Frames} frames; median {Total.MedianMs:0.###} ms (update {Update.MedianMs:0.###}, physics {Physics.MedianMs:0.###}, render {Render.MedianMs:0.###}), p99 {Total.P99Ms:0.###} ms; {AllocatedBytesPerFrame:0.#} B/frame; peak {PeakWorkingSetBytes / (1024 * 1024)} MiB");
+
+    private static void WritePart(Utf8JsonWriter json, string name, TimeStats stats)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("median", Math.Round(stats.MedianMs, 4));
+        json.WriteNumber("p99", Math.Round(stats.P99Ms, 4));
+        json.WriteEndObject();
+    }
+}

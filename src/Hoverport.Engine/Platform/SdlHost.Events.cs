@@ -1,0 +1,40 @@
+using SDL;
+using static SDL.SDL3;
+
+namespace Hoverport.Engine.Platform;
+
+// Frame step 2: every pending SDL event goes to the receivers; the window's own events are handled here too.
+public sealed unsafe partial class SdlHost
+{
+    private void PumpEvents()
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            HandleWindowEvent(e);
+            for (int i = 0; i < _handlers.Count; i++)
+            {
+                _handlers[i].Handle(e);
+            }
+        }
+    }
+
+    private void HandleWindowEvent(in SDL_Event e)
+    {
+        switch (e.Type)
+        {
+            case SDL_EventType.SDL_EVENT_QUIT:
+                Runtime.RequestQuit();
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED when e.window.windowID == _context.WindowId:
+                Runtime.RequestQuit();
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+                _displayRefreshRate = QueryRefreshRate();
+                break;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN when e.key.key == SDL_Keycode.SDLK_F11 && !e.key.repeat:
+                ToggleFullscreen();
+                break;
+        }
+    }
+}

@@ -1,0 +1,203 @@
+using System.Diagnostics;
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Rendering;
+using SDL;
+using static SDL.SDL3;
+
+namespace Hoverport.Engine.Platform;
+
+/// <summary>
+/// The desktop host: a resizable window with an OpenGL 3.3 core context, vsync, F11 for
+/// fullscreen, the close button quitting cleanly, and frames paced to the runtime's target frame
+/// rate (or the display's). A minimised, hidden or covered window runs slowly instead of spinning.
+/// </summary>
+public sealed unsafe partial class SdlHost : IHost
+{
+    private readonly SdlGlContext _context;
+    private readonly GlGraphicsDevice _device;
+    private readonly List<ISdlEventHandler> _handlers = [];
+    private readonly Stopwatch _realTime = Stopwatch.StartNew();
+    private double _lastFrameStart;
+    private double _deadline;
+    private double _displayRefreshRate;
+    private bool _disposed;
+
+    /// <param name="runtime">The runtime to drive; the host becomes its real-time clock.</param>
+    /// <param name="settings">Window title, size and visibility.</param>
+    /// <param name="handlers">Receivers of platform events that need to set SDL hints before SDL starts.</param>
+    public SdlHost(Runtime runtime, SdlHostSettings settings, IReadOnlyList<ISdlEventHandler>? handlers = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(settings);
+        Runtime = runtime;
+        if (handlers != null)
+        {
+            foreach (ISdlEventHandler h in handlers)
+            {
+                h.BeforeInit();
+            }
+        }
+        _context = SdlGlContext.Create(settings.Title, settings.Width, settings.Height, settings.Visible, settings.Resizable);
+        try
+        {
+            _device = new GlGraphicsDevice(_context.GetProcAddress);
+        }
+        catch
+        {
+            _context.Dispose();
+            throw;
+        }
+        _displayRefreshRate = QueryRefreshRate();
+        runtime.Clock.RealClock = () => _realTime.Elapsed.TotalSeconds;
+        runtime.AddSystem(new EventPumpSystem(PumpEvents));
+        if (handlers != null)
+        {
+            foreach (ISdlEventHandler h in handlers)
+            {
+                h.AfterInit();
+                _handlers.Add(h);
+            }
+        }
+    }
+
+    public Runtime Runtime { get; }
+
+    public IGraphicsDevice Device => _device;
+
+    /// <summary>The window and its GL context.</summary>
+    public SdlGlContext Context => _context;
+
+    public FrameRecorder? Recorder { get; set; }
+
+    public int FramesRun { get; private set; }
+
+    public bool IsFullscreen => (SDL_GetWindowFlags(_context.Window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+
+    /// <summary>True while the window is minimised, hidden or covered: frames then run at <see cref="FramePacing.IdleRate"/> and are not presented.</summary>
+    public bool IsIdle
+    {
+        get
+        {
+            SDL_WindowFlags flags = SDL_GetWindowFlags(_context.Window);
+            return (flags & (SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN | SDL_WindowFlags.SDL_WINDOW_OCCLUDED)) != 0;
+        }
+    }
+
+    /// <summary>
+    /// Adds a receiver of platform events. One added after the window opened gets
+    /// <see cref="ISdlEventHandler.BeforeInit"/> too late for video hints; pass such receivers to the constructor.
+    /// </summary>
+    public void AddEventHandler(ISdlEventHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        handler.BeforeInit();
+        handler.AfterInit();
+        _handlers.Add(handler);
+    }
+
+    public void Start(int firstBuildIndex = 0)
+    {
+        _context.MakeCurrent();
+        Runtime.Start(firstBuildIndex);
+    }
+
+    public void Run(int maxFrames = 0, string? screenshotPath = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxFrames);
+        if (!Runtime.Started)
+        {
+            throw new InvalidOperationException("Call Start before running frames.");
+        }
+        _context.MakeCurrent();
+        _lastFrameStart = Now();
+        _deadline = _lastFrameStart;
+        int run = 0;
+        while (!Runtime.QuitRequested && (maxFrames == 0 || run < maxFrames))
+        {
+            RunFrame();
+            run++;
+            bool last = Runtime.QuitRequested || run == maxFrames;
+            bool idle = IsIdle;
+            if (last && screenshotPath != null)
+            {
+                // Read before presenting: after a swap the back buffer's contents are undefined.
+                Screenshot.WritePng(_device.ReadScreen(), screenshotPath);
+            }
+            if (!idle)
+            {
+                _context.SwapBuffers();
+            }
+            if (!last)
+            {
+                WaitForNextFrame(idle);
+            }
+        }
+    }
+
+    /// <summary>Switches between a window and borderless fullscreen on the window's display.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!SDL_SetWindowFullscreen(_context.Window, !IsFullscreen))
+        {
+            Runtime.Log.Warning($"Could not switch fullscreen: {SDL_GetError()}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _context.MakeCurrent();
+        if (Runtime.Started)
+        {
+            Runtime.Shutdown();
+        }
+        _device.Dispose();
+        _context.Dispose();
+    }
+
+    private double Now() => _realTime.Elapsed.TotalSeconds;
+
+    private void RunFrame()
+    {
+        double start = Now();
+        double delta = start - _lastFrameStart;
+        _lastFrameStart = start;
+        (int w, int h) = _context.DrawableSize;
+        Recorder?.BeginFrame();
+        _device.BeginFrame(w, h);
+        Runtime.Frame(delta);
+        _device.EndFrame();
+        Recorder?.EndFrame(Runtime.LastFrameTimings);
+        FramesRun++;
+    }
+
+    private void WaitForNextFrame(bool idle)
+    {
+        double rate = FramePacing.ResolveRate(Runtime.Clock.TargetFrameRate, _displayRefreshRate, idle);
+        double now = Now();
+        _deadline = FramePacing.NextDeadline(_deadline, now, rate);
+        // Presenting already waited for the display when vsync works and the display's rate is the goal.
+        bool vsyncPaces = _context.VSync && !idle && _displayRefreshRate > 0 && rate >= _displayRefreshRate - 1;
+        if (vsyncPaces)
+        {
+            _deadline = now;
+            return;
+        }
+        double wait = _deadline - now;
+        if (wait > 0)
+        {
+            SDL_DelayPrecise((ulong)(wait * 1e9));
+        }
+    }
+
+    private double QueryRefreshRate()
+    {
+        SDL_DisplayID display = SDL_GetDisplayForWindow(_context.Window);
+        SDL_DisplayMode* mode = SDL_GetCurrentDisplayMode(display);
+        return mode == null ? 0 : mode->refresh_rate;
+    }
+}

@@ -1,0 +1,67 @@
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Platform;
+using Hoverport.Engine.Rendering;
+
+namespace Hoverport;
+
+/// <summary>Puts the game together for one run: runtime, content, host, renderer, then start-up and the frames.</summary>
+internal static class GameLauncher
+{
+    /// <param name="afterRun">Sees the runtime after the last frame, before it shuts down (tests read the final state here).</param>
+    public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null)
+    {
+        var runtime = new Runtime(options.Seed, new Log());
+        runtime.AddAssembly(typeof(Program).Assembly);
+        InstallContent(runtime);
+
+        int firstScene = 0;
+        if (options.Scene != null)
+        {
+            firstScene = runtime.Scenes.BuildList.IndexOf(options.Scene);
+            if (firstScene < 0)
+            {
+                error.WriteLine($"Unknown scene '{options.Scene}'; the build list holds: {SceneNames(runtime.Scenes.BuildList)}.");
+                return Program.UsageError;
+            }
+        }
+
+        // The host comes before every other system so its event pump runs first at frame step 2.
+        using IHost host = options.Headless
+            ? new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height))
+            : new SdlHost(runtime, new SdlHostSettings("Hoverport", options.Width, options.Height));
+        runtime.AddSystem(new RenderSystem(host.Device));
+        if (options.Report != null)
+        {
+            host.Recorder = new FrameRecorder(options.Frames);
+        }
+
+        host.Start(firstScene);
+        host.Run(options.Frames, options.Screenshot);
+        afterRun?.Invoke(runtime);
+
+        if (options.Report != null)
+        {
+            host.Recorder!.Summarise().WriteJson(options.Report);
+        }
+        return 0;
+    }
+
+    // Scene files, templates and named assets (from AssetsFolder.Locate()) are installed here once
+    // the content layer offers them; until then the build list is empty and the screen shows the
+    // default scene's clear colour.
+    private static void InstallContent(Runtime runtime) => _ = runtime;
+
+    private static string SceneNames(BuildList list)
+    {
+        if (list.Count == 0)
+        {
+            return "no scenes";
+        }
+        var names = new string[list.Count];
+        for (int i = 0; i < names.Length; i++)
+        {
+            names[i] = list.Entries[i].Name;
+        }
+        return string.Join(", ", names);
+    }
+}

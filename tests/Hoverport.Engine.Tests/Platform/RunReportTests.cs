@@ -1,0 +1,83 @@
+using System.Text.Json;
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Platform;
+
+namespace Hoverport.Engine.Tests.Platform;
+
+public sealed class RunReportTests
+{
+    [Theory]
+    [InlineData(new double[] { }, 0.0, 0.0)]
+    [InlineData(new double[] { 4 }, 4.0, 4.0)]
+    [InlineData(new double[] { 3, 1, 2 }, 2.0, 3.0)]
+    [InlineData(new double[] { 4, 1, 3, 2 }, 2.5, 4.0)]
+    public void TimeStats_MedianAndNearestRank99thPercentile(double[] samples, double median, double p99)
+    {
+        TimeStats stats = TimeStats.Of(samples);
+        Assert.Equal(median, stats.MedianMs, 9);
+        Assert.Equal(p99, stats.P99Ms, 9);
+    }
+
+    [Fact]
+    public void TimeStats_OfAHundredSamples_The99thIsTheSecondLargest_AndTheInputStaysInItsOrder()
+    {
+        double[] samples = new double[100];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            samples[^(i + 1)] = i + 1;
+        }
+        Assert.Equal(99.0, TimeStats.Of(samples).P99Ms, 9);
+        Assert.Equal(100.0, samples[0]);
+    }
+
+    [Fact]
+    public void Recorder_SplitsTheFrameParts_AndAveragesAllocationsOverTheSecondHalf()
+    {
+        var recorder = new FrameRecorder();
+        for (int i = 0; i < 4; i++)
+        {
+            recorder.BeginFrame();
+            // The first half allocates (start-up warm-up); the steady half does not.
+            if (i < 2)
+            {
+                GC.KeepAlive(new byte[10_000]);
+            }
+            recorder.EndFrame(new FrameTimings(1 + i, 10, 100, 1));
+        }
+        RunReport report = recorder.Summarise();
+
+        Assert.Equal(4, report.Frames);
+        Assert.Equal(2.5, report.Update.MedianMs, 9);
+        Assert.Equal(10, report.Physics.MedianMs, 9);
+        Assert.Equal(100, report.Render.MedianMs, 9);
+        Assert.Equal(114, report.Total.P99Ms, 9);
+        Assert.True(recorder.AllocatedBytes[0] >= 10_000);
+        Assert.Equal(0, report.AllocatedBytesPerFrame);
+        Assert.True(report.PeakWorkingSetBytes > 0);
+    }
+
+    [Fact]
+    public void WriteJson_HoldsEveryMeasure()
+    {
+        var report = new RunReport(30, new TimeStats(1, 2), new TimeStats(3, 4), new TimeStats(5, 6), new TimeStats(9, 12), 0, 1234);
+        string path = Path.Combine(Path.GetTempPath(), $"hoverport-report-{Guid.NewGuid():N}.json");
+        try
+        {
+            report.WriteJson(path);
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
+            JsonElement root = doc.RootElement;
+            Assert.Equal(30, root.GetProperty("frames").GetInt32());
+            JsonElement times = root.GetProperty("frameTimeMs");
+            Assert.Equal(1, times.GetProperty("update").GetProperty("median").GetDouble());
+            Assert.Equal(4, times.GetProperty("physics").GetProperty("p99").GetDouble());
+            Assert.Equal(5, times.GetProperty("render").GetProperty("median").GetDouble());
+            Assert.Equal(12, times.GetProperty("total").GetProperty("p99").GetDouble());
+            Assert.Equal(0, root.GetProperty("allocatedBytesPerFrame").GetDouble());
+            Assert.Equal(1234, root.GetProperty("peakWorkingSetBytes").GetInt64());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}

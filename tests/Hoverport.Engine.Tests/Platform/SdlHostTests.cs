@@ -1,0 +1,248 @@
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Platform;
+using Hoverport.Engine.Rendering;
+using SDL;
+using StbImageSharp;
+
+namespace Hoverport.Engine.Tests.Platform;
+
+/// <summary>The window host on SDL's offscreen driver (the GL fixture picks it), with real windows and real events.</summary>
+[Collection(GlCollection.Name)]
+public sealed unsafe class SdlHostTests(GlFixture gl)
+{
+    private sealed class RecordingHandler : ISdlEventHandler
+    {
+        public readonly List<int> Codes = [];
+
+        public void BeforeInit()
+        {
+        }
+
+        public void AfterInit()
+        {
+        }
+
+        public void Handle(in SDL_Event e)
+        {
+            if (e.Type == SDL_EventType.SDL_EVENT_USER)
+            {
+                Codes.Add(e.user.code);
+            }
+        }
+    }
+
+    private sealed class FrameProbe : Component
+    {
+        public Action? Each;
+        public int Frames;
+
+        protected internal override void OnFrame()
+        {
+            Frames++;
+            Each?.Invoke();
+        }
+    }
+
+    private static SdlHost OpenHost(int width = 96, int height = 64, bool visible = true)
+    {
+        var runtime = new Runtime(1, new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
+        var host = new SdlHost(runtime, new SdlHostSettings("Hoverport host test", width, height) { Visible = visible });
+        runtime.AddSystem(new RenderSystem(host.Device));
+        // The tests run many frames; vsync or pacing would only slow them down.
+        runtime.Clock.TargetFrameRate = 1000;
+        host.Start();
+        return host;
+    }
+
+    private static void Push(SDL_Event e) => Assert.True(SDL3.SDL_PushEvent(&e), SDL3.SDL_GetError());
+
+    [Fact]
+    public void Run_WithAScreenshot_WritesThePixelSizedScreenOfTheClearColour()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"hoverport-host-{Guid.NewGuid():N}.png");
+        try
+        {
+            using (SdlHost host = OpenHost(96, 64))
+            {
+                host.Runtime.Scenes.ActiveScene.ClearColor = new Color(1f, 0.5f, 0.25f);
+                host.Run(maxFrames: 3, screenshotPath: path);
+                Assert.Equal(3, host.FramesRun);
+            }
+            ImageResult png = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal(96, png.Width);
+            Assert.Equal(64, png.Height);
+            Assert.Equal(new byte[] { 255, 128, 64, 255 }, png.Data[..4]);
+            Assert.Equal(new byte[] { 255, 128, 64, 255 }, png.Data[^4..]);
+        }
+        finally
+        {
+            File.Delete(path);
+            gl.MakeCurrent();
+        }
+    }
+
+    [Fact]
+    public void Screenshot_ShowsTheTopRowOfTheScreenFirst()
+    {
+        gl.MakeCurrent();
+        using var device = new GlGraphicsDevice(gl.Context.GetProcAddress);
+        var runtime = new Runtime(1, new Log(writeToConsole: false));
+        using var host = new HeadlessHost(runtime, device) { ScreenSize = gl.Context.DrawableSize };
+        runtime.AddSystem(new RenderSystem(device));
+        runtime.AddSystem(new LowerHalfPainter(device));
+        host.Start();
+        string path = Path.Combine(Path.GetTempPath(), $"hoverport-flip-{Guid.NewGuid():N}.png");
+        try
+        {
+            runtime.Scenes.ActiveScene.ClearColor = new Color(0f, 0f, 1f);
+            host.Run(1, path);
+            ImageResult png = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+            // The lower half of the screen is red; in the file it comes last.
+            Assert.Equal(new byte[] { 0, 0, 255 }, png.Data[..3]);
+            Assert.Equal(new byte[] { 255, 0, 0 }, png.Data[^3..]);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData(SDL_EventType.SDL_EVENT_QUIT)]
+    [InlineData(SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED)]
+    public void QuitOrTheCloseButton_EndsTheRunAfterThatFrame(SDL_EventType type)
+    {
+        try
+        {
+            using SdlHost host = OpenHost();
+            SDL_Event e = default;
+            e.type = (uint)type;
+            e.window.windowID = host.Context.WindowId;
+            host.Run(maxFrames: 2);
+            Push(e);
+            host.Run();
+            Assert.Equal(3, host.FramesRun);
+            Assert.True(host.Runtime.QuitRequested);
+        }
+        finally
+        {
+            gl.MakeCurrent();
+        }
+    }
+
+    [Fact]
+    public void F11_TogglesFullscreen_AndBack()
+    {
+        try
+        {
+            using SdlHost host = OpenHost();
+            SDL_Event e = default;
+            e.type = (uint)SDL_EventType.SDL_EVENT_KEY_DOWN;
+            e.key.key = SDL_Keycode.SDLK_F11;
+            e.key.down = true;
+            e.key.windowID = host.Context.WindowId;
+            Assert.False(host.IsFullscreen);
+
+            Push(e);
+            host.Run(1);
+            SDL3.SDL_SyncWindow(host.Context.Window);
+            Assert.True(host.IsFullscreen);
+
+            e.key.repeat = true;
+            Push(e);
+            host.Run(1);
+            SDL3.SDL_SyncWindow(host.Context.Window);
+            Assert.True(host.IsFullscreen);
+
+            e.key.repeat = false;
+            Push(e);
+            host.Run(1);
+            SDL3.SDL_SyncWindow(host.Context.Window);
+            Assert.False(host.IsFullscreen);
+        }
+        finally
+        {
+            gl.MakeCurrent();
+        }
+    }
+
+    [Fact]
+    public void Events_ReachHandlersInOrderBeforeThePerFrameUpdates()
+    {
+        try
+        {
+            using SdlHost host = OpenHost();
+            var handler = new RecordingHandler();
+            host.AddEventHandler(handler);
+            FrameProbe probe = host.Runtime.CreateObject("Probe").AddComponent<FrameProbe>();
+            int seenByUpdate = -1;
+            probe.Each = () => seenByUpdate = handler.Codes.Count;
+            host.Run(1);
+            for (int code = 1; code <= 3; code++)
+            {
+                SDL_Event e = default;
+                e.type = (uint)SDL_EventType.SDL_EVENT_USER;
+                e.user.code = code;
+                Push(e);
+            }
+
+            host.Run(1);
+
+            Assert.Equal([1, 2, 3], handler.Codes);
+            Assert.Equal(3, seenByUpdate);
+        }
+        finally
+        {
+            gl.MakeCurrent();
+        }
+    }
+
+    [Fact]
+    public void HiddenWindow_IsIdle_AndItsFramesStillRunOnABackBufferOfAtLeastOnePixel()
+    {
+        try
+        {
+            using SdlHost host = OpenHost(visible: false);
+            Assert.True(host.IsIdle);
+            host.Runtime.Clock.TargetFrameRate = 0;
+            host.Run(2);
+            Assert.Equal(2, host.FramesRun);
+            Assert.True(host.Device.ScreenWidth >= 1 && host.Device.ScreenHeight >= 1);
+        }
+        finally
+        {
+            gl.MakeCurrent();
+        }
+    }
+
+    [Fact]
+    public void RealTime_ComesFromTheHostsClockAndMovesForward()
+    {
+        try
+        {
+            using SdlHost host = OpenHost();
+            double before = host.Runtime.Clock.RealTimeSinceStartup;
+            host.Runtime.Clock.TargetFrameRate = 100;
+            host.Run(3);
+            Assert.True(host.Runtime.Clock.RealTimeSinceStartup > before);
+        }
+        finally
+        {
+            gl.MakeCurrent();
+        }
+    }
+
+    /// <summary>Paints the lower half of the screen red after the clear, to tell top from bottom.</summary>
+    private sealed class LowerHalfPainter(GlGraphicsDevice device) : RuntimeSystem
+    {
+        protected internal override void OnRender()
+        {
+            var gl = device.Gl;
+            gl.Enable(Silk.NET.OpenGL.EnableCap.ScissorTest);
+            gl.Scissor(0, 0, (uint)device.ScreenWidth, (uint)(device.ScreenHeight / 2));
+            gl.ClearColor(1f, 0f, 0f, 1f);
+            gl.Clear(Silk.NET.OpenGL.ClearBufferMask.ColorBufferBit);
+            gl.Disable(Silk.NET.OpenGL.EnableCap.ScissorTest);
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using InputSamples;
+
+namespace Hoverport.Tests.Input;
+
+public sealed class PointerInputManagerTests
+{
+    private readonly InputRig _rig = new();
+    private readonly List<(string Kind, PointerInput Sample, double Time)> _events = [];
+
+    private PointerInputManager Manager(bool mouse, bool pen, bool touch)
+    {
+        PointerInputManager m = _rig.Spawn<PointerInputManager>(("m_UseMouse", mouse), ("m_UsePen", pen), ("m_UseTouch", touch));
+        m.Pressed += (s, t) => _events.Add(("Pressed", s, t));
+        m.Dragged += (s, t) => _events.Add(("Dragged", s, t));
+        m.Released += (s, t) => _events.Add(("Released", s, t));
+        return m;
+    }
+
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void Mouse_DownMoveUp_PressedDraggedReleasedWithMouseId(bool mouse, bool pen, bool touch)
+    {
+        Manager(mouse, pen, touch);
+        _rig.Step();
+        double t0 = _rig.MouseButton(true, new Vector2(100, 200));
+        _rig.MouseMove(new Vector2(110, 200));
+        _rig.MouseMove(new Vector2(120, 205));
+        double t3 = _rig.MouseButton(false, new Vector2(120, 205));
+        _rig.Step();
+
+        Assert.Equal(["Pressed", "Dragged", "Dragged", "Released"], _events.Select(e => e.Kind));
+        Assert.All(_events, e => Assert.Equal(Helpers.LeftMouseInputId, e.Sample.InputId));
+        Assert.Equal([true, true, true, false], _events.Select(e => e.Sample.Contact));
+        Assert.Equal(new Vector2(100, 200), _events[0].Sample.Position);
+        Assert.Equal(t0, _events[0].Time);
+        Assert.Equal(t3, _events[3].Time);
+        Assert.All(_events, e => Assert.True(e.Sample.Tilt == null && e.Sample.Pressure == null && e.Sample.Radius == null && e.Sample.Twist == null));
+    }
+
+    [Fact]
+    public void Mouse_MovingWithButtonUp_ReleasedForEveryMove()
+    {
+        Manager(true, false, false);
+        _rig.MouseMove(new Vector2(10, 10));
+        _rig.MouseMove(new Vector2(20, 10));
+        _rig.Step();
+
+        Assert.Equal(["Released", "Released"], _events.Select(e => e.Kind));
+    }
+
+    [Theory]
+    [InlineData(0.6f, 30f, -10f, true, true)]
+    [InlineData(0f, 30f, -10f, false, true)]
+    [InlineData(0.6f, 0f, 0f, true, false)]
+    public void Pen_Sample_HasPenIdAndOptionalPressureAndTilt(float pressure, float tiltX, float tiltY, bool hasPressure, bool hasTilt)
+    {
+        Manager(false, true, false);
+        _rig.PenEvent(true, new Vector2(50, 60), pressure, new Vector2(tiltX, tiltY));
+        _rig.Step();
+
+        (string kind, PointerInput s, _) = Assert.Single(_events);
+        Assert.Equal("Pressed", kind);
+        Assert.Equal(Helpers.PenInputId, s.InputId);
+        Assert.Equal(new Vector2(50, 60), s.Position);
+        Assert.Equal(hasPressure, s.Pressure.HasValue);
+        Assert.Equal(hasTilt, s.Tilt.HasValue);
+        if (hasTilt)
+        {
+            Assert.Equal(new Vector2(tiltX, tiltY), s.Tilt!.Value);
+        }
+    }
+
+    [Fact]
+    public void Touch_FingerWithId3_HasInputId3AndRadius()
+    {
+        Manager(false, false, true);
+        _rig.Finger(0, 3, true, new Vector2(300, 400), new Vector2(5, 6));
+        _rig.Finger(0, 3, false, new Vector2(300, 400), new Vector2(5, 6));
+        _rig.Step();
+
+        Assert.Equal(["Pressed", "Released"], _events.Select(e => e.Kind));
+        Assert.All(_events, e => Assert.Equal(3, e.Sample.InputId));
+        Assert.Equal(new Vector2(5, 6), _events[0].Sample.Radius);
+    }
+
+    [Fact]
+    public void TwoFingers_ShareOneDraggingFlag()
+    {
+        Manager(false, false, true);
+        _rig.Finger(0, 7, true, new Vector2(10, 10));
+        _rig.Finger(1, 8, true, new Vector2(50, 50));
+        _rig.Finger(0, 7, false, new Vector2(10, 10));
+        _rig.Finger(1, 8, true, new Vector2(55, 50));
+        _rig.Step();
+
+        Assert.Equal(
+            [("Pressed", 7), ("Dragged", 8), ("Released", 7), ("Pressed", 8)],
+            _events.Select(e => (e.Kind, e.Sample.InputId)));
+    }
+
+    [Fact]
+    public void MouseAndTouchOn_PenFeedsNothing()
+    {
+        Manager(true, false, true);
+        _rig.PenEvent(true, new Vector2(50, 60), 0.5f, Vector2.Zero);
+        _rig.Finger(0, 2, true, new Vector2(1, 1));
+        _rig.MouseButton(true, new Vector2(3, 3));
+        _rig.Step();
+
+        Assert.Equal([2, Helpers.LeftMouseInputId], _events.Select(e => e.Sample.InputId));
+    }
+
+    [Fact]
+    public void Disabled_ReportsNothing_EnabledAgain_Reports()
+    {
+        PointerInputManager m = Manager(true, false, false);
+        m.Enabled = false;
+        _rig.MouseButton(true, new Vector2(1, 1));
+        _rig.Step();
+        Assert.Empty(_events);
+
+        m.Enabled = true;
+        _rig.MouseButton(false, new Vector2(2, 2));
+        _rig.Step();
+
+        Assert.Equal("Released", Assert.Single(_events).Kind);
+    }
+}
+
+public sealed class PointerInputManagerMaskTests
+{
+    [Theory]
+    [InlineData(true, true, true, null)]
+    [InlineData(true, false, true, "Mouse;Touch")]
+    [InlineData(false, true, false, "Pen")]
+    [InlineData(true, true, false, "Mouse;Pen")]
+    [InlineData(false, false, false, "")]
+    public void SyncBindingMask_GroupsOfTheSwitchesThatAreOn(bool mouse, bool pen, bool touch, string? expected)
+    {
+        var rig = new InputRig();
+        PointerInputManager m = rig.Spawn<PointerInputManager>(("m_UseMouse", mouse), ("m_UsePen", pen), ("m_UseTouch", touch));
+
+        var controls = (InputSamples.Controls.PointerControls)typeof(PointerInputManager)
+            .GetField("m_Controls", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(m)!;
+
+        Assert.Equal(expected, controls.bindingMask?.Groups);
+    }
+}

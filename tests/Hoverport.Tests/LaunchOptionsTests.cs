@@ -1,0 +1,65 @@
+namespace Hoverport.Tests;
+
+public sealed class LaunchOptionsTests
+{
+    [Fact]
+    public void NoArguments_GiveTheDefaults()
+    {
+        Assert.True(LaunchOptions.TryParse([], out LaunchOptions o, out string? error));
+        Assert.Null(error);
+        Assert.Equal(new LaunchOptions(), o);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Equal(0, o.Frames);
+        Assert.False(o.Headless);
+    }
+
+    [Fact]
+    public void EveryOption_IsRead()
+    {
+        string[] args = ["--scene", "Menu", "--headless", "--frames", "300", "--size", "640x360", "--seed", "-7", "--report", "out/r.json"];
+        Assert.True(LaunchOptions.TryParse(args, out LaunchOptions o, out _));
+        Assert.Equal(new LaunchOptions
+        {
+            Scene = "Menu",
+            Headless = true,
+            Frames = 300,
+            Width = 640,
+            Height = 360,
+            Seed = -7,
+            Report = "out/r.json",
+        }, o);
+    }
+
+    [Fact]
+    public void Screenshot_WithTheWindow_IsRead()
+    {
+        Assert.True(LaunchOptions.TryParse(["--frames", "30", "--screenshot", "out.png"], out LaunchOptions o, out _));
+        Assert.Equal("out.png", o.Screenshot);
+        Assert.Equal(30, o.Frames);
+    }
+
+    [Theory]
+    [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
+    [InlineData("headless", "Unknown option 'headless'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames --headless", "--frames needs a value")]
+    [InlineData("--frames 0", "--frames needs a whole number of frames of 1 or more, not '0'")]
+    [InlineData("--frames -3", "--frames needs a whole number of frames of 1 or more, not '-3'")]
+    [InlineData("--frames 2.5", "--frames needs a whole number of frames of 1 or more, not '2.5'")]
+    [InlineData("--frames 99999999999", "--frames needs a whole number of frames of 1 or more, not '99999999999'")]
+    [InlineData("--seed abc", "--seed needs a whole number, not 'abc'")]
+    [InlineData("--size 1280", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 0x720", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 1280x", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size x720", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 99999x720", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs OpenGL and cannot be used with --headless")]
+    public void BadCommandLines_AreRefusedWithOneLineSayingWhy(string commandLine, string expectedStart)
+    {
+        Assert.False(LaunchOptions.TryParse(commandLine.Split(' '), out _, out string? error));
+        Assert.NotNull(error);
+        Assert.StartsWith(expectedStart, error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error);
+    }
+}
