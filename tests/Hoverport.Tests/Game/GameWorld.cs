@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Input;
 using Hoverport.Engine.Physics;
 using Hoverport.Engine.Rendering;
 
@@ -15,9 +16,18 @@ internal sealed class GameWorld : IDisposable
 
     public static readonly Vector3 SpawnPoint = new(4, 0, -2);
 
-    private GameWorld(Runtime runtime) => Runtime = runtime;
+    private GameWorld(Runtime runtime)
+    {
+        Runtime = runtime;
+        Input = runtime.AddSystem(new InputSystem());
+        Keyboard = Input.AddDevice(new Keyboard());
+    }
 
     public Runtime Runtime { get; }
+
+    public InputSystem Input { get; }
+
+    public Keyboard Keyboard { get; }
 
     public Hoverport.Game Game { get; private set; } = null!;
 
@@ -87,11 +97,12 @@ internal sealed class GameWorld : IDisposable
         }
     }
 
-    /// <summary>Presses jump so that it counts as triggered in the next frame, and runs that frame.</summary>
+    /// <summary>Presses space, runs the frame in which it counts as triggered, and lets go (seen by the next frame).</summary>
     public void PressJumpFrame()
     {
-        Controls.Last!.Pressed = Runtime.Clock.FrameCount + 1;
+        Input.QueueState(Keyboard[Key.Space], 1f);
         Runtime.Frame(Step);
+        Input.QueueState(Keyboard[Key.Space], 0f);
     }
 
     public void Dispose()
