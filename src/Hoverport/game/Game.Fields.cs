@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Physics;
 
@@ -25,7 +26,8 @@ public partial class Game
     private float _maxTimeBetweenArrivals = 10.0f;
 
     // Spacecraft Arrival
-    private Spacecraft? _templateSpacecraft;
+    // A template whose root carries a Spacecraft.
+    private Template? _templateSpacecraft;
     private BoxShape3D? _markerArrivals;
     private float _arrivalDuration = 15.0f;
     private float _minArrivalTimer = 30.0f;

@@ -85,7 +85,7 @@ public sealed class GameStateMachineTests : IDisposable
         double[] steps = [1 / 60.0, 1 / 30.0, 0.1, 1 / 144.0];
         foreach (double step in steps)
         {
-            _world.Frames(1, step);
+            _world.Frame(step);
             Assert.Equal(before - (float)step, Game.SecondsRemaining, 1e-4f);
             before = Game.SecondsRemaining;
         }
@@ -127,10 +127,13 @@ public sealed class GameStateMachineTests : IDisposable
     {
         Recreate(g => Fields.Set(g, "_shiftDuration", 0));
         StartShift();
-        _world.Frames(3, 0.3);
+        for (int i = 0; i < 3; i++)
+        {
+            _world.Frame(0.3);
+        }
         Assert.Equal(GameState.Game, Game.State);
 
-        _world.Frames(1, 0.3);
+        _world.Frame(0.3);
         Assert.Equal(GameState.End, Game.State);
         Assert.Equal(0f, Game.SecondsRemaining);
     }
@@ -140,7 +143,10 @@ public sealed class GameStateMachineTests : IDisposable
     {
         Recreate(g => Fields.Set(g, "_shiftDuration", 0));
         StartShift();
-        _world.Frames(4, 0.3);
+        for (int i = 0; i < 4; i++)
+        {
+            _world.Frame(0.3);
+        }
         Assert.Equal(GameState.End, Game.State);
 
         _world.Frames(10);
@@ -203,7 +209,7 @@ public sealed class GameStateMachineTests : IDisposable
 
         Game.ChangeState(GameState.Menu);
 
-        Assert.Equal(GameWorld.SpawnPoint, _world.Player.SceneObject.Position);
+        Assert.Equal(_world.SpawnPoint, _world.Player.SceneObject.Position);
     }
 
     [Fact]
@@ -252,7 +258,7 @@ public sealed class GameStateMachineTests : IDisposable
         _world.Player.SceneObject.Position = new Vector3(50, 3, 50);
         var seen = new List<string>();
         Game.OnGameStateChanged += s => seen.Add(
-            $"{s} {Game.State} {Game.SecondsRemaining} {Game.Credits} {Game.NumCraftParked} {Game.AllDrivableCraft.Count} {craft.SceneObject.ActiveSelf} {_world.Player.SceneObject.Position == GameWorld.SpawnPoint}");
+            $"{s} {Game.State} {Game.SecondsRemaining} {Game.Credits} {Game.NumCraftParked} {Game.AllDrivableCraft.Count} {craft.SceneObject.ActiveSelf} {_world.Player.SceneObject.Position == _world.SpawnPoint}");
 
         Game.ChangeState(GameState.Menu);
 

@@ -1,29 +1,31 @@
 using System.Numerics;
+using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
-using Hoverport.Engine.Physics;
+using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
 
 namespace Hoverport.Tests.Game;
 
 /// <summary>
-/// A small game scene made in code: the game component with its marker boxes and spawn point, a
-/// player, a UI manager and a main camera, started the way a host starts the game scene.
+/// The shipped game scene, started on the headless host the way the program starts it, with a test
+/// keyboard to press jump.
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public const double Step = 1.0 / 60.0;
+    public const string SceneName = "Game";
 
-    public static readonly Vector3 SpawnPoint = new(4, 0, -2);
-
-    private GameWorld(Runtime runtime)
+    private GameWorld(Runtime runtime, HeadlessHost host, InputSystem input, Keyboard keyboard)
     {
         Runtime = runtime;
-        Input = runtime.AddSystem(new InputSystem());
-        Keyboard = Input.AddDevice(new Keyboard());
+        Host = host;
+        Input = input;
+        Keyboard = keyboard;
     }
 
     public Runtime Runtime { get; }
+
+    public HeadlessHost Host { get; }
 
     public InputSystem Input { get; }
 
@@ -35,65 +37,52 @@ internal sealed class GameWorld : IDisposable
 
     public SceneObject GameObject => Game.SceneObject;
 
-    /// <summary>Builds the scene; <paramref name="tune"/> sets the game's scene fields before its creation code runs.</summary>
-    public static GameWorld Create(Action<Hoverport.Game>? tune = null, Action<Runtime>? beforeStart = null)
+    public Vector3 SpawnPoint => Runtime.FindObject("PlayerSpawn")!.Position;
+
+    public Camera Camera => Runtime.FindObject("MainCamera")!.GetComponent<Camera>()!;
+
+    /// <summary>
+    /// Loads and starts the game scene. <paramref name="extraObject"/> is one more object of the
+    /// scene file, put first, whose component types come from this test assembly;
+    /// <paramref name="tune"/> sets the game's scene fields after creation and before the first frame.
+    /// </summary>
+    public static GameWorld Create(Action<Hoverport.Game>? tune = null, string? extraObject = null)
     {
         Globals.Reset();
-        var rt = new Runtime(seed: 1, log: new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
-        rt.AddAssembly(typeof(Hoverport.Game).Assembly);
-        rt.Layers.Define(8, "Environment");
-        rt.Layers.Define(9, "Spacecraft");
-        var world = new GameWorld(rt);
-
-        var camera = new SceneObject("Main Camera");
-        Camera.Main = camera.AddComponent<Camera>();
-
-        var arrivals = new SceneObject("Arrivals") { LocalPosition = new Vector3(-10, 5, 0) };
-        BoxShape3D arrivalsBox = arrivals.AddComponent<BoxShape3D>();
-        arrivalsBox.Size = new Vector3(6, 10, 6);
-        var departures = new SceneObject("Departures") { LocalPosition = new Vector3(10, 2, 0) };
-        BoxShape3D departuresBox = departures.AddComponent<BoxShape3D>();
-        departuresBox.Size = new Vector3(6, 4, 6);
-        var spawn = new SceneObject("PlayerSpawn") { LocalPosition = SpawnPoint };
-
-        var gameObject = new SceneObject("Game");
-        var game = new Hoverport.Game();
-        Fields.Set(game, "_markerArrivals", arrivalsBox);
-        Fields.Set(game, "_markerDepartures", departuresBox);
-        Fields.Set(game, "_playerSpawnPoint", spawn);
-        tune?.Invoke(game);
-        gameObject.AddComponent(game);
-
-        var playerObject = new SceneObject("Player");
-        Player player = playerObject.AddComponent<Player>();
-        var ui = new SceneObject("UI");
-        ui.AddComponent<UIManager>();
-
-        beforeStart?.Invoke(rt);
-        foreach (SceneObject o in new[] { camera, arrivals, departures, spawn, gameObject, playerObject, ui })
+        var runtime = new Runtime(seed: 1, log: new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
+        runtime.AddAssembly(typeof(Hoverport.Game).Assembly);
+        SceneLoader loader = ContentSetup.Install(runtime);
+        if (extraObject != null)
         {
-            rt.Add(o);
+            runtime.AddAssembly(typeof(GameWorld).Assembly);
+            runtime.Scenes.Loader = new WithExtraObject(loader, extraObject);
         }
-        rt.Start();
-        world.Game = game;
-        world.Player = player;
+        var host = new HeadlessHost(runtime);
+        InputSystem input = runtime.AddSystem(new InputSystem());
+        Keyboard keyboard = input.AddDevice(new Keyboard());
+        var world = new GameWorld(runtime, host, input, keyboard);
+
+        int index = runtime.Scenes.BuildList.IndexOf(SceneName);
+        Assert.True(index >= 0, "the build list holds the game scene");
+        host.Start(index);
+        world.Game = Globals.Game!;
+        world.Player = Globals.Player!;
+        tune?.Invoke(world.Game);
         return world;
     }
 
-    public void Frames(int count, double step = Step)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            Runtime.Frame(step);
-        }
-    }
+    /// <summary>Runs frames of the host's fixed step.</summary>
+    public void Frames(int count) => Host.StepFrames(count);
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> of real time.</summary>
+    public void Frame(double seconds) => Runtime.Frame(seconds);
 
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed since start.</summary>
     public void RunUntil(double seconds)
     {
-        while (Runtime.Clock.TimeAsDouble + Step / 2 < seconds)
+        while (Runtime.Clock.TimeAsDouble + Host.FrameStep / 2 < seconds)
         {
-            Runtime.Frame(Step);
+            Host.StepFrames(1);
         }
     }
 
@@ -101,13 +90,26 @@ internal sealed class GameWorld : IDisposable
     public void PressJumpFrame()
     {
         Input.QueueState(Keyboard[Key.Space], 1f);
-        Runtime.Frame(Step);
+        Host.StepFrames(1);
         Input.QueueState(Keyboard[Key.Space], 0f);
     }
 
     public void Dispose()
     {
-        Runtime.Shutdown();
+        Host.Dispose();
         Globals.Reset();
+    }
+
+    private sealed class WithExtraObject(SceneLoader inner, string objectText) : ISceneLoader
+    {
+        public IReadOnlyList<SceneObject> LoadScene(Runtime runtime, Scene scene)
+        {
+            string text = inner.Folder.ReadText(scene.Path);
+            const string Objects = "\"objects\": [";
+            int at = text.IndexOf(Objects, StringComparison.Ordinal);
+            Assert.True(at >= 0, "the scene file has an object list");
+            at += Objects.Length;
+            return inner.Read(runtime, scene, text[..at] + objectText + "," + text[at..]);
+        }
     }
 }

@@ -1,5 +1,4 @@
 using Hoverport.Engine.Core;
-using Hoverport.Engine.Rendering;
 
 namespace Hoverport.Tests.Game;
 
@@ -106,10 +105,10 @@ public sealed class GlobalsTests : IDisposable
     [Fact]
     public void CreationCode_RegistersPlayerUIManagerAndGame()
     {
-        Assert.Same(_world.Player, Globals.Player);
-        Assert.Same(_world.Game, Globals.Game);
-        Assert.NotNull(Globals.UIManager);
-        Assert.Same(_world.Runtime.FindObject("UI"), Globals.UIManager!.SceneObject);
+        Runtime rt = _world.Runtime;
+        Assert.Same(rt.FindObject("Player")!.GetComponent<Player>(), Globals.Player);
+        Assert.Same(rt.FindObject("Game")!.GetComponent<Hoverport.Game>(), Globals.Game);
+        Assert.Same(rt.FindObject("UI")!.GetComponent<UIManager>(), Globals.UIManager);
     }
 
     [Fact]
@@ -118,8 +117,10 @@ public sealed class GlobalsTests : IDisposable
         Assert.Equal(60, _world.Runtime.Clock.TargetFrameRate);
         Assert.Equal(1 << 8, Globals.MaskEnvironment);
         Assert.Equal(1 << 9, Globals.MaskSpacecraft);
-        Assert.Same(Camera.Main, Globals.Camera);
+        Assert.Same(_world.Camera, Globals.Camera);
         Assert.NotNull(Globals.Controls);
+        Assert.True(Globals.Controls.Character.enabled);
+        Assert.True(Globals.Controls.Character.Jump.Enabled);
     }
 
     [Theory]
@@ -130,38 +131,38 @@ public sealed class GlobalsTests : IDisposable
     public void Init_MasksFollowTheLayerTable_AndAMissingLayerGivesZero(string? layer3, string? layer4, int environment, int spacecraft)
     {
         _world.Dispose();
-        using GameWorld world = GameWorld.Create(beforeStart: rt =>
+        var rt = new Runtime(seed: 1, log: new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
+        rt.AddAssembly(typeof(Hoverport.Game).Assembly);
+        if (layer3 != null)
         {
-            // Only the layers of this case exist.
-            rt.Layers.Define(8, "Unused8");
-            rt.Layers.Define(9, "Unused9");
-            if (layer3 != null)
-            {
-                rt.Layers.Define(3, layer3);
-            }
-            if (layer4 != null)
-            {
-                rt.Layers.Define(4, layer4);
-            }
-        });
+            rt.Layers.Define(3, layer3);
+        }
+        if (layer4 != null)
+        {
+            rt.Layers.Define(4, layer4);
+        }
+
+        rt.Start();
 
         Assert.Equal(environment, Globals.MaskEnvironment);
         Assert.Equal(spacecraft, Globals.MaskSpacecraft);
+        rt.Shutdown();
     }
 
     [Fact]
     public void SharedValues_ReadInCreationCode_AreNone_AndFromTheFirstFrameOnAreTheRegistrys()
     {
         _world.Dispose();
-        ReaderProbe? probe = null;
-        using GameWorld world = GameWorld.Create(beforeStart: rt => probe = rt.CreateObject("Reader").AddComponent<ReaderProbe>());
+        using GameWorld world = GameWorld.Create(extraObject: """{ "name": "Reader", "components": [{ "type": "ReaderProbe" }] }""");
+        ReaderProbe probe = world.Runtime.FindObject("Reader")!.GetComponent<ReaderProbe>()!;
 
-        Assert.Equal((false, false, 0, 0, false, false), probe!.AtCreation);
+        // The reader comes first in the file, so nothing has registered yet either.
+        Assert.Equal((false, false, 0, 0, false, false), probe.AtCreation);
         world.Frames(1);
         Assert.Equal((true, true, 1 << 8, 1 << 9, true, true), probe.AtFirstFrame);
     }
 
-    private sealed class ReaderProbe : Component
+    internal sealed class ReaderProbe : Component
     {
         public (bool Controls, bool Camera, int Environment, int Spacecraft, bool Player, bool Game) AtCreation;
         public (bool Controls, bool Camera, int Environment, int Spacecraft, bool Player, bool Game) AtFirstFrame;
