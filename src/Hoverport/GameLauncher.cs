@@ -1,3 +1,4 @@
+using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
@@ -8,11 +9,19 @@ namespace Hoverport;
 internal static class GameLauncher
 {
     /// <param name="afterRun">Sees the runtime after the last frame, before it shuts down (tests read the final state here).</param>
-    public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null)
+    /// <param name="assetsRoot">The assets folder; by default the one beside or above the program.</param>
+    public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null, string? assetsRoot = null)
     {
         var runtime = new Runtime(options.Seed, new Log());
         runtime.AddAssembly(typeof(Program).Assembly);
-        InstallContent(runtime);
+        if (assetsRoot != null)
+        {
+            ContentSetup.Install(runtime, assetsRoot);
+        }
+        else
+        {
+            ContentSetup.Install(runtime);
+        }
 
         int firstScene = 0;
         if (options.Scene != null)
@@ -45,11 +54,6 @@ internal static class GameLauncher
         }
         return 0;
     }
-
-    // Scene files, templates and named assets (from AssetsFolder.Locate()) are installed here once
-    // the content layer offers them; until then the build list is empty and the screen shows the
-    // default scene's clear colour.
-    private static void InstallContent(Runtime runtime) => _ = runtime;
 
     private static string SceneNames(BuildList list)
     {

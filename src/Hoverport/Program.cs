@@ -14,7 +14,10 @@ public static class Program
     public static int Main(string[] args) => Run(args, Console.Error);
 
     /// <summary>Parses the options, runs the game and returns the exit code; problems are one line on <paramref name="error"/>.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter error)
+    public static int Run(IReadOnlyList<string> args, TextWriter error) => Run(args, error, assetsRoot: null);
+
+    /// <param name="assetsRoot">The assets folder to use instead of the one beside or above the program.</param>
+    internal static int Run(IReadOnlyList<string> args, TextWriter error, string? assetsRoot)
     {
         ArgumentNullException.ThrowIfNull(error);
         if (!LaunchOptions.TryParse(args, out LaunchOptions options, out string? problem))
@@ -24,7 +27,7 @@ public static class Program
         }
         try
         {
-            return GameLauncher.Run(options, error);
+            return GameLauncher.Run(options, error, assetsRoot: assetsRoot);
         }
         catch (ContentException e)
         {

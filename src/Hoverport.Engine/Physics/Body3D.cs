@@ -156,11 +156,23 @@ public sealed class Body3D : Component
     }
 
     /// <summary>True while the world has put the body to rest (it wakes when touched or pushed).</summary>
-    public bool IsSleeping => Link.Rigid is { IsActive: false };
+    public bool IsSleeping => Link.Rigid is { IsActive: false } && !Link.WakeRequested;
 
-    public void WakeUp() => Link.Rigid?.SetActivationState(true);
+    /// <summary>Wakes the body; the world takes it up again at the next step.</summary>
+    public void WakeUp()
+    {
+        if (Link.Rigid is { IsActive: false } rb)
+        {
+            rb.SetActivationState(true);
+            Link.WakeRequested = true;
+        }
+    }
 
-    public void Sleep() => Link.Rigid?.SetActivationState(false);
+    public void Sleep()
+    {
+        Link.Rigid?.SetActivationState(false);
+        Link.WakeRequested = false;
+    }
 
     /// <summary>Pushes the body through its centre; see <see cref="ForceKind"/> for what each kind does.</summary>
     public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)

@@ -12,6 +12,9 @@ internal sealed class BodyLink
     public readonly List<Shape3D> Shapes = [];
     public int SyncedVersion = -1;
 
+    // The world wakes bodies at its next step; until then the body counts as awake.
+    public bool WakeRequested;
+
     // Velocity changes from forces and accelerations, applied at the start of the next step.
     public Vector3 PendingVelocity;
     public Vector3 PendingAngularVelocity;

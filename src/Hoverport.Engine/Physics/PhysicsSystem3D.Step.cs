@@ -37,6 +37,7 @@ public sealed partial class PhysicsSystem3D
             BodyLink link = body.Link;
             RigidBody rb = link.Rigid!;
             SceneObject obj = body.SceneObject;
+            link.WakeRequested = false;
             if (obj.PlacementVersion != link.SyncedVersion)
             {
                 rb.Position = obj.Position.ToJ();

@@ -17,10 +17,11 @@ public sealed class HeadlessHost : IHost
     private double _virtualTime;
     private double _pendingStall;
     private (int Width, int Height) _screenSize;
+    private readonly bool _ownsDevice;
     private bool _disposed;
 
     /// <param name="runtime">The runtime to drive; the host becomes its real-time clock.</param>
-    /// <param name="device">The device to begin and end frames on; a null device of 1280×720 when omitted.</param>
+    /// <param name="device">The device to begin and end frames on; a null device of 1280×720 when omitted. A device passed in stays the caller's to dispose.</param>
     /// <param name="frameStep">Real seconds per frame, also the virtual clock's step.</param>
     public HeadlessHost(Runtime runtime, IGraphicsDevice? device = null, double frameStep = 1.0 / 60.0)
     {
@@ -31,6 +32,7 @@ public sealed class HeadlessHost : IHost
         }
         Runtime = runtime;
         Device = device ?? new NullGraphicsDevice();
+        _ownsDevice = device == null;
         FrameStep = frameStep;
         _screenSize = (Device.ScreenWidth, Device.ScreenHeight);
         runtime.Clock.RealClock = () => _virtualTime;
@@ -132,7 +134,10 @@ public sealed class HeadlessHost : IHost
         {
             Runtime.Shutdown();
         }
-        Device.Dispose();
+        if (_ownsDevice)
+        {
+            Device.Dispose();
+        }
     }
 
     private void StepFrame()

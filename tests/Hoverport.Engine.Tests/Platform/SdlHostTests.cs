@@ -167,6 +167,27 @@ public sealed unsafe class SdlHostTests(GlFixture gl)
     }
 
     [Fact]
+    public void ResizedWindow_NextFrameBeginsWithTheNewPixelSize()
+    {
+        try
+        {
+            using SdlHost host = OpenHost(96, 64);
+            host.Run(1);
+            Assert.Equal((96, 64), (host.Device.ScreenWidth, host.Device.ScreenHeight));
+
+            Assert.True(SDL3.SDL_SetWindowSize(host.Context.Window, 120, 80));
+            SDL3.SDL_SyncWindow(host.Context.Window);
+            host.Run(1);
+
+            Assert.Equal((120, 80), (host.Device.ScreenWidth, host.Device.ScreenHeight));
+        }
+        finally
+        {
+            gl.MakeCurrent();
+        }
+    }
+
+    [Fact]
     public void Events_ReachHandlersInOrderBeforeThePerFrameUpdates()
     {
         try

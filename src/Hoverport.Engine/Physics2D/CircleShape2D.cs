@@ -1,0 +1,26 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+
+namespace Hoverport.Engine.Physics2D;
+
+/// <summary>A disc of <see cref="Radius"/>, scaled by the larger of its object's x and y scales.</summary>
+public sealed class CircleShape2D : Shape2D
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            GeometryChanged();
+        }
+    }
+
+    internal override Shape CreateShape(Vector2 scale, Vector2 center, float density)
+    {
+        float r = MathF.Max(1e-4f, _radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+        return new CircleShape(r, density) { Position = center.ToA() };
+    }
+}

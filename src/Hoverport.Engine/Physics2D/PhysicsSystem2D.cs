@@ -1,0 +1,233 @@
+using System.Numerics;
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Physics;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Hoverport.Engine.Physics2D;
+
+/// <summary>
+/// The 2D physics world of one runtime, in the x/y plane of world placement, with gravity pointing
+/// down (−y). Bodies and shapes join it when enabled and leave when disabled or destroyed. Each
+/// physics step it takes over objects moved by code, steps the world by the fixed step, places the
+/// objects of moving bodies and then reports trigger entries (OnTriggerEnter2D).
+/// </summary>
+public sealed partial class PhysicsSystem2D : RuntimeSystem
+{
+    private readonly World _world;
+    private readonly List<Body2D> _bodies = [];
+    private readonly List<Shape2D> _shapes = [];
+    private readonly List<Shape2D> _adoptBuffer = [];
+    private int _nextId = 1;
+
+    public PhysicsSystem2D()
+    {
+        _world = new World(new AVector2(0f, 0f));
+        _rayCallback = OnRayFixture;
+        _pointCallback = OnPointFixture;
+    }
+
+    public static PhysicsSystem2D For(Runtime runtime) =>
+        runtime.GetSystem<PhysicsSystem2D>() ?? runtime.AddSystem(new PhysicsSystem2D());
+
+    /// <summary>Gravity in world units per second squared; each body scales it by its gravity scale.</summary>
+    public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+
+    public LayerCollisionMatrix LayerCollisions { get; } = new();
+
+    public int BodyCount => _bodies.Count;
+
+    internal void AddBody(Body2D body)
+    {
+        Body2DLink link = body.Link;
+        if (link.System != null)
+        {
+            return;
+        }
+        SceneObject obj = body.SceneObject;
+        Vector3 p = obj.Position;
+        Body engine = _world.CreateBody(new AVector2(p.X, p.Y), AetherMath.AngleAboutZ(obj.Rotation), Body2D.ToBodyType(body.Kind));
+        // Gravity is applied here, scaled per body; the engine's own stays off.
+        engine.IgnoreGravity = true;
+        engine.LinearDamping = body.Drag;
+        engine.AngularDamping = body.AngularDrag;
+        engine.FixedRotation = body.FixedRotation;
+        engine.Tag = link;
+        engine.LinearVelocity = link.Velocity.ToA();
+        engine.AngularVelocity = link.AngularVelocity;
+        link.Velocity = Vector2.Zero;
+        link.AngularVelocity = 0f;
+        link.Engine = engine;
+        link.System = this;
+        link.SyncedVersion = obj.PlacementVersion;
+        _bodies.Add(body);
+
+        _adoptBuffer.Clear();
+        obj.GetComponentsInChildren(_adoptBuffer);
+        foreach (Shape2D shape in _adoptBuffer)
+        {
+            if (shape.Link.System == this && FindOwner(shape.SceneObject) == link && shape.Link.Owner != link)
+            {
+                Detach(shape);
+                Attach(shape, link);
+            }
+        }
+        _adoptBuffer.Clear();
+    }
+
+    internal void RemoveBody(Body2D body)
+    {
+        Body2DLink link = body.Link;
+        if (link.System != this || link.Engine == null)
+        {
+            return;
+        }
+        Body engine = link.Engine;
+        link.Velocity = engine.LinearVelocity.ToV();
+        link.AngularVelocity = engine.AngularVelocity;
+        _adoptBuffer.Clear();
+        _adoptBuffer.AddRange(link.Shapes);
+        foreach (Shape2D shape in _adoptBuffer)
+        {
+            Detach(shape);
+        }
+        link.System = null;
+        link.Engine = null;
+        _bodies.Remove(body);
+        _world.Remove(engine);
+        foreach (Shape2D shape in _adoptBuffer)
+        {
+            if (shape.IsActiveAndEnabled)
+            {
+                Attach(shape, FindOwner(shape.SceneObject));
+            }
+        }
+        _adoptBuffer.Clear();
+    }
+
+    internal void AddShape(Shape2D shape)
+    {
+        if (shape.Link.System == null)
+        {
+            Attach(shape, FindOwner(shape.SceneObject));
+        }
+    }
+
+    internal void RemoveShape(Shape2D shape)
+    {
+        if (shape.Link.System == this)
+        {
+            Detach(shape);
+        }
+    }
+
+    internal void Rebuild(Shape2D shape)
+    {
+        if (shape.Link.System != this)
+        {
+            return;
+        }
+        Body2DLink? owner = shape.Link.Owner;
+        Detach(shape);
+        Attach(shape, owner);
+    }
+
+    private static Body2DLink? FindOwner(SceneObject obj)
+    {
+        for (SceneObject? o = obj; o != null; o = o.Parent)
+        {
+            foreach (Component c in o.Components)
+            {
+                if (c is Body2D { Link.Engine: not null } b)
+                {
+                    return b.Link;
+                }
+            }
+        }
+        return null;
+    }
+
+    private void Attach(Shape2D shape, Body2DLink? owner)
+    {
+        Shape2DLink link = shape.Link;
+        SceneObject obj = shape.SceneObject;
+        Vector3 scale3 = obj.LossyScale;
+        var scale = new Vector2(scale3.X, scale3.Y);
+        Vector2 center = shape.Offset * scale;
+        Body carrier;
+        if (owner == null)
+        {
+            Vector3 p = obj.Position;
+            carrier = _world.CreateBody(new AVector2(p.X, p.Y), AetherMath.AngleAboutZ(obj.Rotation), BodyType.Static);
+            carrier.Tag = link;
+        }
+        else
+        {
+            carrier = owner.Engine!;
+            SceneObject bodyObj = owner.Body.SceneObject;
+            if (obj != bodyObj)
+            {
+                Vector3 local = Vector3.Transform(obj.Position - bodyObj.Position, Quaternion.Conjugate(bodyObj.Rotation));
+                center += new Vector2(local.X, local.Y);
+            }
+            owner.Shapes.Add(shape);
+        }
+        if (link.Id == 0)
+        {
+            link.Id = _nextId++;
+        }
+        link.System = this;
+        link.Owner = owner;
+        link.Carrier = carrier;
+        link.Scale = scale;
+        link.SyncedVersion = obj.PlacementVersion;
+        Fixture fixture = carrier.CreateFixture(shape.CreateShape(scale, center, shape.Density));
+        fixture.Tag = shape;
+        shape.ApplySettings(fixture);
+        link.Fixture = fixture;
+        link.Layer = -1;
+        ApplyLayer(shape);
+        _shapes.Add(shape);
+    }
+
+    private void Detach(Shape2D shape)
+    {
+        Shape2DLink link = shape.Link;
+        if (link.Carrier != null)
+        {
+            if (link.Owner == null)
+            {
+                _world.Remove(link.Carrier);
+            }
+            else
+            {
+                if (link.Fixture != null)
+                {
+                    link.Carrier.Remove(link.Fixture);
+                }
+                link.Owner.Shapes.Remove(shape);
+            }
+        }
+        _shapes.Remove(shape);
+        link.Fixture = null;
+        link.Carrier = null;
+        link.Owner = null;
+        link.System = null;
+    }
+
+    private void ApplyLayer(Shape2D shape)
+    {
+        Shape2DLink link = shape.Link;
+        int layer = shape.SceneObject.Layer;
+        if (layer == link.Layer && LayerCollisions.Version == link.MatrixVersion)
+        {
+            return;
+        }
+        link.Layer = layer;
+        link.MatrixVersion = LayerCollisions.Version;
+        Fixture fixture = link.Fixture!;
+        fixture.CollisionCategories = (Category)(1 << (layer & 31));
+        fixture.CollidesWith = (Category)LayerCollisions.MaskFor(layer);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Hoverport.Engine.Physics2D;
+
+/// <summary>
+/// A convex polygon through <see cref="Points"/> (object x/y, either winding, 3 to 8 points). The
+/// world takes the convex hull of the points, so a concave outline collides as its hull.
+/// </summary>
+public sealed class PolygonShape2D : Shape2D
+{
+    private Vector2[] _points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0f, 0.5f)];
+
+    public Vector2[] Points
+    {
+        get => _points;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length is < 3 or > 8)
+            {
+                throw new ArgumentException("A polygon shape needs 3 to 8 points; split bigger outlines into several shapes.", nameof(value));
+            }
+            _points = value;
+            GeometryChanged();
+        }
+    }
+
+    internal override Shape CreateShape(Vector2 scale, Vector2 center, float density)
+    {
+        var vertices = new Vertices(_points.Length);
+        foreach (Vector2 p in _points)
+        {
+            vertices.Add((center + p * scale).ToA());
+        }
+        return new PolygonShape(vertices, density);
+    }
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Hoverport.Engine.Physics2D;
+
+/// <summary>A 2D shape's place in the world: its fixture and the body that carries it.</summary>
+internal sealed class Shape2DLink
+{
+    public PhysicsSystem2D? System;
+    public int Id;
+    public Body2DLink? Owner;
+    public Body? Carrier;
+    public Fixture? Fixture;
+    public Vector2 Scale;
+    public int SyncedVersion = -1;
+    public int Layer = -1;
+    public int MatrixVersion = -1;
+}
