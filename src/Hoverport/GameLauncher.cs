@@ -1,5 +1,6 @@
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Input;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
 
@@ -34,10 +35,18 @@ internal static class GameLauncher
             }
         }
 
-        // The host comes before every other system so its event pump runs first at frame step 2.
+        // The host comes before every other system so its event pump runs first at frame step 2,
+        // and the input system right after it, so input pumped in a frame is seen in that frame.
+        var input = new InputSystem();
+        var inputBridge = new SdlInputBridge(input, () => (options.Width, options.Height));
         using IHost host = options.Headless
             ? new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height))
-            : new SdlHost(runtime, new SdlHostSettings("Hoverport", options.Width, options.Height));
+            : new SdlHost(runtime, new SdlHostSettings("Hoverport", options.Width, options.Height), [inputBridge]);
+        if (options.Headless)
+        {
+            host.AddEventHandler(inputBridge);
+        }
+        runtime.AddSystem(input);
         runtime.AddSystem(new RenderSystem(host.Device));
         if (options.Report != null)
         {

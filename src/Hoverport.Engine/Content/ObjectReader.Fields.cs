@@ -129,7 +129,7 @@ internal sealed partial class ObjectReader
     /// <summary>Plain data (curves, gradients, settings records) that a file describes member by member.</summary>
     private static bool IsDataType(Type type) =>
         !type.IsAbstract && !type.IsInterface && !type.IsPrimitive && !typeof(Delegate).IsAssignableFrom(type)
-        && type != typeof(string) && !typeof(SceneObject).IsAssignableFrom(type);
+        && type != typeof(string) && type != typeof(object) && !typeof(SceneObject).IsAssignableFrom(type);
 
     private object ReadData(Type type, JsonElement el, ContentPlace place)
     {

@@ -77,7 +77,7 @@ internal sealed partial class ObjectReader
         }
         if (el.TryGetProperty("rotation", out JsonElement rotation))
         {
-            obj.LocalRotation = Euler.ToRotation(ReadVector3(rotation, place.AtKey("rotation")));
+            obj.LocalRotation = ReadRotation(rotation, place.AtKey("rotation"));
         }
         if (el.TryGetProperty("scale", out JsonElement scale))
         {

@@ -18,6 +18,8 @@ public sealed class Pen : InputDevice
         InRange = AddControl("inRange", ControlKind.Button);
         Pressure = AddControl("pressure", ControlKind.Axis);
         Tilt = AddControl("tilt", ControlKind.Vector2);
+        TiltX = AddControl(new InputControl(this, "tilt/x", ControlKind.Axis, Tilt.Offset));
+        TiltY = AddControl(new InputControl(this, "tilt/y", ControlKind.Axis, Tilt.Offset + 1));
         Twist = AddControl("twist", ControlKind.Axis);
         Distance = AddControl("distance", ControlKind.Axis);
     }
@@ -39,6 +41,11 @@ public sealed class Pen : InputDevice
     public InputControl Pressure { get; }
 
     public InputControl Tilt { get; }
+
+    /// <summary>The tilt's two axes on their own, for sources that report one axis at a time.</summary>
+    public InputControl TiltX { get; }
+
+    public InputControl TiltY { get; }
 
     public InputControl Twist { get; }
 

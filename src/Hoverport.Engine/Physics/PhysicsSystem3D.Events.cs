@@ -12,12 +12,13 @@ public sealed partial class PhysicsSystem3D
     private const float TouchTolerance = 0.01f;
 
     private readonly Action<Arbiter> _onBeginCollide;
-    private Dictionary<long, SensorPair> _sensorPairsNow = [];
-    private Dictionary<long, SensorPair> _sensorPairsPrev = [];
-    private HashSet<long> _touchingNow = [];
-    private HashSet<long> _touchingPrev = [];
-    private readonly Dictionary<long, int> _pairIndex = [];
-    private readonly List<ContactPair> _pairs = [];
+    // Sized for a busy scene up front, so that steady play does not grow them.
+    private Dictionary<long, SensorPair> _sensorPairsNow = new(64);
+    private Dictionary<long, SensorPair> _sensorPairsPrev = new(64);
+    private HashSet<long> _touchingNow = new(256);
+    private HashSet<long> _touchingPrev = new(256);
+    private readonly Dictionary<long, int> _pairIndex = new(256);
+    private readonly List<ContactPair> _pairs = new(256);
     private int _pairCount;
     private readonly Contact _contact = new();
 

@@ -38,6 +38,21 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
 
     public int BodyCount => _bodies.Count;
 
+    private bool _buildSettingsRead;
+
+    protected internal override void OnAttached() => ReadBuildSettings();
+
+    protected internal override void OnSceneLoaded(Scene scene) => ReadBuildSettings();
+
+    // The build file may be installed before or after this system is added; read it once it is there.
+    private void ReadBuildSettings()
+    {
+        if (!_buildSettingsRead)
+        {
+            _buildSettingsRead = LayerCollisionSettings.TryApply(Runtime, LayerCollisions);
+        }
+    }
+
     internal void AddBody(Body2D body)
     {
         Body2DLink link = body.Link;

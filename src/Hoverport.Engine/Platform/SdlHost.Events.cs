@@ -30,6 +30,7 @@ public sealed unsafe partial class SdlHost
                 Runtime.RequestQuit();
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+            case SDL_EventType.SDL_EVENT_DISPLAY_CURRENT_MODE_CHANGED:
                 _displayRefreshRate = QueryRefreshRate();
                 break;
             case SDL_EventType.SDL_EVENT_KEY_DOWN when e.key.key == SDL_Keycode.SDLK_F11 && !e.key.repeat:

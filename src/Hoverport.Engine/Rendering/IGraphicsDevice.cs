@@ -1,10 +1,13 @@
+using System.Numerics;
 using Hoverport.Engine.Core;
 
 namespace Hoverport.Engine.Rendering;
 
 /// <summary>
 /// What the renderer needs from a graphics API. The OpenGL device draws; the null device keeps
-/// the same bookkeeping and draws nothing, so every scene runs the same code with or without GL.
+/// the same bookkeeping (active target, viewport, draw counts) and draws nothing, so every scene
+/// runs the same code with or without GL. Coordinates everywhere are ours: pixels from the
+/// lower-left, y up, +z forward in view space; only the OpenGL device knows OpenGL's conventions.
 /// </summary>
 public interface IGraphicsDevice : IDisposable
 {
@@ -16,15 +19,61 @@ public interface IGraphicsDevice : IDisposable
 
     int ScreenHeight { get; }
 
-    /// <summary>Called by the host at the start of rendering a frame with the drawable size in pixels (never 0).</summary>
+    /// <summary>Work done since <see cref="BeginFrame"/>.</summary>
+    GraphicsStats Stats { get; }
+
+    /// <summary>
+    /// Called by the host at the start of rendering a frame with the drawable size in pixels (never 0).
+    /// Makes the screen the active target with a full-size viewport.
+    /// </summary>
     void BeginFrame(int drawableWidth, int drawableHeight);
 
-    /// <summary>Called by the host after all drawing, before presenting.</summary>
+    /// <summary>Called by the host after all drawing, before presenting: puts the screen's frame on the window.</summary>
     void EndFrame();
 
-    /// <summary>Clears the bound target's colour (and depth) to <paramref name="color"/>.</summary>
+    /// <summary>The target drawing goes to; null is the screen. Setting it sets the viewport to the whole target.</summary>
+    RenderTarget? ActiveTarget { get; set; }
+
+    /// <summary>The rectangle of the active target drawing goes to, in its pixels.</summary>
+    RectInt Viewport { get; set; }
+
+    /// <summary>Limits drawing to a rectangle of the active target (null: no limit).</summary>
+    void SetScissor(RectInt? rect);
+
+    /// <summary>Clears the viewport's colour (and depth) to <paramref name="color"/>.</summary>
     void Clear(Color color, bool clearDepth = true);
+
+    /// <summary>Clears only the viewport's depth.</summary>
+    void ClearDepth();
 
     /// <summary>Reads the screen as it will be presented into a picture (rows bottom-up).</summary>
     Picture ReadScreen();
+
+    /// <summary>
+    /// Copies <paramref name="source"/> of the active target into <paramref name="into"/> at
+    /// (<paramref name="destX"/>, <paramref name="destY"/>) and marks the picture changed.
+    /// The null device leaves the pixels as they are.
+    /// </summary>
+    void ReadPixels(Picture into, RectInt source, int destX, int destY);
+
+    /// <summary>The camera for the following 3D draws: world to view, view to clip, and the eye's world position.</summary>
+    void SetView(in Matrix4x4 view, in Matrix4x4 projection, Vector3 eye);
+
+    void SetLighting(in Lighting lighting);
+
+    /// <summary>Draws one part of a mesh with a material (its overrides, and a replacement shader when given).</summary>
+    void DrawMesh(Mesh mesh, int part, in Matrix4x4 model, Material material, MaterialOverrides? overrides = null, Shader? shader = null);
+
+    /// <summary>
+    /// Draws triangles already in world space. <paramref name="texture"/>, when given, is sampled
+    /// instead of the material's main texture (sprites).
+    /// </summary>
+    void DrawWorldTriangles(ReadOnlySpan<WorldVertex> vertices, ReadOnlySpan<ushort> indices, Material material,
+        Texture? texture = null, MaterialOverrides? overrides = null, Shader? shader = null);
+
+    /// <summary>
+    /// Draws 2D triangles in pixels of the active target (from its lower-left), textured (null:
+    /// white) and tinted by the vertex colours, blended with straight alpha, without depth.
+    /// </summary>
+    void DrawScreenTriangles(Texture? texture, ReadOnlySpan<ScreenVertex> vertices, ReadOnlySpan<ushort> indices);
 }

@@ -18,6 +18,11 @@ public sealed class Mesh
 
     public Mesh(string name = "Mesh") => Name = name;
 
+    ~Mesh() => Gpu?.Release();
+
+    /// <summary>The device's GPU buffers for this mesh; set and read by the device only.</summary>
+    internal GpuResource? Gpu { get; set; }
+
     public string Name { get; set; }
 
     public int Version { get; private set; }
@@ -179,5 +184,7 @@ public sealed class Mesh
     {
         IsAlive = false;
         Version++;
+        Gpu?.Release();
+        Gpu = null;
     }
 }

@@ -1,23 +1,47 @@
+using System.Numerics;
 using Hoverport.Engine.Core;
 
 namespace Hoverport.Engine.Rendering;
 
-/// <summary>The device for headless runs: sizes and bookkeeping, no drawing.</summary>
+/// <summary>The device for headless runs: sizes, targets, viewports and draw counts, no drawing.</summary>
 public sealed class NullGraphicsDevice(int width = 1280, int height = 720) : IGraphicsDevice
 {
+    private RenderTarget? _target;
+    private GraphicsStats _stats;
+
     public bool CanDraw => false;
 
-    public int ScreenWidth { get; private set; } = width;
+    public int ScreenWidth { get; private set; } = Math.Max(1, width);
 
-    public int ScreenHeight { get; private set; } = height;
+    public int ScreenHeight { get; private set; } = Math.Max(1, height);
+
+    public GraphicsStats Stats => _stats;
+
+    public RenderTarget? ActiveTarget
+    {
+        get => _target;
+        set
+        {
+            _target = value;
+            Viewport = value == null ? new RectInt(0, 0, ScreenWidth, ScreenHeight) : new RectInt(0, 0, value.Width, value.Height);
+        }
+    }
+
+    public RectInt Viewport { get; set; } = new(0, 0, Math.Max(1, width), Math.Max(1, height));
 
     public void BeginFrame(int drawableWidth, int drawableHeight)
     {
         ScreenWidth = Math.Max(1, drawableWidth);
         ScreenHeight = Math.Max(1, drawableHeight);
+        _stats = default;
+        ActiveTarget = null;
     }
 
     public void EndFrame()
+    {
+    }
+
+    public void SetScissor(RectInt? rect)
     {
     }
 
@@ -25,8 +49,57 @@ public sealed class NullGraphicsDevice(int width = 1280, int height = 720) : IGr
     {
     }
 
+    public void ClearDepth()
+    {
+    }
+
     public Picture ReadScreen() => throw new InvalidOperationException(
         "The null graphics device draws nothing and has no pixels to read; run with a GL context (a window, or SDL_VIDEO_DRIVER=offscreen).");
+
+    public void ReadPixels(Picture into, RectInt source, int destX, int destY)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.MarkChanged();
+    }
+
+    public void SetView(in Matrix4x4 view, in Matrix4x4 projection, Vector3 eye)
+    {
+    }
+
+    public void SetLighting(in Lighting lighting)
+    {
+    }
+
+    public void DrawMesh(Mesh mesh, int part, in Matrix4x4 model, Material material, MaterialOverrides? overrides = null, Shader? shader = null)
+    {
+        if (!mesh.IsAlive || part >= mesh.PartCount)
+        {
+            return;
+        }
+        _stats.DrawCalls++;
+        _stats.Triangles += mesh.GetTriangles(part).Length / 3;
+    }
+
+    public void DrawWorldTriangles(ReadOnlySpan<WorldVertex> vertices, ReadOnlySpan<ushort> indices, Material material,
+        Texture? texture = null, MaterialOverrides? overrides = null, Shader? shader = null)
+    {
+        if (indices.Length == 0)
+        {
+            return;
+        }
+        _stats.DrawCalls++;
+        _stats.Triangles += indices.Length / 3;
+    }
+
+    public void DrawScreenTriangles(Texture? texture, ReadOnlySpan<ScreenVertex> vertices, ReadOnlySpan<ushort> indices)
+    {
+        if (indices.Length == 0)
+        {
+            return;
+        }
+        _stats.DrawCalls++;
+        _stats.Triangles += indices.Length / 3;
+    }
 
     public void Dispose()
     {

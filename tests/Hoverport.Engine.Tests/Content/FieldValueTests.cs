@@ -9,7 +9,7 @@ public class FieldValueTests
     private static T Load<T>(TestAssets assets, string scene, string objectName, Action<AssetRegistry>? register = null) where T : Component
     {
         assets.Scene("Main", scene);
-        Runtime rt = assets.Runtime(register);
+        Runtime rt = assets.Runtime(register, typeof(T));
         rt.Start();
         return rt.FindObject(objectName)!.GetComponent<T>()!;
     }

@@ -63,7 +63,7 @@ internal sealed class Everything : Component
     public SceneObject? Target;
     public Everything? Other;
     public Component? AnyComponent;
-    public SceneObject[] Targets = [];
+    public SceneObject?[] Targets = [];
     public List<Everything> Others = [];
     public Template? Prefab;
     public SceneObject? PrefabRoot;

@@ -1,0 +1,97 @@
+namespace Hoverport.Engine.Rendering;
+
+/// <summary>GLSL 3.30 programs of the OpenGL device.</summary>
+internal static class GlShaderSources
+{
+    public const string WorldVertex = """
+        #version 330 core
+        layout(location = 0) in vec3 a_position;
+        layout(location = 1) in vec3 a_normal;
+        layout(location = 2) in vec2 a_uv;
+        layout(location = 3) in vec4 a_color;
+        uniform mat4 u_model;
+        uniform mat4 u_viewProjection;
+        uniform mat3 u_normalMatrix;
+        out vec3 v_normal;
+        out vec2 v_uv;
+        out vec4 v_color;
+        void main()
+        {
+            vec4 world = u_model * vec4(a_position, 1.0);
+            v_normal = u_normalMatrix * a_normal;
+            v_uv = a_uv;
+            v_color = a_color;
+            gl_Position = u_viewProjection * world;
+        }
+        """;
+
+    public const string WorldFragment = """
+        #version 330 core
+        in vec3 v_normal;
+        in vec2 v_uv;
+        in vec4 v_color;
+        uniform sampler2D u_texture;
+        uniform vec4 u_color;
+        uniform float u_cutoff;
+        uniform int u_lit;
+        uniform int u_premultiply;
+        uniform vec3 u_lightDirection;
+        uniform vec3 u_lightColor;
+        uniform vec3 u_skyAmbient;
+        uniform vec3 u_groundAmbient;
+        out vec4 o_color;
+        void main()
+        {
+            vec4 c = texture(u_texture, v_uv) * u_color * v_color;
+            if (c.a < u_cutoff)
+            {
+                discard;
+            }
+            if (u_lit != 0)
+            {
+                vec3 n = normalize(v_normal);
+                if (!gl_FrontFacing)
+                {
+                    n = -n;
+                }
+                float diffuse = max(dot(n, -u_lightDirection), 0.0);
+                vec3 ambient = mix(u_groundAmbient, u_skyAmbient, n.y * 0.5 + 0.5);
+                c.rgb *= ambient + u_lightColor * diffuse;
+            }
+            if (u_premultiply != 0)
+            {
+                c.rgb *= c.a;
+            }
+            o_color = c;
+        }
+        """;
+
+    public const string ScreenVertex = """
+        #version 330 core
+        layout(location = 0) in vec2 a_position;
+        layout(location = 1) in vec2 a_uv;
+        layout(location = 2) in vec4 a_color;
+        uniform vec4 u_viewport;
+        out vec2 v_uv;
+        out vec4 v_color;
+        void main()
+        {
+            vec2 p = (a_position - u_viewport.xy) / u_viewport.zw * 2.0 - 1.0;
+            v_uv = a_uv;
+            v_color = a_color;
+            gl_Position = vec4(p, 0.0, 1.0);
+        }
+        """;
+
+    public const string ScreenFragment = """
+        #version 330 core
+        in vec2 v_uv;
+        in vec4 v_color;
+        uniform sampler2D u_texture;
+        out vec4 o_color;
+        void main()
+        {
+            o_color = texture(u_texture, v_uv) * v_color;
+        }
+        """;
+}

@@ -1,0 +1,137 @@
+namespace Hoverport.Engine.Rendering;
+
+/// <summary>
+/// Draws the mesh of the object's <see cref="MeshFilter"/>: part i with material slot i of
+/// <see cref="SharedMaterials"/> (extra parts use the last material). The materials stay
+/// shared; per-slot <see cref="MaterialOverrides"/> change what this renderer alone draws.
+/// </summary>
+public sealed class MeshRenderer : Renderer
+{
+    private Material?[] _materials = [];
+    private MaterialOverrides?[] _slotOverrides = [];
+    private MaterialOverrides? _allOverrides;
+    private MeshFilter? _filter;
+
+    /// <summary>The materials by slot. The array is the renderer's own; assign a new array to change slots.</summary>
+    public Material?[] SharedMaterials
+    {
+        get => _materials;
+        set => _materials = value ?? [];
+    }
+
+    /// <summary>The first slot's material.</summary>
+    public Material? SharedMaterial
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            if (_materials.Length == 0)
+            {
+                _materials = [value];
+            }
+            else
+            {
+                _materials[0] = value;
+            }
+        }
+    }
+
+    /// <summary>The index of the first slot whose material has this exact name, or -1.</summary>
+    public int FindSlot(string materialName)
+    {
+        for (int i = 0; i < _materials.Length; i++)
+        {
+            if (_materials[i]?.Name == materialName)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// Copies this renderer's overrides for <paramref name="slot"/> (-1: the block for every
+    /// slot) into <paramref name="into"/>; an untouched slot gives an empty block.
+    /// </summary>
+    public void GetOverrides(MaterialOverrides into, int slot = -1)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        MaterialOverrides? own = slot < 0 ? _allOverrides : slot < _slotOverrides.Length ? _slotOverrides[slot] : null;
+        if (own == null)
+        {
+            into.Clear();
+        }
+        else
+        {
+            into.CopyFrom(own);
+        }
+    }
+
+    /// <summary>
+    /// Sets the overrides of <paramref name="slot"/> (-1: every slot that has none of its own) to a
+    /// copy of <paramref name="block"/>; null or an empty block removes them. A slot beyond the
+    /// materials is ignored.
+    /// </summary>
+    public void SetOverrides(MaterialOverrides? block, int slot = -1)
+    {
+        MaterialOverrides? copy = null;
+        if (block is { IsEmpty: false })
+        {
+            copy = new MaterialOverrides();
+            copy.CopyFrom(block);
+        }
+        if (slot < 0)
+        {
+            _allOverrides = copy;
+            return;
+        }
+        if (slot >= _materials.Length)
+        {
+            return;
+        }
+        if (_slotOverrides.Length < _materials.Length)
+        {
+            Array.Resize(ref _slotOverrides, _materials.Length);
+        }
+        _slotOverrides[slot] = copy;
+    }
+
+    /// <summary>Whether this slot draws with overrides.</summary>
+    public bool HasOverrides(int slot) =>
+        (slot >= 0 && slot < _slotOverrides.Length && _slotOverrides[slot] != null) || _allOverrides != null;
+
+    internal Mesh? Mesh => (_filter ??= GetComponent<MeshFilter>())?.SharedMesh;
+
+    internal override void Collect(DrawList list)
+    {
+        Mesh? mesh = Mesh;
+        if (mesh == null || !mesh.IsAlive || _materials.Length == 0 || mesh.Vertices.Length == 0)
+        {
+            return;
+        }
+        System.Numerics.Vector3 center = SceneObject.Position;
+        int parts = mesh.PartCount;
+        for (int p = 0; p < parts; p++)
+        {
+            list.Add(this, p, _materials[Math.Min(p, _materials.Length - 1)], center);
+        }
+    }
+
+    internal override void Draw(DrawContext context, int slot, Material material, Shader? shader)
+    {
+        Mesh? mesh = Mesh;
+        if (mesh == null)
+        {
+            return;
+        }
+        int materialSlot = Math.Min(slot, _materials.Length - 1);
+        MaterialOverrides? overrides = materialSlot < _slotOverrides.Length ? _slotOverrides[materialSlot] : null;
+        context.Device.DrawMesh(mesh, slot, SceneObject.LocalToWorld, material, overrides ?? _allOverrides, shader);
+    }
+
+    protected internal override void OnEnabled()
+    {
+        _filter = GetComponent<MeshFilter>();
+        base.OnEnabled();
+    }
+}

@@ -1,0 +1,108 @@
+namespace Hoverport.Engine.Rendering;
+
+// One camera render: collect, sort, draw (batching what can be batched), restore the device's target.
+public sealed partial class RenderSystem
+{
+    /// <summary>Renders a camera now; see <see cref="Camera.Render"/> and <see cref="Camera.RenderWithReplacement"/>.</summary>
+    internal void RenderCamera(Camera camera, Shader? replacement, string? tag)
+    {
+        if (_depthOfRenders > 0)
+        {
+            // A renderer asking for a render while being drawn would clobber the shared lists.
+            Runtime.Log.Error("A camera render was requested while another camera was rendering; the request was skipped.");
+            return;
+        }
+        _depthOfRenders++;
+        IGraphicsDevice device = Device;
+        RenderTarget? previousTarget = device.ActiveTarget;
+        RectInt previousViewport = device.Viewport;
+        try
+        {
+            _scene.SetScreenSize(device.ScreenWidth, device.ScreenHeight);
+            device.ActiveTarget = camera.TargetTexture;
+            device.Viewport = camera.PixelRect;
+            device.SetScissor(null);
+            switch (camera.Clear)
+            {
+                case CameraClear.Color:
+                    device.Clear(camera.BackgroundColor);
+                    break;
+                case CameraClear.DepthOnly:
+                    device.ClearDepth();
+                    break;
+            }
+
+            var obj = camera.SceneObject;
+            System.Numerics.Vector3 eye = obj.Position;
+            device.SetView(camera.WorldToViewMatrix, camera.ProjectionMatrix, eye);
+            device.SetLighting(_scene.Lighting);
+
+            _context.Device = device;
+            _context.Camera = camera;
+            _context.Eye = eye;
+            _context.Forward = obj.Forward;
+            _context.Up = obj.Up;
+            _context.Right = obj.Right;
+
+            Collect(camera, replacement, tag);
+            DrawCollected(device);
+        }
+        finally
+        {
+            _drawList.Release();
+            device.ActiveTarget = previousTarget;
+            device.Viewport = previousViewport;
+            _depthOfRenders--;
+        }
+    }
+
+    private void Collect(Camera camera, Shader? replacement, string? tag)
+    {
+        _drawList.Begin(_context.Eye, _context.Forward, replacement, tag);
+        int mask = camera.CullingMask;
+        IReadOnlyList<Renderer> renderers = _scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            int layer = r.SceneObject.Layer;
+            if ((mask & (1 << layer)) == 0)
+            {
+                continue;
+            }
+            r.Collect(_drawList);
+        }
+        _drawList.Sort();
+    }
+
+    private void DrawCollected(IGraphicsDevice device)
+    {
+        int n = _drawList.Count;
+        int i = 0;
+        while (i < n)
+        {
+            ref DrawItem item = ref _drawList[i];
+            Texture? texture = item.Renderer.BatchTexture(item.Slot);
+            if (texture == null)
+            {
+                item.Renderer.Draw(_context, item.Slot, item.Material, item.Shader);
+                i++;
+                continue;
+            }
+            _batch.Clear();
+            int j = i;
+            while (j < n && _batch.HasRoomFor(256))
+            {
+                ref DrawItem next = ref _drawList[j];
+                if (next.Material != item.Material || next.Shader != item.Shader ||
+                    next.Renderer.BatchTexture(next.Slot) != texture)
+                {
+                    break;
+                }
+                next.Renderer.AppendToBatch(_context, _batch, next.Slot);
+                j++;
+            }
+            device.DrawWorldTriangles(_batch.Vertices, _batch.Indices, item.Material, texture, null, item.Shader);
+            i = j;
+        }
+    }
+}

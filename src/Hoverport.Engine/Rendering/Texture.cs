@@ -1,0 +1,103 @@
+namespace Hoverport.Engine.Rendering;
+
+/// <summary>
+/// An image the GPU samples. A texture made from a <see cref="Rendering.Picture"/> uploads it
+/// when first drawn and again whenever the picture's <see cref="Picture.Version"/> changes.
+/// The GPU copy is released by <see cref="Dispose"/>, or, for a texture nothing refers to any
+/// more, when the garbage collector finalizes it (the device deletes it at its next frame).
+/// </summary>
+public class Texture : IDisposable
+{
+    private static Texture? _white;
+    private TextureFilter _filter = TextureFilter.Bilinear;
+    private TextureWrap _wrap = TextureWrap.Clamp;
+
+    public Texture(Picture picture, string name = "Texture")
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        Picture = picture;
+        Width = picture.Width;
+        Height = picture.Height;
+        Name = name;
+    }
+
+    private protected Texture(int width, int height, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        Name = name;
+    }
+
+    ~Texture() => Gpu?.Release();
+
+    /// <summary>A 1×1 white texture: what an untextured material samples.</summary>
+    public static Texture White
+    {
+        get
+        {
+            if (_white == null)
+            {
+                var p = new Picture(1, 1);
+                p.Fill(Core.Color.White);
+                _white = new Texture(p, "White");
+            }
+            return _white;
+        }
+    }
+
+    public string Name { get; set; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The CPU-side pixels this texture shows, or null for a render target.</summary>
+    public Picture? Picture { get; }
+
+    public TextureFilter Filter
+    {
+        get => _filter;
+        set
+        {
+            if (_filter != value)
+            {
+                _filter = value;
+                SettingsVersion++;
+            }
+        }
+    }
+
+    public TextureWrap Wrap
+    {
+        get => _wrap;
+        set
+        {
+            if (_wrap != value)
+            {
+                _wrap = value;
+                SettingsVersion++;
+            }
+        }
+    }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Bumped when filter or wrap change, so the device applies them again.</summary>
+    internal int SettingsVersion { get; private set; }
+
+    /// <summary>The device's GPU object for this texture; set and read by the device only.</summary>
+    internal GpuResource? Gpu { get; set; }
+
+    /// <summary>Releases the GPU copy now. A disposed texture draws as white.</summary>
+    public void Dispose()
+    {
+        IsDisposed = true;
+        Gpu?.Release();
+        Gpu = null;
+        GC.SuppressFinalize(this);
+    }
+
+    public override string ToString() => $"{Name} ({Width}x{Height})";
+}
