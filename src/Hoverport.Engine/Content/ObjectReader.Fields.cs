@@ -54,6 +54,10 @@ internal sealed partial class ObjectReader
         }
         type = underlying ?? type;
 
+        if ((type == typeof(int) || type == typeof(uint)) && IsLayerMaskValue(el))
+        {
+            return ReadLayerMask(type, el, place);
+        }
         if (TryReadSimple(type, el, place, out object? simple))
         {
             return simple;
@@ -129,7 +133,7 @@ internal sealed partial class ObjectReader
     /// <summary>Plain data (curves, gradients, settings records) that a file describes member by member.</summary>
     private static bool IsDataType(Type type) =>
         !type.IsAbstract && !type.IsInterface && !type.IsPrimitive && !typeof(Delegate).IsAssignableFrom(type)
-        && type != typeof(string) && !typeof(SceneObject).IsAssignableFrom(type);
+        && type != typeof(string) && type != typeof(object) && !typeof(SceneObject).IsAssignableFrom(type);
 
     private object ReadData(Type type, JsonElement el, ContentPlace place)
     {

@@ -38,11 +38,11 @@ internal sealed partial class ObjectReader
         return template;
     }
 
-    private object ReadReferenceTarget(JsonElement el, ContentPlace place, out string id, out string? componentName)
+    private object ReadReferenceTarget(Type fieldType, JsonElement el, ContentPlace place, out string id, out string? componentName)
     {
         if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty("ref", out _))
         {
-            throw place.Error($"expected a reference {{\"ref\": \"id\"}}, got {ContentJson.Show(el)}");
+            throw place.Error($"expected {Describe(fieldType)}, got {ContentJson.Show(el)}");
         }
         ContentJson.CheckKeys(el, place, RefKeys);
         id = StringMember(el, "ref", place);
@@ -56,7 +56,7 @@ internal sealed partial class ObjectReader
 
     private SceneObject ReadObjectReference(JsonElement el, ContentPlace place)
     {
-        object target = ReadReferenceTarget(el, place, out string id, out string? componentName);
+        object target = ReadReferenceTarget(typeof(SceneObject), el, place, out string id, out string? componentName);
         if (componentName != null)
         {
             throw place.Error("the field holds an object; leave out \"component\"");
@@ -66,7 +66,7 @@ internal sealed partial class ObjectReader
 
     private Component ReadComponentReference(Type fieldType, JsonElement el, ContentPlace place)
     {
-        object target = ReadReferenceTarget(el, place, out string id, out string? componentName);
+        object target = ReadReferenceTarget(fieldType, el, place, out string id, out string? componentName);
         Component? found;
         if (target is Component c)
         {
@@ -91,7 +91,7 @@ internal sealed partial class ObjectReader
         }
         if (!fieldType.IsInstanceOfType(found))
         {
-            throw place.Error($"'{id}' is a {found.GetType().Name}; the field needs a {fieldType.Name}");
+            throw place.Error($"the id '{id}' names a {found.GetType().Name}; the field needs a component of type {fieldType.Name}");
         }
         return found;
     }
@@ -106,7 +106,7 @@ internal sealed partial class ObjectReader
         }
         if (!type.IsInstanceOfType(asset))
         {
-            throw place.Error($"the asset '{name}' is a {asset.GetType().Name}; the field needs a {type.Name}");
+            throw place.Error($"the asset '{name}' is of type {asset.GetType().Name}; the field needs type {type.Name}");
         }
         return asset;
     }

@@ -53,9 +53,7 @@ internal sealed partial class ObjectReader
         }
         else if (type == typeof(Quaternion))
         {
-            Span<float> v = stackalloc float[3];
-            ReadFloats(el, v, place, "3 angles in degrees [pitch, heading, roll]");
-            value = Euler.ToRotation(v[0], v[1], v[2]);
+            value = ReadRotation(el, place);
         }
         else if (type == typeof(Color))
         {
@@ -149,6 +147,14 @@ internal sealed partial class ObjectReader
         Span<float> v = stackalloc float[3];
         ReadFloats(el, v, place, "3 numbers [x, y, z]");
         return new Vector3(v[0], v[1], v[2]);
+    }
+
+    /// <summary>Euler angles in degrees, [pitch, heading, roll].</summary>
+    private static Quaternion ReadRotation(JsonElement el, ContentPlace place)
+    {
+        Span<float> v = stackalloc float[3];
+        ReadFloats(el, v, place, "3 angles in degrees [pitch, heading, roll]");
+        return Euler.ToRotation(v[0], v[1], v[2]);
     }
 
     private static void ReadFloats(JsonElement el, Span<float> into, ContentPlace place, string expected)

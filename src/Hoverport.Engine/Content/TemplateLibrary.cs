@@ -38,7 +38,7 @@ public sealed class TemplateLibrary
     {
         if (string.IsNullOrEmpty(name) || name.StartsWith('.'))
         {
-            return "a template name must be a plain file name";
+            return "a template name must be a plain file name without folders";
         }
         foreach (char ch in name)
         {

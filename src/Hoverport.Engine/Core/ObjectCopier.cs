@@ -110,6 +110,16 @@ public static class ObjectCopier
                 }
                 return copy;
             }
+            case not null when value.GetType().IsDefined(typeof(CopiedWithOwnerAttribute), false):
+            {
+                Type type = value.GetType();
+                object copy = Activator.CreateInstance(type, nonPublic: true)!;
+                foreach (FieldInfo f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                {
+                    f.SetValue(copy, CopyValue(f.GetValue(value), map));
+                }
+                return copy;
+            }
             default:
                 return value;
         }

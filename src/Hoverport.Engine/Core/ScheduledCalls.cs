@@ -11,6 +11,7 @@ public sealed class ScheduledCalls
     private readonly Runtime _runtime;
     private readonly List<Entry> _entries = [];
     private readonly List<Entry> _due = [];
+    private long _nextSequence;
 
     internal ScheduledCalls(Runtime runtime) => _runtime = runtime;
 
@@ -25,7 +26,7 @@ public sealed class ScheduledCalls
             _runtime.Log.Error($"Scheduled call failed: {target.GetType().Name} has no parameterless method '{methodName}'.");
             return;
         }
-        _entries.Add(new Entry(target, methodName, method, _runtime.Clock.TimeAsDouble + Math.Max(0f, delay)));
+        _entries.Add(new Entry(target, methodName, method, _runtime.Clock.TimeAsDouble + Math.Max(0f, delay), _nextSequence++));
     }
 
     internal void Cancel(Component target, string? methodName)
@@ -61,9 +62,9 @@ public sealed class ScheduledCalls
                 _entries.RemoveAt(i);
             }
         }
-        // Earliest first; calls due at the same time keep the order they were scheduled in.
-        _due.Reverse();
-        _due.Sort(static (a, b) => a.Due.CompareTo(b.Due));
+        // Earliest first; calls due at the same time keep the order they were scheduled in (the
+        // sort is not stable, so the scheduling order breaks ties).
+        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
         foreach (Entry e in _due)
         {
             // A call whose target has gone away is dropped, as is one on an inactive object.
@@ -78,5 +79,5 @@ public sealed class ScheduledCalls
 
     internal void Clear() => _entries.Clear();
 
-    private readonly record struct Entry(Component Target, string Name, MethodInfo Method, double Due);
+    private readonly record struct Entry(Component Target, string Name, MethodInfo Method, double Due, long Sequence);
 }

@@ -135,13 +135,14 @@ public sealed partial class InputAction
         {
             return;
         }
+        // The value is at rest by the time Canceled runs: what was held no longer counts.
+        _slot.Clear();
         if (_phase is ActionPhase.Started or ActionPhase.Performed)
         {
             Raise(Canceled, ActionPhase.Canceled, _system?.Now ?? 0.0);
         }
         Enabled = false;
         _phase = ActionPhase.Disabled;
-        _slot.Clear();
         _driver = null;
         _system?.Unregister(this);
     }

@@ -57,6 +57,21 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
 
     internal World World => _world;
 
+    private bool _buildSettingsRead;
+
+    protected internal override void OnAttached() => ReadBuildSettings();
+
+    protected internal override void OnSceneLoaded(Scene scene) => ReadBuildSettings();
+
+    // The build file may be installed before or after this system is added; read it once it is there.
+    private void ReadBuildSettings()
+    {
+        if (!_buildSettingsRead)
+        {
+            _buildSettingsRead = LayerCollisionSettings.TryApply(Runtime, LayerCollisions);
+        }
+    }
+
     internal void AddBody(Body3D body)
     {
         BodyLink link = body.Link;
@@ -73,7 +88,11 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         rb.AffectedByGravity = body.UseGravity;
         rb.AllowedMotion = Body3D.ToMotionAxes(body.FrozenAxes);
         rb.BeginCollide += _onBeginCollide;
-        rb.SetMassInertia(body.Mass);
+        if (!(body.Mass > 0f) || float.IsInfinity(body.Mass))
+        {
+            Runtime.Log.Warning($"Body on '{obj.Name}' has mass {body.Mass}; it uses 1. A body's mass must be a positive finite number.");
+            body.Mass = 1f;
+        }
         link.System = this;
         link.Rigid = rb;
         link.SyncedVersion = obj.PlacementVersion;

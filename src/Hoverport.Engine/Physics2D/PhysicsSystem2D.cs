@@ -38,6 +38,21 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
 
     public int BodyCount => _bodies.Count;
 
+    private bool _buildSettingsRead;
+
+    protected internal override void OnAttached() => ReadBuildSettings();
+
+    protected internal override void OnSceneLoaded(Scene scene) => ReadBuildSettings();
+
+    // The build file may be installed before or after this system is added; read it once it is there.
+    private void ReadBuildSettings()
+    {
+        if (!_buildSettingsRead)
+        {
+            _buildSettingsRead = LayerCollisionSettings.TryApply(Runtime, LayerCollisions);
+        }
+    }
+
     internal void AddBody(Body2D body)
     {
         Body2DLink link = body.Link;
@@ -155,6 +170,14 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
         Vector3 scale3 = obj.LossyScale;
         var scale = new Vector2(scale3.X, scale3.Y);
         Vector2 center = shape.Offset * scale;
+        if (owner != null && obj != owner.Body.SceneObject)
+        {
+            SceneObject bodyObj = owner.Body.SceneObject;
+            Vector3 local = Vector3.Transform(obj.Position - bodyObj.Position, Quaternion.Conjugate(bodyObj.Rotation));
+            center += new Vector2(local.X, local.Y);
+        }
+        // Made first: a shape the engine refuses leaves nothing half-built behind.
+        nkast.Aether.Physics2D.Collision.Shapes.Shape engineShape = shape.CreateShape(scale, center, shape.Density);
         Body carrier;
         if (owner == null)
         {
@@ -165,12 +188,6 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
         else
         {
             carrier = owner.Engine!;
-            SceneObject bodyObj = owner.Body.SceneObject;
-            if (obj != bodyObj)
-            {
-                Vector3 local = Vector3.Transform(obj.Position - bodyObj.Position, Quaternion.Conjugate(bodyObj.Rotation));
-                center += new Vector2(local.X, local.Y);
-            }
             owner.Shapes.Add(shape);
         }
         if (link.Id == 0)
@@ -182,7 +199,7 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
         link.Carrier = carrier;
         link.Scale = scale;
         link.SyncedVersion = obj.PlacementVersion;
-        Fixture fixture = carrier.CreateFixture(shape.CreateShape(scale, center, shape.Density));
+        Fixture fixture = carrier.CreateFixture(engineShape);
         fixture.Tag = shape;
         shape.ApplySettings(fixture);
         link.Fixture = fixture;

@@ -63,12 +63,14 @@ internal sealed class Everything : Component
     public SceneObject? Target;
     public Everything? Other;
     public Component? AnyComponent;
-    public SceneObject[] Targets = [];
+    public SceneObject?[] Targets = [];
     public List<Everything> Others = [];
     public Template? Prefab;
     public SceneObject? PrefabRoot;
     public Mesh? Shape;
     public object? Anything;
+    public int Mask;
+    public uint UnsignedMask;
 
     public float Speed => _speed;
 

@@ -18,6 +18,7 @@ internal sealed class TestAssets : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "hoverport-assets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Write(AssetFolder.BuildFileName, buildFile);
+        Scene("Main", """{ "objects": [] }""");
     }
 
     public string Root { get; }
@@ -34,11 +35,20 @@ internal sealed class TestAssets : IDisposable
 
     public TestAssets Template(string name, string text) => Write($"templates/{name}.template", text);
 
-    /// <summary>A runtime with the content layer installed over this folder and the test components nameable.</summary>
-    public Runtime Runtime(Action<AssetRegistry>? registerAssets = null)
+    /// <summary>
+    /// A runtime with the content layer installed over this folder. The fixture components and
+    /// <paramref name="componentTypes"/> are nameable; other tests' components are not, so their
+    /// names cannot clash.
+    /// </summary>
+    public Runtime Runtime(Action<AssetRegistry>? registerAssets = null, params Type[] componentTypes)
     {
         var rt = new Runtime(1, new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
-        rt.ComponentTypes.AddAssembly(typeof(TestAssets).Assembly);
+        rt.ComponentTypes.Add(typeof(Everything));
+        rt.ComponentTypes.Add(typeof(Marker));
+        foreach (Type t in componentTypes)
+        {
+            rt.ComponentTypes.Add(t);
+        }
         ContentSetup.Install(rt, Root);
         registerAssets?.Invoke(rt.RequireService<AssetRegistry>());
         return rt;

@@ -114,6 +114,30 @@ public class ShapeLifecycleTests
     }
 
     [Fact]
+    public void DisabledBody_LeavesItsShapeAsScenery_AndTakesItBackWhenEnabled()
+    {
+        using var scene = new PhysicsScene();
+        SphereShape3D shape = scene.Sphere(new Vector3(0f, 5f, 0f), 0.5f);
+        Body3D body = scene.Dynamic(shape);
+        scene.RunSteps(10);
+        float heldAt = body.Position.Y;
+
+        body.Enabled = false;
+        scene.RunSteps(10);
+
+        Assert.Null(shape.Body);
+        Assert.Equal(heldAt, shape.SceneObject.Position.Y, 4);
+        Assert.True(scene.World.Raycast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, out RayHit hit));
+        Assert.Same(shape, hit.Shape);
+
+        body.Enabled = true;
+        scene.RunSteps(10);
+
+        Assert.Same(body, shape.Body);
+        Assert.True(shape.SceneObject.Position.Y < heldAt - 0.1f);
+    }
+
+    [Fact]
     public void LayerCollisionMatrix_LayersThatDoNotTouch_PassThrough()
     {
         using var scene = new PhysicsScene();

@@ -57,7 +57,7 @@ public sealed class Physics2DTests : IDisposable
         Add<BoxShape2D>(new Vector2(6f, 0f));
         var near = Add<CircleShape2D>(new Vector2(3f, 0f));
 
-        Assert.True(Hoverport.Engine.Physics2D.Physics2D.Linecast(Vector2.Zero, new Vector2(10f, 0f), out LineHit2D hit));
+        Assert.True(Physics2DQueries.Linecast(Vector2.Zero, new Vector2(10f, 0f), out LineHit2D hit));
 
         Assert.Same(near, hit.Shape);
         Assert.Equal(2.5f, hit.Point.X, 3);
@@ -162,6 +162,25 @@ public sealed class Physics2DTests : IDisposable
         shape.SceneObject.Layer = FlungLayer;
 
         Assert.Null(_world.OverlapPoint(Vector2.Zero, mask));
+    }
+
+    [Fact]
+    public void Queries_AfterWarmUp_AllocateNothing()
+    {
+        Add<BoxShape2D>(new Vector2(6f, 0f));
+        Add<CircleShape2D>(new Vector2(3f, 0f));
+        Run(0.1f);
+        _world.OverlapPoint(new Vector2(3f, 0f));
+        _world.Linecast(Vector2.Zero, new Vector2(10f, 0f), out _);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Shape2D? found = _world.OverlapPoint(new Vector2(3f, 0f));
+        bool hit = _world.Linecast(Vector2.Zero, new Vector2(10f, 0f), out _);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotNull(found);
+        Assert.True(hit);
+        Assert.Equal(0, allocated);
     }
 
     private sealed class EntryRecorder : Component

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Hoverport.Engine.Core;
+using Hoverport.Engine.UI.Text;
+using RichTextParser = Hoverport.Engine.UI.Text.RichText;
+
+namespace Hoverport.Engine.UI;
+
+/// <summary>
+/// Text drawn in its rectangle: a font by name (see <see cref="FontLibrary"/>), a size in pixels
+/// (the em size), colour, alignment, "\n" line breaks and wrapping at the rectangle's width.
+/// Characters the named font lacks come from the fallback fonts. The layout is kept until the
+/// text, style or rectangle changes. Labels do not block the pointer unless told to.
+/// </summary>
+public class TextLabel : UIGraphic
+{
+    private string _text = "";
+    private string _font = FontLibrary.DefaultFontName;
+    private float _fontSize = 24f;
+    private TextAlignment _alignment = TextAlignment.UpperLeft;
+    private bool _wrap = true;
+    private float _lineSpacing = 1f;
+
+    private readonly TextLayout _layout = new();
+    private readonly List<TextRun> _runs = [];
+    private LayoutKey _laidOut;
+    private Font? _resolvedFont;
+    private string? _resolvedFontName;
+
+    public TextLabel() => BlocksPointer = false;
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>Name of the font: a file in the fonts folder without extension, a family, or "Default".</summary>
+    public string FontName
+    {
+        get => _font;
+        set => _font = value ?? FontLibrary.DefaultFontName;
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = Math.Max(1f, value);
+    }
+
+    public TextAlignment Alignment
+    {
+        get => _alignment;
+        set => _alignment = value;
+    }
+
+    public bool Wrap
+    {
+        get => _wrap;
+        set => _wrap = value;
+    }
+
+    /// <summary>Multiplies the font's line height.</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => _lineSpacing = value;
+    }
+
+    /// <summary>Whether colour, bold and size tags in the text are applied rather than shown.</summary>
+    public virtual bool RichText => false;
+
+    /// <summary>Number of lines after wrapping, as last laid out.</summary>
+    public int LineCount
+    {
+        get
+        {
+            EnsureLayout();
+            return _layout.LineCount;
+        }
+    }
+
+    /// <summary>Width of the widest line and height of all lines, at the rectangle's current width.</summary>
+    public Vector2 TextSize
+    {
+        get
+        {
+            EnsureLayout();
+            return _layout.Size;
+        }
+    }
+
+    /// <summary>The laid-out glyphs (positions relative to the rectangle's lower-left corner).</summary>
+    public IReadOnlyList<LaidGlyph> Glyphs
+    {
+        get
+        {
+            EnsureLayout();
+            return _layout.Glyphs;
+        }
+    }
+
+    internal override void Build(UIBatcher batcher, in UIDrawContext context)
+    {
+        if (!EnsureLayout())
+        {
+            return;
+        }
+        IReadOnlyList<LaidGlyph> glyphs = _layout.Glyphs;
+        if (glyphs.Count == 0)
+        {
+            return;
+        }
+        GlyphAtlas atlas = batcher.Pages.Atlas;
+        float page = atlas.PageSize;
+        (Vector2 rectMin, _) = Rect.LocalRect;
+        bool snap = context.IsTranslationOnly;
+        Matrix4x4 m = context.LocalToScreen;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            LaidGlyph g = glyphs[i];
+            AtlasGlyph a = atlas.Get(g.Glyph, g.PixelSize);
+            if (!a.HasInk)
+            {
+                continue;
+            }
+            var uvMin = new Vector2(a.X / page, a.Y / page);
+            var uvMax = new Vector2((a.X + a.Width) / page, (a.Y + a.Height) / page);
+            Rendering.Texture texture = batcher.Pages.Page(a.Page);
+            var pen = new Vector2(rectMin.X + g.PenX, rectMin.Y + g.BaselineY);
+            if (snap)
+            {
+                // Whole-pixel pens keep glyph bitmaps crisp (one texel per pixel).
+                var screenPen = new Vector2(MathF.Round(pen.X + m.M41), MathF.Round(pen.Y + m.M42));
+                Vector2 min = screenPen + new Vector2(a.OffsetX, a.OffsetY);
+                Color c = context.Apply(g.Color);
+                if (c.A > 0)
+                {
+                    batcher.AddScreenQuad(texture, min, min + new Vector2(a.Width, a.Height), uvMin, uvMax, c);
+                }
+            }
+            else
+            {
+                Vector2 min = pen + new Vector2(a.OffsetX, a.OffsetY);
+                batcher.AddQuad(texture, min, min + new Vector2(a.Width, a.Height), uvMin, uvMax, g.Color, context);
+            }
+        }
+    }
+
+    /// <summary>Lays the text out again if anything it depends on changed; false without fonts.</summary>
+    private bool EnsureLayout()
+    {
+        Font? font = ResolveFont();
+        if (font == null)
+        {
+            return false;
+        }
+        Vector2 size = Rect.Size;
+        var key = new LayoutKey(_text, font, _fontSize, Color, _alignment, _wrap, _lineSpacing, size, RichText);
+        if (key == _laidOut)
+        {
+            return true;
+        }
+        if (RichText)
+        {
+            RichTextParser.Parse(_text, _runs);
+        }
+        else
+        {
+            _runs.Clear();
+            if (_text.Length > 0)
+            {
+                _runs.Add(new TextRun(0, _text.Length, null, false, null));
+            }
+        }
+        _layout.Layout(_text, _runs, new TextStyle(font, _fontSize, Color, _alignment, _wrap, _lineSpacing), size.X, size.Y);
+        _laidOut = key;
+        return true;
+    }
+
+    private Font? ResolveFont()
+    {
+        if (_resolvedFont != null && ReferenceEquals(_resolvedFontName, _font))
+        {
+            return _resolvedFont;
+        }
+        FontLibrary? fonts = SceneObject?.Runtime == null ? null : UISystem.For(SceneObject.Runtime)?.Fonts;
+        if (fonts == null)
+        {
+            return null;
+        }
+        _resolvedFont = fonts.Get(_font);
+        _resolvedFontName = _font;
+        return _resolvedFont;
+    }
+
+    private readonly record struct LayoutKey(string? Text, Font? Font, float Size, Color Color, TextAlignment Alignment,
+        bool Wrap, float LineSpacing, Vector2 RectSize, bool Rich);
+}
