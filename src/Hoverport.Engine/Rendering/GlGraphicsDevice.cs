@@ -54,6 +54,12 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
 
     internal GL Gl => _gl;
 
+    /// <summary>GPU textures and meshes this device holds now (for tests of their release).</summary>
+    internal int LiveResourceCount => _live.Count;
+
+    /// <summary>The oldest GL error since the last call, or NoError (tests check that drawing raised none).</summary>
+    internal GLEnum TakeError() => _gl.GetError();
+
     public RenderTarget? ActiveTarget
     {
         get => _target;
