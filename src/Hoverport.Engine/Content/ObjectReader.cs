@@ -48,7 +48,10 @@ internal sealed partial class ObjectReader
         {
             ContentJson.CheckKeys(el, place, InstanceKeys);
             obj = Instance(templateName, place.AtKey("template"));
-            obj.Name = name ?? templateName;
+            if (name != null)
+            {
+                obj.Name = name;
+            }
         }
         else
         {
