@@ -54,6 +54,10 @@ internal sealed partial class ObjectReader
         }
         type = underlying ?? type;
 
+        if ((type == typeof(int) || type == typeof(uint)) && IsLayerMaskValue(el))
+        {
+            return ReadLayerMask(type, el, place);
+        }
         if (TryReadSimple(type, el, place, out object? simple))
         {
             return simple;

@@ -14,6 +14,7 @@ internal sealed partial class ObjectReader
     private static readonly string[] ObjectKeys = ["name", "id", "layer", "active", "position", "rotation", "scale", "components", "children"];
     private static readonly string[] InstanceKeys = ["template", "name", "id", "active", "position", "rotation", "scale"];
     private static readonly string[] ComponentKeys = ["type", "id", "enabled", "fields"];
+    private static readonly string[] LayerMaskKeys = ["layers"];
 
     private readonly Runtime _runtime;
     private readonly string _file;
@@ -47,7 +48,10 @@ internal sealed partial class ObjectReader
         {
             ContentJson.CheckKeys(el, place, InstanceKeys);
             obj = Instance(templateName, place.AtKey("template"));
-            obj.Name = name ?? templateName;
+            if (name != null)
+            {
+                obj.Name = name;
+            }
         }
         else
         {
@@ -202,6 +206,26 @@ internal sealed partial class ObjectReader
             throw place.Error($"no layer is named '{name}'; the layers are defined in {AssetFolder.BuildFileName}");
         }
         return layer;
+    }
+
+    private static bool IsLayerMaskValue(JsonElement el) => el.ValueKind == JsonValueKind.Object && el.TryGetProperty("layers", out _);
+
+    // A mask (culling, query layers) written by layer names: {"layers": ["Default", "Environment"]}.
+    private object ReadLayerMask(Type type, JsonElement el, ContentPlace place)
+    {
+        ContentJson.CheckKeys(el, place, LayerMaskKeys);
+        JsonElement names = el.GetProperty("layers");
+        if (names.ValueKind != JsonValueKind.Array)
+        {
+            throw place.Error($"expected an array of layer names, got {ContentJson.Show(names)}");
+        }
+        uint mask = 0;
+        int i = 0;
+        foreach (JsonElement name in names.EnumerateArray())
+        {
+            mask |= 1u << ReadLayer(name, place.Below($"layers[{i++}]"));
+        }
+        return type == typeof(uint) ? mask : unchecked((int)mask);
     }
 
     private void AddId(JsonElement el, object target, ContentPlace place)

@@ -1,6 +1,6 @@
 namespace Hoverport.Engine.Input;
 
-/// <summary>A keyboard: one button control per <see cref="Key"/>, plus "anyKey".</summary>
+/// <summary>A keyboard: one button control per <see cref="Key"/>.</summary>
 public sealed class Keyboard : InputDevice
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();

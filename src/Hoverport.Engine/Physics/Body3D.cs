@@ -16,7 +16,14 @@ public sealed class Body3D : Component
     private float _angularDrag = 0.05f;
     private bool _useGravity = true;
     private bool _isKinematic;
-    private BodyAxes _frozenAxes;
+
+    // One flag per axis, so that scene files can name any combination.
+    private bool _freezePositionX;
+    private bool _freezePositionY;
+    private bool _freezePositionZ;
+    private bool _freezeRotationX;
+    private bool _freezeRotationY;
+    private bool _freezeRotationZ;
 
     internal readonly BodyLink Link = new();
 
@@ -80,10 +87,17 @@ public sealed class Body3D : Component
     /// <summary>World axes the body may not move along or turn about.</summary>
     public BodyAxes FrozenAxes
     {
-        get => _frozenAxes;
+        get => (_freezePositionX ? BodyAxes.PositionX : 0) | (_freezePositionY ? BodyAxes.PositionY : 0) |
+               (_freezePositionZ ? BodyAxes.PositionZ : 0) | (_freezeRotationX ? BodyAxes.RotationX : 0) |
+               (_freezeRotationY ? BodyAxes.RotationY : 0) | (_freezeRotationZ ? BodyAxes.RotationZ : 0);
         set
         {
-            _frozenAxes = value;
+            _freezePositionX = (value & BodyAxes.PositionX) != 0;
+            _freezePositionY = (value & BodyAxes.PositionY) != 0;
+            _freezePositionZ = (value & BodyAxes.PositionZ) != 0;
+            _freezeRotationX = (value & BodyAxes.RotationX) != 0;
+            _freezeRotationY = (value & BodyAxes.RotationY) != 0;
+            _freezeRotationZ = (value & BodyAxes.RotationZ) != 0;
             if (Link.Rigid != null)
             {
                 Link.Rigid.AllowedMotion = ToMotionAxes(value);

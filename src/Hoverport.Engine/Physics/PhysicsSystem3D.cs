@@ -88,7 +88,11 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         rb.AffectedByGravity = body.UseGravity;
         rb.AllowedMotion = Body3D.ToMotionAxes(body.FrozenAxes);
         rb.BeginCollide += _onBeginCollide;
-        rb.SetMassInertia(body.Mass);
+        if (!(body.Mass > 0f) || float.IsInfinity(body.Mass))
+        {
+            Runtime.Log.Warning($"Body on '{obj.Name}' has mass {body.Mass}; it uses 1. A body's mass must be a positive finite number.");
+            body.Mass = 1f;
+        }
         link.System = this;
         link.Rigid = rb;
         link.SyncedVersion = obj.PlacementVersion;

@@ -170,6 +170,14 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
         Vector3 scale3 = obj.LossyScale;
         var scale = new Vector2(scale3.X, scale3.Y);
         Vector2 center = shape.Offset * scale;
+        if (owner != null && obj != owner.Body.SceneObject)
+        {
+            SceneObject bodyObj = owner.Body.SceneObject;
+            Vector3 local = Vector3.Transform(obj.Position - bodyObj.Position, Quaternion.Conjugate(bodyObj.Rotation));
+            center += new Vector2(local.X, local.Y);
+        }
+        // Made first: a shape the engine refuses leaves nothing half-built behind.
+        nkast.Aether.Physics2D.Collision.Shapes.Shape engineShape = shape.CreateShape(scale, center, shape.Density);
         Body carrier;
         if (owner == null)
         {
@@ -180,12 +188,6 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
         else
         {
             carrier = owner.Engine!;
-            SceneObject bodyObj = owner.Body.SceneObject;
-            if (obj != bodyObj)
-            {
-                Vector3 local = Vector3.Transform(obj.Position - bodyObj.Position, Quaternion.Conjugate(bodyObj.Rotation));
-                center += new Vector2(local.X, local.Y);
-            }
             owner.Shapes.Add(shape);
         }
         if (link.Id == 0)
@@ -197,7 +199,7 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
         link.Carrier = carrier;
         link.Scale = scale;
         link.SyncedVersion = obj.PlacementVersion;
-        Fixture fixture = carrier.CreateFixture(shape.CreateShape(scale, center, shape.Density));
+        Fixture fixture = carrier.CreateFixture(engineShape);
         fixture.Tag = shape;
         shape.ApplySettings(fixture);
         link.Fixture = fixture;

@@ -14,4 +14,7 @@ internal sealed class DrawContext
 
     /// <summary>Scratch geometry for renderers that build their triangles each frame.</summary>
     public WorldBatch Scratch { get; } = new();
+
+    /// <summary>Per-point scratch for lines and trails.</summary>
+    public StripBuilder.Buffers Strip { get; } = new();
 }

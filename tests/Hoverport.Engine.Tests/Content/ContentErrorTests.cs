@@ -68,6 +68,9 @@ public class ContentErrorTests
     [InlineData("\"Prefab\": { \"template\": \"Nope\" }", "Prefab", "no template is named 'Nope' (looked for templates/Nope.template)")]
     [InlineData("\"Prefab\": { \"template\": \"../build\" }", "Prefab", "'../build': a template name must be a plain file name without folders")]
     [InlineData("\"Prefab\": { \"ref\": \"player\" }", "Prefab", "expected a template {\"template\": \"Name\"}, got { \"ref\": \"player\" }")]
+    [InlineData("\"Mask\": { \"layers\": [\"Default\", \"Water\"] }", "Mask.layers[1]", "no layer is named 'Water'; the layers are defined in build.jsonc")]
+    [InlineData("\"Mask\": { \"layers\": \"Default\" }", "Mask", "expected an array of layer names, got \"Default\"")]
+    [InlineData("\"Mask\": \"Default\"", "Mask", "expected a whole number, got \"Default\"")]
     public void FieldErrors_NameFileObjectComponentAndField(string fields, string field, string problem)
     {
         ContentException e = LoadFails(SceneWithFields(fields));

@@ -39,6 +39,8 @@ public class FieldValueTests
                   "Limits": { "High": 9 },
                   "Shape": { "asset": "cube" },
                   "Anything": { "asset": "cube" },
+                  "Mask": { "layers": ["Default", "Spacecraft"] },
+                  "UnsignedMask": { "layers": [] },
                 }}],
               }],
             }
@@ -76,6 +78,8 @@ public class FieldValueTests
         Assert.Equal(new Limits(0f, 9f), e.Limits);
         Assert.Same(mesh, e.Shape);
         Assert.Same(mesh, e.Anything);
+        Assert.Equal(1 << 0 | 1 << 9, e.Mask);
+        Assert.Equal(0u, e.UnsignedMask);
     }
 
     [Fact]

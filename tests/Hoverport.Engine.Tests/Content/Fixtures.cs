@@ -69,6 +69,8 @@ internal sealed class Everything : Component
     public SceneObject? PrefabRoot;
     public Mesh? Shape;
     public object? Anything;
+    public int Mask;
+    public uint UnsignedMask;
 
     public float Speed => _speed;
 

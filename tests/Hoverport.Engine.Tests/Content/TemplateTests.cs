@@ -24,7 +24,7 @@ public class TemplateTests
     public void AnInstance_CopiesTheTemplate_WithItsOverrides_AndInternalReferencesInsideTheCopy()
     {
         using var assets = new TestAssets();
-        assets.Template("Craft", Craft);
+        assets.Template("Craft", Craft.Replace("\"name\": \"Craft\"", "\"name\": \"CraftRoot\"", StringComparison.Ordinal));
         assets.Scene("Main", """
             { "objects": [
               { "template": "Craft", "name": "Left", "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": 2 },
@@ -47,7 +47,8 @@ public class TemplateTests
         Assert.Same(root, seat.GetComponent<Marker>()!.Next);
 
         SceneObject right = rt.RootObjects[1];
-        Assert.Equal("Craft", right.Name);
+        // Without a name of its own an instance keeps the template's root name.
+        Assert.Equal("CraftRoot", right.Name);
         Assert.False(right.ActiveSelf);
         Assert.Equal(new Vector3(9, 9, 9), right.LocalPosition);
         Assert.NotSame(root, right.GetComponent<Marker>());

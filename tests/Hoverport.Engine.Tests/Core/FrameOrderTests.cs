@@ -92,9 +92,9 @@ public class FrameOrderTests
         protected internal override void OnEndOfFrame() => record.Add("end of frame");
     }
 
-    private static (Runtime, Record) Start(TestAssets assets)
+    private static (Runtime, Record) Start(TestAssets assets, string scene = Scene)
     {
-        assets.Scene("Main", Scene);
+        assets.Scene("Main", scene);
         Runtime rt = assets.Runtime(null, typeof(FrameProbe));
         var record = new Record();
         rt.SetService(record);
@@ -184,5 +184,33 @@ public class FrameOrderTests
 
         Assert.Equal(["Late:Create", "Late:Enabled", "frame 2", "Late:FirstFrame"], record.Lines.GetRange(0, 4));
         Assert.True(record.Lines.IndexOf("Late:FirstFrame") < record.Lines.IndexOf("A:Frame"));
+    }
+
+    [Fact]
+    public void InactiveObjectsAndDisabledComponents_OfAScene_WaitUntilSwitchedOn()
+    {
+        using var assets = new TestAssets();
+        (Runtime rt, Record record) = Start(assets, """
+            {
+              "objects": [
+                { "name": "Sleeper", "active": false, "components": [{ "type": "FrameProbe" }] },
+                { "name": "Off", "components": [{ "type": "FrameProbe", "enabled": false }] },
+              ],
+            }
+            """);
+        Assert.Equal(["hook before first scene", "Off:Create", "hook after first scene"], record.Lines);
+
+        rt.Frame(0.01);
+        Assert.Equal(["frame 1", "render", "end of frame"], record.Lines.GetRange(3, record.Lines.Count - 3));
+
+        record.Lines.Clear();
+        rt.FindObject("Sleeper")!.SetActive(true);
+        rt.FindObject("Off")!.GetComponent<FrameProbe>()!.Enabled = true;
+        rt.Frame(0.001);
+        Assert.Equal(
+        [
+            "Sleeper:Create", "Sleeper:Enabled", "Off:Enabled",
+            "frame 2", "Sleeper:FirstFrame", "Off:FirstFrame", "Sleeper:Frame", "Off:Frame",
+        ], record.Lines.GetRange(0, 8));
     }
 }

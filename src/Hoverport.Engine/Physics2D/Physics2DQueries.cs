@@ -8,7 +8,7 @@ namespace Hoverport.Engine.Physics2D;
 /// Queries on the 2D world of the runtime driven on this thread (<see cref="Runtime.Current"/>).
 /// Code that has a runtime can call the same methods on <see cref="PhysicsSystem2D.For"/>.
 /// </summary>
-public static class Physics2D
+public static class Physics2DQueries
 {
     public static PhysicsSystem2D World => PhysicsSystem2D.For(Runtime.Current ?? throw new InvalidOperationException(
         "No runtime is running on this thread; start one before querying physics."));

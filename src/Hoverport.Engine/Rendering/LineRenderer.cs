@@ -1,0 +1,179 @@
+using System.Numerics;
+using Hoverport.Engine.Core;
+
+namespace Hoverport.Engine.Rendering;
+
+/// <summary>
+/// Draws a ribbon through a list of points, facing the camera. Its width along the line is
+/// <see cref="WidthCurve"/> over the normalised length (0 at the first point, 1 at the last)
+/// times <see cref="WidthMultiplier"/>; its colour blends from <see cref="StartColor"/> to
+/// <see cref="EndColor"/> the same way.
+/// </summary>
+public sealed class LineRenderer : Renderer
+{
+    private static Material? _defaultMaterial;
+
+    private Vector3[] _positions = [];
+    private int _positionCount;
+    private bool _useWorldSpace = true;
+    private Curve _widthCurve = Curve.Constant(1f);
+    private float _widthMultiplier = 0.1f;
+    private Color _startColor = Color.White;
+    private Color _endColor = Color.White;
+    private Material? _material;
+
+    /// <summary>The shared material lines use unless given one: "Line", alpha-blended.</summary>
+    public static Material DefaultMaterial => _defaultMaterial ??= new Material("Line", "Line");
+
+    public int PositionCount
+    {
+        get => _positionCount;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            if (_positions.Length < value)
+            {
+                Array.Resize(ref _positions, Math.Max(value, _positions.Length * 2));
+            }
+            _positionCount = value;
+        }
+    }
+
+    /// <summary>Points are world positions; otherwise they are in the object's own space.</summary>
+    public bool UseWorldSpace
+    {
+        get => _useWorldSpace;
+        set => _useWorldSpace = value;
+    }
+
+    public Curve WidthCurve
+    {
+        get => _widthCurve;
+        set => _widthCurve = value ?? Curve.Constant(1f);
+    }
+
+    public float WidthMultiplier
+    {
+        get => _widthMultiplier;
+        set => _widthMultiplier = value;
+    }
+
+    public Color StartColor
+    {
+        get => _startColor;
+        set => _startColor = value;
+    }
+
+    public Color EndColor
+    {
+        get => _endColor;
+        set => _endColor = value;
+    }
+
+    public Material? SharedMaterial
+    {
+        get => _material;
+        set => _material = value;
+    }
+
+    public Vector3 GetPosition(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)_positionCount, nameof(index));
+        return _positions[index];
+    }
+
+    public void SetPosition(int index, Vector3 position)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)_positionCount, nameof(index));
+        _positions[index] = position;
+    }
+
+    /// <summary>Replaces all points (and the count) with these.</summary>
+    public void SetPositions(ReadOnlySpan<Vector3> positions)
+    {
+        PositionCount = positions.Length;
+        positions.CopyTo(_positions);
+    }
+
+    /// <summary>Copies the points into <paramref name="into"/> and returns how many it holds.</summary>
+    public int GetPositions(Span<Vector3> into)
+    {
+        int n = Math.Min(into.Length, _positionCount);
+        _positions.AsSpan(0, n).CopyTo(into);
+        return n;
+    }
+
+    internal override Vector3 SortPoint => _positionCount == 0 ? SceneObject.Position : WorldPoint(_positionCount / 2);
+
+    internal override void Collect(DrawList list)
+    {
+        if (_positionCount >= 2)
+        {
+            list.Add(this, 0, _material ?? DefaultMaterial, SortPoint);
+        }
+    }
+
+    internal override void Draw(DrawContext context, int slot, Material material, Shader? shader)
+    {
+        int n = _positionCount;
+        StripBuilder.Buffers b = context.Strip;
+        b.Ensure(n);
+        float total = 0;
+        for (int i = 0; i < n; i++)
+        {
+            b.Points[i] = WorldPoint(i);
+            if (i > 0)
+            {
+                total += Vector3.Distance(b.Points[i - 1], b.Points[i]);
+            }
+        }
+        // Points are spread over the segments; the curve's own keys get points too, so the
+        // width follows the curve between sparse points.
+        int keys = _widthCurve.Length;
+        b.EnsureExtra(n + keys);
+        Span<Vector3> pts = b.ExtraPoints;
+        Span<float> ts = b.ExtraTimes;
+        int m = 0;
+        float along = 0;
+        int key = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t0 = total > 0 ? along / total : (n > 1 ? (float)i / (n - 1) : 0);
+            if (i > 0)
+            {
+                float segment = Vector3.Distance(b.Points[i - 1], b.Points[i]);
+                float tPrev = total > 0 ? (along - segment) / total : (float)(i - 1) / (n - 1);
+                while (key < keys && _widthCurve[key].Time <= tPrev)
+                {
+                    key++;
+                }
+                while (key < keys && _widthCurve[key].Time < t0)
+                {
+                    float s = (_widthCurve[key].Time - tPrev) / Math.Max(t0 - tPrev, 1e-9f);
+                    pts[m] = Vector3.Lerp(b.Points[i - 1], b.Points[i], s);
+                    ts[m++] = _widthCurve[key].Time;
+                    key++;
+                }
+            }
+            pts[m] = b.Points[i];
+            ts[m++] = t0;
+            if (i + 1 < n)
+            {
+                along += Vector3.Distance(b.Points[i], b.Points[i + 1]);
+            }
+        }
+        b.Ensure(m);
+        for (int i = 0; i < m; i++)
+        {
+            b.Points[i] = pts[i];
+            b.Widths[i] = Math.Max(0f, _widthCurve.Evaluate(ts[i]) * _widthMultiplier);
+            b.Colors[i] = StripBuilder.Pack(Color.Lerp(_startColor, _endColor, ts[i]));
+        }
+        WorldBatch scratch = context.Scratch;
+        scratch.Clear();
+        StripBuilder.Append(context, scratch, b.Points.AsSpan(0, m), b.Widths.AsSpan(0, m), b.Colors.AsSpan(0, m));
+        context.Device.DrawWorldTriangles(scratch.Vertices, scratch.Indices, material, null, null, shader);
+    }
+
+    private Vector3 WorldPoint(int i) => _useWorldSpace ? _positions[i] : SceneObject.TransformPoint(_positions[i]);
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Hoverport.Engine.Core;
+
+namespace Hoverport.Engine.Rendering;
+
+/// <summary>Builds a camera-facing ribbon through a polyline (lines and trails).</summary>
+internal static class StripBuilder
+{
+    /// <summary>
+    /// Appends a ribbon through <paramref name="points"/>; point i is <paramref name="widths"/>[i]
+    /// wide and coloured <paramref name="colors"/>[i]. Corners are mitred up to twice the width.
+    /// </summary>
+    public static void Append(DrawContext context, WorldBatch batch, ReadOnlySpan<Vector3> points, ReadOnlySpan<float> widths, ReadOnlySpan<uint> colors)
+    {
+        int n = points.Length;
+        if (n < 2 || !batch.HasRoomFor(n * 2))
+        {
+            return;
+        }
+        bool ortho = context.Camera.Orthographic;
+        Span<WorldVertex> v = batch.AddVertices(n * 2, out int first);
+        Vector3 lastSide = context.Right;
+        float totalU = 0;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 p = points[i];
+            Vector3 prev = points[Math.Max(0, i - 1)], next = points[Math.Min(n - 1, i + 1)];
+            Vector3 tangent = next - prev;
+            Vector3 toEye = ortho ? -context.Forward : context.Eye - p;
+            Vector3 side = Vector3.Cross(tangent, toEye);
+            float len = side.Length();
+            side = len > 1e-8f ? side / len : lastSide;
+            float miter = 1f;
+            if (i > 0 && i < n - 1)
+            {
+                // Widen the joint so both segments keep their width across a bend.
+                Vector3 segment = Vector3.Cross(p - prev, toEye);
+                float sl = segment.Length();
+                if (sl > 1e-8f)
+                {
+                    miter = 1f / Math.Max(0.5f, MathF.Abs(Vector3.Dot(side, segment / sl)));
+                }
+            }
+            lastSide = side;
+            if (i > 0)
+            {
+                totalU += Vector3.Distance(points[i - 1], p);
+            }
+            Vector3 offset = side * (widths[i] * 0.5f * miter);
+            Vector3 normal = ortho ? -context.Forward : Vector3.Normalize(toEye);
+            v[i * 2] = new WorldVertex(p - offset, normal, new Vector2(totalU, 0), colors[i]);
+            v[i * 2 + 1] = new WorldVertex(p + offset, normal, new Vector2(totalU, 1), colors[i]);
+        }
+        for (int i = 0; i < n - 1; i++)
+        {
+            int a = first + i * 2;
+            batch.AddQuad(a, a + 1, a + 3, a + 2);
+        }
+    }
+
+    /// <summary>Reused per-point buffers, grown on demand.</summary>
+    internal sealed class Buffers
+    {
+        public Vector3[] Points = new Vector3[64];
+        public float[] Widths = new float[64];
+        public uint[] Colors = new uint[64];
+        private Vector3[] _extraPoints = new Vector3[64];
+        private float[] _extraTimes = new float[64];
+
+        public Span<Vector3> ExtraPoints => _extraPoints;
+
+        public Span<float> ExtraTimes => _extraTimes;
+
+        public void EnsureExtra(int n)
+        {
+            if (_extraPoints.Length < n)
+            {
+                int size = Math.Max(n, _extraPoints.Length * 2);
+                Array.Resize(ref _extraPoints, size);
+                Array.Resize(ref _extraTimes, size);
+            }
+        }
+
+        public void Ensure(int n)
+        {
+            if (Points.Length < n)
+            {
+                int size = Math.Max(n, Points.Length * 2);
+                Array.Resize(ref Points, size);
+                Array.Resize(ref Widths, size);
+                Array.Resize(ref Colors, size);
+            }
+        }
+    }
+
+    public static uint Pack(Color c) => ScreenVertex.Pack(c);
+}

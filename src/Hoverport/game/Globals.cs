@@ -1,0 +1,110 @@
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Rendering;
+
+namespace Hoverport;
+
+/// <summary>
+/// The registry through which the game's components find each other and the few things the whole
+/// game shares. It names objects and owns none of them, apart from the input map it creates.
+/// </summary>
+public static class Globals
+{
+    private static int _maskEnvironment;
+    private static int _maskSpacecraft;
+    private static Controls? _controls;
+    private static Camera? _camera;
+    private static Player? _player;
+    private static Spacecraft? _driving;
+    private static UIManager? _uiManager;
+    private static Game? _game;
+
+    /// <summary>Raised when the player climbs into a craft; handlers already see it as <see cref="Driving"/>.</summary>
+    public static event Action<Spacecraft>? OnStartDriving;
+
+    /// <summary>Raised when the player climbs out; handlers already see <see cref="IsDriving"/> false and get the craft that was driven.</summary>
+    public static event Action<Spacecraft>? OnStopDriving;
+
+    /// <summary>Layer mask of "Environment": the ground that characters stand on and craft hover over. 0 until <see cref="Init"/>.</summary>
+    public static int MaskEnvironment => _maskEnvironment;
+
+    /// <summary>Layer mask of "Spacecraft": craft colliders. 0 until <see cref="Init"/>.</summary>
+    public static int MaskSpacecraft => _maskSpacecraft;
+
+    /// <summary>The game's input map; none until <see cref="Init"/>, so read it from a first frame on, never in creation code.</summary>
+    public static Controls? Controls => _controls;
+
+    /// <summary>The scene's main camera; none until <see cref="Init"/>.</summary>
+    public static Camera? Camera => _camera;
+
+    public static Player? Player => _player;
+
+    /// <summary>The craft the player is driving, or none.</summary>
+    public static Spacecraft? Driving => _driving;
+
+    /// <summary>Whether a craft is driven; a driven craft that has been destroyed counts as none.</summary>
+    public static bool IsDriving => Component.Exists(_driving);
+
+    public static UIManager? UIManager => _uiManager;
+
+    public static Game? Game => _game;
+
+    /// <summary>
+    /// Runs once after the first scene's objects were created and before any of them has its
+    /// first frame, so everything it resolves is there from every first frame on.
+    /// </summary>
+    [StartupHook(StartupMoment.AfterFirstScene)]
+    public static void Init()
+    {
+        Runtime runtime = Runtime.Current
+            ?? throw new InvalidOperationException("Globals.Init runs as a start-up hook of a running game; start a Runtime first.");
+        runtime.Clock.TargetFrameRate = 60;
+        _maskEnvironment = runtime.Layers.Mask("Environment");
+        _maskSpacecraft = runtime.Layers.Mask("Spacecraft");
+        _camera = Camera.Main;
+        _controls = new Controls();
+        _controls.Enable();
+    }
+
+    public static void RegisterPlayer(Player player) => _player = player;
+
+    public static void RegisterUIManager(UIManager manager) => _uiManager = manager;
+
+    public static void RegisterGame(Game game) => _game = game;
+
+    /// <summary>Called by a craft when the player climbs in, after the craft has set its own driving state.</summary>
+    public static void StartDriving(Spacecraft craft)
+    {
+        _driving = craft;
+        OnStartDriving?.Invoke(craft);
+    }
+
+    /// <summary>Called by the driven craft when the player climbs out, after the craft has reset its own driving state.</summary>
+    public static void StopDriving()
+    {
+        Spacecraft? craft = _driving;
+        _driving = null;
+        if (craft != null)
+        {
+            OnStopDriving?.Invoke(craft);
+        }
+    }
+
+    /// <summary>
+    /// Forgets every registration, handler and the input map. The registry lives as long as the
+    /// application; only tests, which start many games in one process, need a clean one.
+    /// </summary>
+    internal static void Reset()
+    {
+        _controls?.Dispose();
+        _maskEnvironment = 0;
+        _maskSpacecraft = 0;
+        _controls = null;
+        _camera = null;
+        _player = null;
+        _driving = null;
+        _uiManager = null;
+        _game = null;
+        OnStartDriving = null;
+        OnStopDriving = null;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Hoverport.Engine.Input;
+
+namespace Hoverport.Engine.Tests.Input;
+
+public sealed class TestInputTests
+{
+    private readonly InputTestRig _rig = new();
+
+    [Fact]
+    public void TapKey_WithinOneFrame_StillTriggersOnce()
+    {
+        ActionAsset asset = InputTestRig.Asset("""{ "name": "a", "type": "button" }""", """{ "action": "a", "path": "<Keyboard>/e" }""");
+        InputAction a = asset.FindAction("a")!;
+        a.Enable();
+        var test = new TestInput(_rig.Input);
+
+        test.TapKey(Key.E);
+        _rig.Frame();
+
+        Assert.True(a.Triggered);
+        Assert.False(a.IsPressed);
+    }
+
+    [Fact]
+    public void ReleaseAll_LetsGoOfKeysButtonsAndSticks()
+    {
+        var test = new TestInput(_rig.Input);
+        test.PressKey(Key.W);
+        test.PressButton(test.Gamepad.ButtonEast);
+        test.MoveStick(new Vector2(0, 1));
+        test.BeginTouch(0, 4, new Vector2(5, 5));
+        _rig.Frame();
+
+        test.ReleaseAll();
+        _rig.Frame();
+
+        Assert.False(test.Keyboard[Key.W].IsPressed);
+        Assert.False(test.Gamepad.ButtonEast.IsPressed);
+        Assert.Equal(Vector2.Zero, test.Gamepad.LeftStick.ReadVector2());
+        Assert.False(test.Touchscreen.Touches[0].Press.IsPressed);
+    }
+}
