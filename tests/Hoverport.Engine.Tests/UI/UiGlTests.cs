@@ -119,6 +119,28 @@ public sealed class UiGlTests(GlFixture gl)
     }
 
     [Fact]
+    public void FirstCanvas_AddsTheUISystem_WhichDrawsAfterTheCameras()
+    {
+        gl.MakeCurrent();
+        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
+        w.AddCamera(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ, Color.Black);
+        SceneObject canvas = w.Runtime.CreateObject("Canvas");
+        canvas.AddComponent<ScreenCanvas>();
+        SceneObject panel = w.Runtime.CreateObject("Panel", canvas);
+        UIRect r = UIRect.Of(panel);
+        r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.Zero;
+        r.SizeDelta = new Vector2(50, 50);
+        panel.AddComponent<Image>().Color = Color.Red;
+
+        w.Frame();
+        Picture p = w.Device.ReadScreen();
+
+        Assert.NotNull(w.Runtime.GetSystem<UISystem>());
+        Assert.True(PictureAsserts.Near(p.GetPixel(25, 25), Color.Red));
+        Assert.True(PictureAsserts.Near(p.GetPixel(75, 25), Color.Black));
+    }
+
+    [Fact]
     public void SameUi_OnTheNullDevice_HasTheSameLayout_AndDrawsNothing()
     {
         (UiScene glUi, GlGraphicsDevice device) = Scene();
