@@ -137,7 +137,7 @@ public sealed unsafe partial class SdlInputBridge : ISdlEventHandler
     {
         foreach (InputDevice d in _input.Devices)
         {
-            if (d is Input.Keyboard or Input.Mouse or Pen or Touchscreen)
+            if (d.ReleasedOnFocusLoss)
             {
                 _input.QueueReleaseHeld(d, time);
             }
