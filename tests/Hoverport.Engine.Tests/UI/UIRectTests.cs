@@ -89,6 +89,23 @@ public class UIRectTests
     }
 
     [Fact]
+    public void Reparenting_KeepsTheElementWhereItIs_ThenFollowsTheNewParent()
+    {
+        var ui = new UiScene(800, 600);
+        UIRect panel = ui.Box("Panel", 300, 300, 200, 100);
+        UIRect item = ui.Box("Item", 10, 10, 50, 50);
+        ui.Frame();
+
+        item.SceneObject.SetParent(panel.SceneObject, keepWorldPlacement: true);
+        ui.Frame();
+        AssertNear(new Vector2(10, 10), item.ScreenBounds.Min);
+
+        panel.AnchoredPosition = new Vector2(320, 300);
+        ui.Frame();
+        AssertNear(new Vector2(30, 10), item.ScreenBounds.Min);
+    }
+
+    [Fact]
     public void SetSize_KeepsAnchors_AndCanvasCoversTheScreen()
     {
         var ui = new UiScene(640, 480);

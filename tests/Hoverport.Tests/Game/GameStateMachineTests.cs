@@ -50,6 +50,19 @@ public sealed class GameStateMachineTests : IDisposable
     }
 
     [Fact]
+    public void FirstFrame_ArrivalsStartAtTheTopOfTheirBox_AndDeparturesClimbAsHighAboveTheirPad()
+    {
+        _world.Frames(1);
+        SceneObject arrivals = _world.Runtime.FindObject("ArrivalsMarker")!;
+        SceneObject departures = _world.Runtime.FindObject("DeparturesMarker")!;
+        float arrivalsHeight = arrivals.GetComponent<Hoverport.Engine.Physics.BoxShape3D>()!.Size.Y;
+        Assert.NotEqual(arrivalsHeight, departures.GetComponent<Hoverport.Engine.Physics.BoxShape3D>()!.Size.Y);
+
+        Assert.Equal(arrivals.Position + new Vector3(0, arrivalsHeight / 2, 0), Fields.Get<Vector3>(Game, "_arrivalStartPos"));
+        Assert.Equal(departures.Position.Y + arrivalsHeight / 2, Fields.Get<float>(Game, "_departureEndHeight"));
+    }
+
+    [Fact]
     public void Menu_JumpBeforeTheMinimumTime_DoesNothing_AndTheFirstPressAfterStartsTheShift()
     {
         var states = new List<GameState>();
