@@ -8,6 +8,7 @@ namespace Hoverport.Engine.UI;
 /// lower-left corner is the screen's lower-left, so every element's world position is its screen
 /// position in pixels. Canvases draw after the cameras, in <see cref="SortOrder"/> (then in the
 /// order they came alive); everything below a canvas draws in hierarchy order, parents first.
+/// The first canvas of a runtime adds the <see cref="UISystem"/> if the host did not.
 /// </summary>
 public sealed class ScreenCanvas : Component
 {
@@ -23,18 +24,9 @@ public sealed class ScreenCanvas : Component
 
     internal int Sequence { get; set; }
 
-    protected internal override void OnCreate() => Fit(UISystem.For(Runtime)?.ScreenSize ?? new Vector2(1280, 720));
+    protected internal override void OnCreate() => Fit(UISystem.Of(Runtime).ScreenSize);
 
-    protected internal override void OnEnabled()
-    {
-        UISystem? system = UISystem.For(Runtime);
-        if (system == null)
-        {
-            Runtime.Log.Warning("A screen canvas is in the scene but the runtime has no UI system; add a UISystem so the UI lays out, draws and takes pointer input.");
-            return;
-        }
-        system.Register(this);
-    }
+    protected internal override void OnEnabled() => UISystem.Of(Runtime).Register(this);
 
     protected internal override void OnDisabled() => UISystem.For(Runtime)?.Unregister(this);
 
