@@ -33,21 +33,19 @@ public sealed class ScreenCanvas : Component
     /// <summary>Makes the canvas cover a screen of this size in pixels, at the screen's origin.</summary>
     internal void Fit(Vector2 screenSize)
     {
+        // The canvas sits at the world origin, upright, wherever it hangs, so world is screen.
         SceneObject obj = SceneObject;
-        if (obj.Parent == null)
+        if (obj.Position != Vector3.Zero)
         {
-            if (obj.LocalPosition != Vector3.Zero)
-            {
-                obj.LocalPosition = Vector3.Zero;
-            }
-            if (obj.LocalRotation != Quaternion.Identity)
-            {
-                obj.LocalRotation = Quaternion.Identity;
-            }
-            if (obj.LocalScale != Vector3.One)
-            {
-                obj.LocalScale = Vector3.One;
-            }
+            obj.Position = Vector3.Zero;
+        }
+        if (obj.Rotation != Quaternion.Identity)
+        {
+            obj.Rotation = Quaternion.Identity;
+        }
+        if (obj.Parent == null && obj.LocalScale != Vector3.One)
+        {
+            obj.LocalScale = Vector3.One;
         }
         Rect.SetAsRoot(screenSize);
     }
