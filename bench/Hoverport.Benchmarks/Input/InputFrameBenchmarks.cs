@@ -59,6 +59,10 @@ public class InputFrameBenchmarks
         {
             BusyFrame();
         }
+        if (_samples < 200 * 3)
+        {
+            throw new InvalidOperationException($"The busy frames produced {_samples} pointer samples; the benchmark would not measure action evaluation.");
+        }
     }
 
     [Benchmark]
