@@ -12,7 +12,8 @@ namespace Hoverport.Benchmarks.UI;
 /// A screenful of UI text at 1280×720 on the GL device (SDL's offscreen driver, Mesa's software
 /// renderer here): 36 lines of mixed Chinese, Latin and tip-sign text over panels, plus a rich-text
 /// block, drawn every frame. One operation is one whole frame (layout, batching, drawing, and a
-/// one-pixel read-back that waits for the renderer). Draw calls per frame are printed at set-up
+/// one-pixel read-back that waits for the renderer); a second measures the UI's layout and
+/// batching alone. Draw calls per frame are printed at set-up
 /// and must stay a handful however many glyphs there are.
 /// </summary>
 [MemoryDiagnoser]
@@ -39,7 +40,7 @@ public class UITextBenchmarks
         _context = SdlGlContext.Create("UI benchmark", 1280, 720, visible: false, resizable: false);
         _device = new GlGraphicsDevice(_context.GetProcAddress);
         var runtime = new Runtime(1, new Log(writeToConsole: false));
-        _host = new HeadlessHost(runtime, _device);
+        _host = new HeadlessHost(runtime, _device) { ScreenSize = (1280, 720) };
         runtime.AddSystem(new RenderSystem(_device));
         _ui = runtime.AddSystem(new UISystem());
         _host.Start();
@@ -53,6 +54,14 @@ public class UITextBenchmarks
     {
         _host.StepFrames(1);
         _device.ReadPixels(_probe, new RectInt(0, 0, 1, 1), 0, 0);
+    }
+
+    /// <summary>The UI's own share of a frame: layout and batching of the same screen, no drawing.</summary>
+    [Benchmark]
+    public void LayoutAndBatching()
+    {
+        _ui.UpdateLayout();
+        _ui.BuildBatches();
     }
 
     [GlobalCleanup]
@@ -85,7 +94,7 @@ public class UITextBenchmarks
             TextLabel label = i % 6 == 5 ? text.AddComponent<RichTextLabel>() : text.AddComponent<TextLabel>();
             label.FontSize = 16;
             label.Alignment = Hoverport.Engine.UI.Text.TextAlignment.MiddleLeft;
-            label.Text = i % 6 == 5 ? "<b>小费:</b> <color=#FFD700>Ͼ1,234</color> " + Line : Line + " " + Line;
+            label.Text = i % 6 == 5 ? "<b>小费:</b> <color=#FFD700>Ͼ1,234</color> " + Line : Line + " 你停了 12 飞船，你还了 9 飞船";
             label.Wrap = false;
         }
     }

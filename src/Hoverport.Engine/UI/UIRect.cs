@@ -26,6 +26,7 @@ public sealed class UIRect : Component
     private Vector2 _anchorReference;
     private Vector2 _parentSize;
     private Vector2 _writtenLocal;
+    private SceneObject? _laidParent;
 
     public Vector2 AnchorMin
     {
@@ -161,10 +162,23 @@ public sealed class UIRect : Component
     /// <summary>Places the object in its parent's current rectangle; the layout pass calls this parent first.</summary>
     internal void Layout()
     {
-        Sync();
+        bool reparented = _placed && SceneObject.Parent != _laidParent;
+        if (!reparented)
+        {
+            Sync();
+        }
         (Vector2 parentMin, Vector2 parentSize) = ParentRect();
         _parentSize = parentSize;
         _anchorReference = parentMin + parentSize * Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
+        _laidParent = SceneObject.Parent;
+        if (reparented)
+        {
+            // Moved to another parent (keeping its place, as a rule): the anchored position is
+            // measured from the new parent's anchors, so the element stays where it is.
+            Vector3 local = SceneObject.LocalPosition;
+            _writtenLocal = new Vector2(local.X, local.Y);
+            _anchoredPosition = _writtenLocal - _anchorReference;
+        }
         _placed = true;
         Apply();
     }
@@ -173,12 +187,15 @@ public sealed class UIRect : Component
     internal void SetAsRoot(Vector2 size)
     {
         _anchorMin = _anchorMax = _pivot = Vector2.Zero;
-        _anchoredPosition = Vector2.Zero;
         _sizeDelta = size;
         _parentSize = Vector2.Zero;
         _anchorReference = Vector2.Zero;
+        _laidParent = SceneObject.Parent;
         _placed = true;
-        Apply();
+        // The canvas placed itself at the world origin; its local position is whatever that takes.
+        Vector3 local = SceneObject.LocalPosition;
+        _writtenLocal = new Vector2(local.X, local.Y);
+        _anchoredPosition = _writtenLocal;
     }
 
     private (Vector2 Min, Vector2 Size) ParentRect()

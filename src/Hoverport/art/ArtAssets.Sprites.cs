@@ -16,6 +16,7 @@ public static partial class ArtAssets
         var sheet = new Texture(art.Characters.Picture, "Characters");
         registry.Register(ArtNames.CharacterTexture, sheet);
         registry.Register(ArtNames.CharacterMaterial, new Material("Sprite", "character") { MainTexture = sheet });
+        RegisterAnimations(registry, sheet);
         for (int c = 0; c < CharacterLook.All.Count; c++)
         {
             string colour = CharacterLook.All[c].Name;
@@ -45,12 +46,14 @@ public static partial class ArtAssets
         registry.Register(ArtNames.ShadowTexture, shadow);
         registry.Register(ArtNames.ShadowSprite, new Sprite(shadow, ShadowArt.Size, "Blob shadow"));
         registry.Register(ArtNames.ShadowMesh, art.ShadowQuad);
-        registry.Register(ArtNames.ShadowMaterial, new Material("Sprite", "blobShadow") { MainTexture = shadow });
+        // Drawn on a mesh (the flat quad), so an unlit mesh shader, blended over the ground.
+        registry.Register(ArtNames.ShadowMaterial, new Material("Unlit", "blobShadow") { MainTexture = shadow, BlendMode = BlendMode.Transparent });
 
         registry.Register(ArtNames.EntryFrame, UiSprite(art.EntryFrame, "Board entry frame", new Vector2(0, 1)));
         registry.Register(ArtNames.TimerBack, UiSprite(art.TimerBack, "Timer track", new Vector2(0, 0.5f)));
         // The bar shrinks towards its left end, so its pivot is there.
         registry.Register(ArtNames.TimerFront, UiSprite(art.TimerFront, "Timer bar", new Vector2(0, 0.5f)));
+
     }
 
     private static Sprite UiSprite(Picture picture, string name, Vector2 pivot)

@@ -33,7 +33,7 @@ public static partial class SpaceportArt
     ];
 
     /// <summary>Ground size in world units (x by z); its top is at height 0.</summary>
-    public static readonly Vector2 GroundSize = new(64f, 48f);
+    public static readonly Vector2 GroundSize = new(80f, 60f);
 
     /// <summary>Side of the square arrivals and departures pads.</summary>
     public const float PadSize = 7f;

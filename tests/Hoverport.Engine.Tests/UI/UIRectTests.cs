@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Core;
 using Hoverport.Engine.UI;
 
 namespace Hoverport.Engine.Tests.UI;
@@ -86,6 +87,37 @@ public class UIRectTests
         ui.Frame();
         AssertNear(new Vector2(155, 110), child.ScreenBounds.Min);
         AssertNear(new Vector2(245, 190), child.ScreenBounds.Max);
+    }
+
+    [Fact]
+    public void Reparenting_KeepsTheElementWhereItIs_ThenFollowsTheNewParent()
+    {
+        var ui = new UiScene(800, 600);
+        UIRect panel = ui.Box("Panel", 300, 300, 200, 100);
+        UIRect item = ui.Box("Item", 10, 10, 50, 50);
+        ui.Frame();
+
+        item.SceneObject.SetParent(panel.SceneObject, keepWorldPlacement: true);
+        ui.Frame();
+        AssertNear(new Vector2(10, 10), item.ScreenBounds.Min);
+
+        panel.AnchoredPosition = new Vector2(320, 300);
+        ui.Frame();
+        AssertNear(new Vector2(30, 10), item.ScreenBounds.Min);
+    }
+
+    [Fact]
+    public void CanvasUnderAMovedParent_StillCoversTheScreenFromTheOrigin()
+    {
+        var ui = new UiScene(800, 600);
+        SceneObject holder = ui.Runtime.CreateObject("Holder");
+        holder.LocalPosition = new Vector3(50, 70, 5);
+        ui.Canvas.SceneObject.SetParent(holder, keepWorldPlacement: false);
+        UIRect r = ui.Box("R", 10, 20, 100, 50);
+        ui.Frame();
+
+        Assert.Equal(Vector3.Zero, ui.Canvas.SceneObject.Position);
+        AssertNear(new Vector2(10, 20), r.ScreenBounds.Min);
     }
 
     [Fact]

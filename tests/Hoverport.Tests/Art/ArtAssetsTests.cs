@@ -69,6 +69,25 @@ public sealed class ArtAssetsTests
     }
 
     [Fact]
+    public void Controllers_OnePerColour_WithTheFourStatesByHash_StartingInIdle_EachInItsOwnRow()
+    {
+        AssetRegistry r = Registered();
+
+        for (int c = 0; c < CharacterLook.All.Count; c++)
+        {
+            var controller = r.Get<SpriteAnimationController>(ArtNames.CharacterController(CharacterLook.All[c].Name));
+            Assert.Equal("Idle", controller.DefaultState.Name);
+            foreach (string state in new[] { "Idle", "Walk", "Jump", "Fall" })
+            {
+                SpriteAnimationState found = controller.Find(SpriteAnimator.StringToHash(state))!;
+                Assert.NotNull(found);
+                Assert.All(found.Frames, f => Assert.Equal(c * CharacterSheet.CellSize, f.Rect.Y));
+            }
+            Assert.False(controller.Find(SpriteAnimator.StringToHash("Jump"))!.Loop);
+        }
+    }
+
+    [Fact]
     public void Flat_ShadowAndBoardPicturesAreRegistered_TimerBarShrinksTowardsItsLeftEnd()
     {
         AssetRegistry r = Registered();
@@ -78,6 +97,8 @@ public sealed class ArtAssetsTests
         Assert.Same(r.Get<Texture>(ArtNames.ShadowTexture), r.Get<Material>(ArtNames.ShadowMaterial).MainTexture);
         Assert.Equal(BoardArt.EntryWidth, r.Get<Sprite>(ArtNames.EntryFrame).Rect.Width);
         Assert.Equal(0f, r.Get<Sprite>(ArtNames.TimerFront).Pivot.X);
+        Assert.True(BoardArt.TimerGradient[^1].Color.G > BoardArt.TimerGradient[^1].Color.R, "a full bar is green");
+        Assert.True(BoardArt.TimerGradient[0].Color.R > BoardArt.TimerGradient[0].Color.G, "an empty bar is red");
     }
 
     [Fact]
