@@ -38,7 +38,7 @@ internal static class GameLauncher
         // The host comes before every other system so its event pump runs first at frame step 2,
         // and the input system right after it, so input pumped in a frame is seen in that frame.
         var input = new InputSystem();
-        var inputBridge = new SdlInputBridge(input, () => (options.Width, options.Height));
+        var inputBridge = new SdlInputBridge(input, () => (options.Width, options.Height), openGamepads: !options.Headless);
         using IHost host = options.Headless
             ? new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height))
             : new SdlHost(runtime, new SdlHostSettings("Hoverport", options.Width, options.Height), [inputBridge]);

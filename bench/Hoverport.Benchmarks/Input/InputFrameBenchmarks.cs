@@ -33,7 +33,7 @@ public class InputFrameBenchmarks
         var runtime = new Runtime(1, new Log(writeToConsole: false));
         _host = new HeadlessHost(runtime);
         _input = runtime.AddSystem(new InputSystem());
-        _host.AddEventHandler(new SdlInputBridge(_input, () => (1280, 720)));
+        _host.AddEventHandler(new SdlInputBridge(_input, () => (1280, 720), openGamepads: false));
         _pad = _input.AddDevice(new Gamepad());
         _host.Start();
 
@@ -58,6 +58,10 @@ public class InputFrameBenchmarks
         for (int i = 0; i < 200; i++)
         {
             BusyFrame();
+        }
+        if (_samples < 200 * 3)
+        {
+            throw new InvalidOperationException($"The busy frames produced {_samples} pointer samples; the benchmark would not measure action evaluation.");
         }
     }
 

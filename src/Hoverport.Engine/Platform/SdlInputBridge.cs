@@ -16,16 +16,22 @@ public sealed unsafe partial class SdlInputBridge : ISdlEventHandler
 {
     private readonly InputSystem _input;
     private readonly Func<(int Width, int Height)>? _screenSize;
+    private readonly bool _openGamepads;
     private bool _calibrated;
     private double _clockOffset;
 
     /// <param name="input">The input system whose queue the events go to.</param>
     /// <param name="screenSize">Screen size in pixels for events that name no open window (a headless host's events).</param>
-    public SdlInputBridge(InputSystem input, Func<(int Width, int Height)>? screenSize = null)
+    /// <param name="openGamepads">
+    /// Whether to start SDL's gamepad support and open connected pads. False under a headless host:
+    /// its events come from code, and SDL may be in use on another thread (tests).
+    /// </param>
+    public SdlInputBridge(InputSystem input, Func<(int Width, int Height)>? screenSize = null, bool openGamepads = true)
     {
         ArgumentNullException.ThrowIfNull(input);
         _input = input;
         _screenSize = screenSize;
+        _openGamepads = openGamepads;
     }
 
     public Keyboard? Keyboard { get; private set; }
@@ -47,9 +53,9 @@ public sealed unsafe partial class SdlInputBridge : ISdlEventHandler
     {
         Keyboard ??= _input.AddDevice(new Keyboard());
         Mouse ??= _input.AddDevice(new Mouse());
-        if ((SDL_WasInit(SDL_InitFlags.SDL_INIT_VIDEO) & SDL_InitFlags.SDL_INIT_VIDEO) == 0)
+        if (!_openGamepads || (SDL_WasInit(SDL_InitFlags.SDL_INIT_VIDEO) & SDL_InitFlags.SDL_INIT_VIDEO) == 0)
         {
-            // No SDL here (a headless host): events come from code, there is no hardware to open.
+            // No window host: events come from code, there is no hardware to open.
             return;
         }
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
@@ -137,7 +143,7 @@ public sealed unsafe partial class SdlInputBridge : ISdlEventHandler
     {
         foreach (InputDevice d in _input.Devices)
         {
-            if (d is Input.Keyboard or Input.Mouse or Pen or Touchscreen)
+            if (d.ReleasedOnFocusLoss)
             {
                 _input.QueueReleaseHeld(d, time);
             }

@@ -9,7 +9,8 @@ namespace Hoverport.Engine.Rendering;
 /// </summary>
 internal sealed class DrawList
 {
-    private static readonly ItemOrder Order = new();
+    // A cached delegate: sorting with an IComparer would wrap it in a new delegate every call.
+    private static readonly Comparison<DrawItem> Order = Compare;
     private DrawItem[] _items = new DrawItem[256];
 
     public int Count { get; private set; }
@@ -68,7 +69,7 @@ internal sealed class DrawList
         Count++;
     }
 
-    public void Sort() => Array.Sort(_items, 0, Count, Order);
+    public void Sort() => _items.AsSpan(0, Count).Sort(Order);
 
     /// <summary>Drops references so renderers and materials are not kept alive by a camera's list.</summary>
     public void Release()
@@ -78,26 +79,23 @@ internal sealed class DrawList
         Replacement = null;
     }
 
-    private sealed class ItemOrder : IComparer<DrawItem>
+    private static int Compare(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
+        if (a.Queue != b.Queue)
         {
-            if (a.Queue != b.Queue)
-            {
-                return a.Queue < b.Queue ? -1 : 1;
-            }
-            if (a.Queue < 2500)
-            {
-                // Front to back, so hidden pixels fail the depth test early.
-                int d = a.Depth.CompareTo(b.Depth);
-                return d != 0 ? d : a.Sequence.CompareTo(b.Sequence);
-            }
-            if (a.SortingOrder != b.SortingOrder)
-            {
-                return a.SortingOrder < b.SortingOrder ? -1 : 1;
-            }
-            int back = b.Depth.CompareTo(a.Depth);
-            return back != 0 ? back : a.Sequence.CompareTo(b.Sequence);
+            return a.Queue < b.Queue ? -1 : 1;
         }
+        if (a.Queue < 2500)
+        {
+            // Front to back, so hidden pixels fail the depth test early.
+            int d = a.Depth.CompareTo(b.Depth);
+            return d != 0 ? d : a.Sequence.CompareTo(b.Sequence);
+        }
+        if (a.SortingOrder != b.SortingOrder)
+        {
+            return a.SortingOrder < b.SortingOrder ? -1 : 1;
+        }
+        int back = b.Depth.CompareTo(a.Depth);
+        return back != 0 ? back : a.Sequence.CompareTo(b.Sequence);
     }
 }

@@ -164,17 +164,14 @@ public sealed unsafe partial class GlGraphicsDevice
         }
         CheckFramebuffer(target.Name);
         // Rebinding the right framebuffer is the caller's business; leave the current target bound.
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _target == target ? g.DrawFramebuffer : CurrentDrawFramebuffer());
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, (_target ?? _screen) == target ? g.DrawFramebuffer : CurrentDrawFramebuffer());
         return g;
     }
 
     private uint CurrentDrawFramebuffer()
     {
-        if (_target == null)
-        {
-            return _screenFramebuffer;
-        }
-        return _target.Gpu is GlTexture g && g.Device == this && !g.IsReleased ? g.DrawFramebuffer : 0;
+        RenderTarget? bound = _target ?? _screen;
+        return bound?.Gpu is GlTexture g && g.Device == this && !g.IsReleased ? g.DrawFramebuffer : 0;
     }
 
     /// <summary>Copies a multisampled target's samples into its texture when it was drawn since the last copy.</summary>

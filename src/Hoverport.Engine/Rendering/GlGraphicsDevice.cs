@@ -20,11 +20,7 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
     private RenderTarget? _target;
     private RectInt _viewport = new(0, 0, 1, 1);
     private RectInt? _scissor;
-    private uint _screenFramebuffer;
-    private uint _screenColor;
-    private uint _screenDepth;
-    private int _screenBufferWidth;
-    private int _screenBufferHeight;
+    private RenderTarget? _screen;
     private bool _disposed;
 
     public GlGraphicsDevice(Func<string, nint> getProcAddress)
@@ -53,6 +49,15 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
     public int ScreenSamples { get; set; } = 1;
 
     internal GL Gl => _gl;
+
+    /// <summary>GPU textures and meshes this device holds now (for tests of their release).</summary>
+    internal int LiveResourceCount => _live.Count;
+
+    /// <summary>Waits until the driver has finished every command (benchmarks time whole frames with it).</summary>
+    internal void Finish() => _gl.Finish();
+
+    /// <summary>The oldest GL error since the last call, or NoError (tests check that drawing raised none).</summary>
+    internal GLEnum TakeError() => _gl.GetError();
 
     public RenderTarget? ActiveTarget
     {
@@ -86,9 +91,10 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
 
     public void EndFrame()
     {
-        EnsureScreenBuffer();
+        GlTexture screen = ScreenBuffer();
         SetScissor(null);
-        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, _screenFramebuffer);
+        Resolve(_screen!, screen);
+        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, screen.Framebuffer);
         _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
         _gl.BlitFramebuffer(0, 0, ScreenWidth, ScreenHeight, 0, 0, ScreenWidth, ScreenHeight,
             ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);
@@ -136,8 +142,9 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
     public Picture ReadScreen()
     {
         var picture = new Picture(ScreenWidth, ScreenHeight);
-        EnsureScreenBuffer();
-        ReadFramebuffer(_screenFramebuffer, picture, new RectInt(0, 0, ScreenWidth, ScreenHeight), 0, 0);
+        GlTexture screen = ScreenBuffer();
+        Resolve(_screen!, screen);
+        ReadFramebuffer(screen.Framebuffer, picture, new RectInt(0, 0, ScreenWidth, ScreenHeight), 0, 0);
         BindDrawTarget();
         return picture;
     }
@@ -145,21 +152,11 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
     public void ReadPixels(Picture into, RectInt source, int destX, int destY)
     {
         ArgumentNullException.ThrowIfNull(into);
-        uint fbo;
-        int w, h;
-        if (_target == null)
-        {
-            EnsureScreenBuffer();
-            fbo = _screenFramebuffer;
-            (w, h) = (ScreenWidth, ScreenHeight);
-        }
-        else
-        {
-            GlTexture t = EnsureTarget(_target);
-            Resolve(_target, t);
-            fbo = t.Framebuffer;
-            (w, h) = (_target.Width, _target.Height);
-        }
+        RenderTarget from = _target ?? ScreenTarget();
+        GlTexture t = EnsureTarget(from);
+        Resolve(from, t);
+        uint fbo = t.Framebuffer;
+        int w = from.Width, h = from.Height;
         // Clip the copy to both the source target and the destination picture.
         int x0 = Math.Max(source.X, Math.Max(0, source.X - destX)), y0 = Math.Max(source.Y, Math.Max(0, source.Y - destY));
         int x1 = Math.Min(Math.Min(source.XMax, w), source.X + (into.Width - destX));
@@ -186,52 +183,24 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
 
     private void BindDrawTarget()
     {
-        if (_target == null)
-        {
-            EnsureScreenBuffer();
-            _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _screenFramebuffer);
-        }
-        else
-        {
-            _gl.BindFramebuffer(FramebufferTarget.Framebuffer, EnsureTarget(_target).DrawFramebuffer);
-        }
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, EnsureTarget(_target ?? ScreenTarget()).DrawFramebuffer);
     }
 
-    private void MarkTargetDrawn()
+    private void MarkTargetDrawn() => (_target ?? _screen)!.ContentVersion++;
+
+    /// <summary>The render target standing for the screen, remade when the drawable size or the samples change.</summary>
+    private RenderTarget ScreenTarget()
     {
-        if (_target != null)
+        if (_screen != null && _screen.Width == ScreenWidth && _screen.Height == ScreenHeight && _screen.Samples == ScreenSamples)
         {
-            _target.ContentVersion++;
+            return _screen;
         }
+        _screen?.Dispose();
+        _screen = new RenderTarget(ScreenWidth, ScreenHeight, 24, ScreenSamples, "Screen");
+        return _screen;
     }
 
-    private void EnsureScreenBuffer()
-    {
-        if (_screenFramebuffer != 0 && _screenBufferWidth == ScreenWidth && _screenBufferHeight == ScreenHeight)
-        {
-            return;
-        }
-        if (_screenFramebuffer != 0)
-        {
-            _gl.DeleteFramebuffer(_screenFramebuffer);
-            _gl.DeleteRenderbuffer(_screenColor);
-            _gl.DeleteRenderbuffer(_screenDepth);
-        }
-        _screenBufferWidth = ScreenWidth;
-        _screenBufferHeight = ScreenHeight;
-        _screenFramebuffer = _gl.GenFramebuffer();
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _screenFramebuffer);
-        _screenColor = _gl.GenRenderbuffer();
-        _gl.BindRenderbuffer(RenderbufferTarget.Renderbuffer, _screenColor);
-        _gl.RenderbufferStorage(RenderbufferTarget.Renderbuffer, InternalFormat.Rgba8, (uint)ScreenWidth, (uint)ScreenHeight);
-        _gl.FramebufferRenderbuffer(FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0, RenderbufferTarget.Renderbuffer, _screenColor);
-        _screenDepth = _gl.GenRenderbuffer();
-        _gl.BindRenderbuffer(RenderbufferTarget.Renderbuffer, _screenDepth);
-        _gl.RenderbufferStorage(RenderbufferTarget.Renderbuffer, InternalFormat.Depth24Stencil8, (uint)ScreenWidth, (uint)ScreenHeight);
-        _gl.FramebufferRenderbuffer(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthStencilAttachment, RenderbufferTarget.Renderbuffer, _screenDepth);
-        CheckFramebuffer("the screen");
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-    }
+    private GlTexture ScreenBuffer() => EnsureTarget(ScreenTarget());
 
     private void CheckFramebuffer(string what)
     {
@@ -255,13 +224,6 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         }
         _live.Clear();
         _deletions.Clear();
-        if (_screenFramebuffer != 0)
-        {
-            _gl.DeleteFramebuffer(_screenFramebuffer);
-            _gl.DeleteRenderbuffer(_screenColor);
-            _gl.DeleteRenderbuffer(_screenDepth);
-            _screenFramebuffer = 0;
-        }
         DeleteProgramsAndBuffers();
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         _gl.Dispose();

@@ -65,6 +65,10 @@ public sealed class RenderScene
     /// <summary>The light lit shaders use now: the first enabled directional light, or a soft default.</summary>
     public Lighting Lighting => _lights.Count > 0 ? _lights[0].ToLighting() : Lighting.Default;
 
+    internal List<Camera> CameraList => _cameras;
+
+    internal List<Renderer> RendererList => _renderers;
+
     public void SetScreenSize(int width, int height)
     {
         ScreenWidth = Math.Max(1, width);

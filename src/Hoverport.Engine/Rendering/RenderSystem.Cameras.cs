@@ -60,7 +60,7 @@ public sealed partial class RenderSystem
     {
         _drawList.Begin(_context.Eye, _context.Forward, replacement, tag);
         int mask = camera.CullingMask;
-        IReadOnlyList<Renderer> renderers = _scene.Renderers;
+        List<Renderer> renderers = _scene.RendererList;
         for (int i = 0; i < renderers.Count; i++)
         {
             Renderer r = renderers[i];

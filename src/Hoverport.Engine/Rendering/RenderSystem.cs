@@ -76,8 +76,10 @@ public sealed partial class RenderSystem(IGraphicsDevice device) : RuntimeSystem
     private void SortCameras()
     {
         _sortedCameras.Clear();
-        foreach (Camera c in _scene.Cameras)
+        List<Camera> cameras = _scene.CameraList;
+        for (int k = 0; k < cameras.Count; k++)
         {
+            Camera c = cameras[k];
             // Insertion keeps cameras of equal depth in the order they came alive.
             int i = _sortedCameras.Count;
             while (i > 0 && _sortedCameras[i - 1].Depth > c.Depth)

@@ -8,6 +8,7 @@ namespace Hoverport.Engine.UI;
 /// lower-left corner is the screen's lower-left, so every element's world position is its screen
 /// position in pixels. Canvases draw after the cameras, in <see cref="SortOrder"/> (then in the
 /// order they came alive); everything below a canvas draws in hierarchy order, parents first.
+/// The first canvas of a runtime adds the <see cref="UISystem"/> if the host did not.
 /// </summary>
 public sealed class ScreenCanvas : Component
 {
@@ -23,39 +24,28 @@ public sealed class ScreenCanvas : Component
 
     internal int Sequence { get; set; }
 
-    protected internal override void OnCreate() => Fit(UISystem.For(Runtime)?.ScreenSize ?? new Vector2(1280, 720));
+    protected internal override void OnCreate() => Fit(UISystem.Of(Runtime).ScreenSize);
 
-    protected internal override void OnEnabled()
-    {
-        UISystem? system = UISystem.For(Runtime);
-        if (system == null)
-        {
-            Runtime.Log.Warning("A screen canvas is in the scene but the runtime has no UI system; add a UISystem so the UI lays out, draws and takes pointer input.");
-            return;
-        }
-        system.Register(this);
-    }
+    protected internal override void OnEnabled() => UISystem.Of(Runtime).Register(this);
 
     protected internal override void OnDisabled() => UISystem.For(Runtime)?.Unregister(this);
 
     /// <summary>Makes the canvas cover a screen of this size in pixels, at the screen's origin.</summary>
     internal void Fit(Vector2 screenSize)
     {
+        // The canvas sits at the world origin, upright, wherever it hangs, so world is screen.
         SceneObject obj = SceneObject;
-        if (obj.Parent == null)
+        if (obj.Position != Vector3.Zero)
         {
-            if (obj.LocalPosition != Vector3.Zero)
-            {
-                obj.LocalPosition = Vector3.Zero;
-            }
-            if (obj.LocalRotation != Quaternion.Identity)
-            {
-                obj.LocalRotation = Quaternion.Identity;
-            }
-            if (obj.LocalScale != Vector3.One)
-            {
-                obj.LocalScale = Vector3.One;
-            }
+            obj.Position = Vector3.Zero;
+        }
+        if (obj.Rotation != Quaternion.Identity)
+        {
+            obj.Rotation = Quaternion.Identity;
+        }
+        if (obj.Parent == null && obj.LocalScale != Vector3.One)
+        {
+            obj.LocalScale = Vector3.One;
         }
         Rect.SetAsRoot(screenSize);
     }

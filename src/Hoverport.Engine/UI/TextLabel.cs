@@ -19,6 +19,8 @@ public class TextLabel : UIGraphic
     private TextAlignment _alignment = TextAlignment.UpperLeft;
     private bool _wrap = true;
     private float _lineSpacing = 1f;
+    private Color _shadowColor = Color.Clear;
+    private Vector2 _shadowOffset = new(2, -2);
 
     private readonly TextLayout _layout = new();
     private readonly List<TextRun> _runs = [];
@@ -66,6 +68,20 @@ public class TextLabel : UIGraphic
         set => _lineSpacing = value;
     }
 
+    /// <summary>Colour of a drop shadow under the text (fully transparent: none), for text over busy scenes.</summary>
+    public Color ShadowColor
+    {
+        get => _shadowColor;
+        set => _shadowColor = value;
+    }
+
+    /// <summary>Where the shadow sits relative to the text, in pixels (x right, y up).</summary>
+    public Vector2 ShadowOffset
+    {
+        get => _shadowOffset;
+        set => _shadowOffset = value;
+    }
+
     /// <summary>Whether colour, bold and size tags in the text are applied rather than shown.</summary>
     public virtual bool RichText => false;
 
@@ -110,9 +126,19 @@ public class TextLabel : UIGraphic
         {
             return;
         }
+        if (_shadowColor.A > 0)
+        {
+            Emit(batcher, context, glyphs, _shadowOffset, _shadowColor);
+        }
+        Emit(batcher, context, glyphs, Vector2.Zero, null);
+    }
+
+    private void Emit(UIBatcher batcher, in UIDrawContext context, IReadOnlyList<LaidGlyph> glyphs, Vector2 offset, Color? shadow)
+    {
         GlyphAtlas atlas = batcher.Pages.Atlas;
         float page = atlas.PageSize;
         (Vector2 rectMin, _) = Rect.LocalRect;
+        rectMin += offset;
         bool snap = context.IsTranslationOnly;
         Matrix4x4 m = context.LocalToScreen;
         for (int i = 0; i < glyphs.Count; i++)
@@ -123,6 +149,8 @@ public class TextLabel : UIGraphic
             {
                 continue;
             }
+            // A shadow takes the shadow colour with the glyph's own opacity.
+            Color color = shadow is { } sc ? sc with { A = sc.A * g.Color.A } : g.Color;
             var uvMin = new Vector2(a.X / page, a.Y / page);
             var uvMax = new Vector2((a.X + a.Width) / page, (a.Y + a.Height) / page);
             Rendering.Texture texture = batcher.Pages.Page(a.Page);
@@ -132,7 +160,7 @@ public class TextLabel : UIGraphic
                 // Whole-pixel pens keep glyph bitmaps crisp (one texel per pixel).
                 var screenPen = new Vector2(MathF.Round(pen.X + m.M41), MathF.Round(pen.Y + m.M42));
                 Vector2 min = screenPen + new Vector2(a.OffsetX, a.OffsetY);
-                Color c = context.Apply(g.Color);
+                Color c = context.Apply(color);
                 if (c.A > 0)
                 {
                     batcher.AddScreenQuad(texture, min, min + new Vector2(a.Width, a.Height), uvMin, uvMax, c);
@@ -141,7 +169,7 @@ public class TextLabel : UIGraphic
             else
             {
                 Vector2 min = pen + new Vector2(a.OffsetX, a.OffsetY);
-                batcher.AddQuad(texture, min, min + new Vector2(a.Width, a.Height), uvMin, uvMax, g.Color, context);
+                batcher.AddQuad(texture, min, min + new Vector2(a.Width, a.Height), uvMin, uvMax, color, context);
             }
         }
     }

@@ -187,13 +187,15 @@ public sealed class UIRect : Component
     internal void SetAsRoot(Vector2 size)
     {
         _anchorMin = _anchorMax = _pivot = Vector2.Zero;
-        _anchoredPosition = Vector2.Zero;
         _sizeDelta = size;
         _parentSize = Vector2.Zero;
         _anchorReference = Vector2.Zero;
         _laidParent = SceneObject.Parent;
         _placed = true;
-        Apply();
+        // The canvas placed itself at the world origin; its local position is whatever that takes.
+        Vector3 local = SceneObject.LocalPosition;
+        _writtenLocal = new Vector2(local.X, local.Y);
+        _anchoredPosition = _writtenLocal;
     }
 
     private (Vector2 Min, Vector2 Size) ParentRect()

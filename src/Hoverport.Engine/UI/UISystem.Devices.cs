@@ -56,8 +56,9 @@ public sealed partial class UISystem
         }
         if (IsMouse(pointerId))
         {
+            // The device's state is current even inside the callbacks of the event that moved it.
             Mouse? mouse = input.GetDevice<Mouse>();
-            if (mouse == null || !_mouseKnown)
+            if (mouse == null)
             {
                 return false;
             }

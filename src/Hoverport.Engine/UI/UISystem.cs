@@ -52,6 +52,16 @@ public sealed partial class UISystem : RuntimeSystem
 
     public static UISystem? For(Runtime? runtime) => runtime?.GetSystem<UISystem>();
 
+    /// <summary>
+    /// The UI system of a runtime, added on first use (a screen canvas coming alive does this).
+    /// Added late, it runs after the systems already there, as it should: after input, with the renderer.
+    /// </summary>
+    public static UISystem Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.GetSystem<UISystem>() ?? runtime.AddSystem(new UISystem());
+    }
+
     public IReadOnlyList<ScreenCanvas> Canvases => _canvases;
 
     protected internal override void OnAttached()

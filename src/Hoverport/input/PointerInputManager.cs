@@ -39,6 +39,9 @@ public sealed class PointerInputManager : Component
 
     protected override void OnDisabled() => m_Controls?.Disable();
 
+    // The pointer map lives exactly as long as the component.
+    protected override void OnDestroyed() => m_Controls?.Dispose();
+
     /// <summary>Lets through only the bindings of the schemes that are switched on.</summary>
     public void SyncBindingMask()
     {

@@ -41,6 +41,28 @@ public class DevicePointerTests
     }
 
     [Fact]
+    public void InsideAnInputCallback_TheTestSeesThatEventsPosition()
+    {
+        (UiScene ui, InputSystem input, _) = Scene();
+        Mouse mouse = input.AddDevice(new Mouse());
+        using ActionAsset asset = ActionAsset.FromJson("""
+            { "name": "probe", "maps": [ { "name": "pointer",
+                "actions": [ { "name": "point", "type": "Value", "expectedControlType": "Vector2" } ],
+                "bindings": [ { "action": "point", "path": "<Mouse>/position" } ] } ] }
+            """);
+        var seen = new List<bool>();
+        asset.FindAction("point")!.Performed += _ => seen.Add(ui.Ui.IsPointerOverUI(UISystem.LeftMousePointerId));
+        asset.Enable();
+
+        // One frame: a move onto the button, then off it; each callback sees its own event.
+        input.QueueState(mouse.Position, new Vector2(150, 120));
+        input.QueueState(mouse.Position, new Vector2(500, 500));
+        ui.Frame();
+
+        Assert.Equal([true, false], seen);
+    }
+
+    [Fact]
     public void TouchDevice_IsOverUIByTouchId_WhileTheFingerIsDown_AndTapsClick()
     {
         (UiScene ui, InputSystem input, int[] clicks) = Scene();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Core;
 using Hoverport.Engine.UI;
 
 namespace Hoverport.Engine.Tests.UI;
@@ -103,6 +104,20 @@ public class UIRectTests
         panel.AnchoredPosition = new Vector2(320, 300);
         ui.Frame();
         AssertNear(new Vector2(30, 10), item.ScreenBounds.Min);
+    }
+
+    [Fact]
+    public void CanvasUnderAMovedParent_StillCoversTheScreenFromTheOrigin()
+    {
+        var ui = new UiScene(800, 600);
+        SceneObject holder = ui.Runtime.CreateObject("Holder");
+        holder.LocalPosition = new Vector3(50, 70, 5);
+        ui.Canvas.SceneObject.SetParent(holder, keepWorldPlacement: false);
+        UIRect r = ui.Box("R", 10, 20, 100, 50);
+        ui.Frame();
+
+        Assert.Equal(Vector3.Zero, ui.Canvas.SceneObject.Position);
+        AssertNear(new Vector2(10, 20), r.ScreenBounds.Min);
     }
 
     [Fact]

@@ -65,6 +65,35 @@ public sealed class UiGlTests(GlFixture gl)
     }
 
     [Fact]
+    public void Shadow_DrawsUnderTheText_AtItsOffset()
+    {
+        (UiScene ui, GlGraphicsDevice device) = Scene();
+        using (device)
+        {
+            TextLabel label = ui.Box("Label", 40, 90, 240, 60).SceneObject.AddComponent<TextLabel>();
+            label.Text = "小费: Ͼ1,234";
+            label.FontSize = 28;
+            label.ShadowColor = Color.Red;
+            label.ShadowOffset = new Vector2(3, -3);
+
+            Picture shadowed = Draw(ui, device, "label-shadow");
+            label.ShadowColor = Color.Clear;
+            Picture plain = Draw(ui, device, "label-no-shadow");
+
+            int red = 0;
+            for (int y = 0; y < shadowed.Height; y++)
+            {
+                for (int x = 0; x < shadowed.Width; x++)
+                {
+                    red += PictureAsserts.Near(shadowed.GetPixel(x, y), Color.Red, 0.1f) ? 1 : 0;
+                }
+            }
+            Assert.True(red > 100, $"{red} shadow pixels");
+            Assert.True(PictureAsserts.CountDifferent(shadowed, Background) > PictureAsserts.CountDifferent(plain, Background));
+        }
+    }
+
+    [Fact]
     public void CanvasGroupAtAlphaZero_DrawsNothingBelowIt_WhileEverythingStaysActive()
     {
         (UiScene ui, GlGraphicsDevice device) = Scene();
@@ -116,6 +145,60 @@ public sealed class UiGlTests(GlFixture gl)
             Assert.True(PictureAsserts.Near(p.GetPixel(175, 25), Color.White));
             Assert.True(PictureAsserts.Near(p.GetPixel(175, 60), Background));
         }
+    }
+
+    [Fact]
+    public void SlicedImage_KeepsCornersAtTheirSize_AndStretchesTheMiddle()
+    {
+        (UiScene ui, GlGraphicsDevice device) = Scene();
+        using (device)
+        {
+            // 6x6: 2-pixel red corners, green edges, blue middle.
+            var picture = new Picture(6, 6);
+            for (int y = 0; y < 6; y++)
+            {
+                for (int x = 0; x < 6; x++)
+                {
+                    int edges = (x is < 2 or >= 4 ? 1 : 0) + (y is < 2 or >= 4 ? 1 : 0);
+                    picture.SetPixel(x, y, edges == 2 ? Color.Red : edges == 1 ? Color.Green : Color.Blue);
+                }
+            }
+            var texture = new Texture(picture) { Filter = TextureFilter.Point };
+            Image frame = ui.Box("Frame", 10, 10, 100, 80).SceneObject.AddComponent<Image>();
+            frame.Sprite = new Sprite(texture, new RectInt(0, 0, 6, 6), new Vector2(0.5f, 0.5f));
+            frame.Border = new Vector4(2, 2, 2, 2);
+
+            Picture p = Draw(ui, device, "sliced");
+
+            Assert.True(PictureAsserts.Near(p.GetPixel(11, 11), Color.Red));
+            Assert.True(PictureAsserts.Near(p.GetPixel(108, 88), Color.Red));
+            Assert.True(PictureAsserts.Near(p.GetPixel(13, 11), Color.Green), "the bottom edge starts right after the 2-pixel corner");
+            Assert.True(PictureAsserts.Near(p.GetPixel(60, 88), Color.Green));
+            Assert.True(PictureAsserts.Near(p.GetPixel(13, 13), Color.Blue));
+            Assert.True(PictureAsserts.Near(p.GetPixel(60, 50), Color.Blue));
+        }
+    }
+
+    [Fact]
+    public void FirstCanvas_AddsTheUISystem_WhichDrawsAfterTheCameras()
+    {
+        gl.MakeCurrent();
+        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
+        w.AddCamera(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ, Color.Black);
+        SceneObject canvas = w.Runtime.CreateObject("Canvas");
+        canvas.AddComponent<ScreenCanvas>();
+        SceneObject panel = w.Runtime.CreateObject("Panel", canvas);
+        UIRect r = UIRect.Of(panel);
+        r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.Zero;
+        r.SizeDelta = new Vector2(50, 50);
+        panel.AddComponent<Image>().Color = Color.Red;
+
+        w.Frame();
+        Picture p = w.Device.ReadScreen();
+
+        Assert.NotNull(w.Runtime.GetSystem<UISystem>());
+        Assert.True(PictureAsserts.Near(p.GetPixel(25, 25), Color.Red));
+        Assert.True(PictureAsserts.Near(p.GetPixel(75, 25), Color.Black));
     }
 
     [Fact]

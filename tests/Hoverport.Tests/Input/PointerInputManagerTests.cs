@@ -129,6 +129,25 @@ public sealed class PointerInputManagerTests
     }
 }
 
+public sealed class PointerInputManagerLifetimeTests
+{
+    [Fact]
+    public void Destroyed_DisposesItsPointerMap()
+    {
+        var rig = new InputRig();
+        PointerInputManager m = rig.Spawn<PointerInputManager>(("m_UseMouse", true));
+        var controls = (InputSamples.Controls.PointerControls)typeof(PointerInputManager)
+            .GetField("m_Controls", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(m)!;
+        Assert.True(controls.pointer.enabled);
+
+        m.Destroy();
+        rig.Step();
+
+        Assert.True(controls.asset.IsDisposed);
+        Assert.False(controls.pointer.enabled);
+    }
+}
+
 public sealed class PointerInputManagerMaskTests
 {
     [Theory]

@@ -1,0 +1,48 @@
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Rendering;
+using Hoverport.Engine.Tests.Platform;
+using Silk.NET.OpenGL;
+
+namespace Hoverport.Engine.Tests.Rendering;
+
+[Collection(GlCollection.Name)]
+public sealed class DeviceParityGlTests(GlFixture gl)
+{
+    private static (GraphicsStats Stats, int Renderers) Run(IGraphicsDevice device)
+    {
+        using var w = new RenderWorld(device, GlFixture.Width, GlFixture.Height);
+        SampleScene.Build(w);
+        for (int i = 0; i < 3; i++)
+        {
+            w.Frame();
+        }
+        return (device.Stats, w.Renderer.Scene.Renderers.Count);
+    }
+
+    [Fact]
+    public void SameScene_OnTheNullDevice_MakesTheSameDrawsAsOnGl()
+    {
+        gl.MakeCurrent();
+        var glDevice = new GlGraphicsDevice(gl.Context.GetProcAddress);
+        (GraphicsStats onGl, int renderers) = Run(glDevice);
+        (GraphicsStats onNull, int nullRenderers) = Run(new NullGraphicsDevice(GlFixture.Width, GlFixture.Height));
+
+        Assert.Equal(renderers, nullRenderers);
+        Assert.Equal(onGl.DrawCalls, onNull.DrawCalls);
+        Assert.Equal(onGl.Triangles, onNull.Triangles);
+        // Ground, two parts of five craft, one batch of six sprites, the line, the particles.
+        Assert.Equal(1 + 10 + 1 + 1 + 1, onNull.DrawCalls);
+    }
+
+    [Fact]
+    public void SampleScene_DrawsWithoutGlErrors()
+    {
+        gl.MakeCurrent();
+        var device = new GlGraphicsDevice(gl.Context.GetProcAddress);
+        using var w = new RenderWorld(device, GlFixture.Width, GlFixture.Height);
+        SampleScene.Build(w);
+        w.Frame();
+        Assert.Equal(GLEnum.NoError, device.TakeError());
+        PictureAsserts.Save(device.ReadScreen(), "sample-scene");
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Rendering;
+using Hoverport.Engine.Tests.Platform;
+
+namespace Hoverport.Engine.Tests.Rendering;
+
+[Collection(GlCollection.Name)]
+public sealed class TextureGlTests(GlFixture gl)
+{
+    private static Mesh Quad()
+    {
+        var m = new Mesh("Quad")
+        {
+            Vertices = [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)],
+            UVs = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+        };
+        m.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        return m;
+    }
+
+    [Fact]
+    public void ChangedPicture_IsUploadedAgain_AndShowsTheNewPixels()
+    {
+        gl.MakeCurrent();
+        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
+        w.AddCamera(new Vector3(0, 0, -2), Vector3.Zero, Color.Black);
+        var picture = new Picture(2, 2);
+        picture.Fill(Color.Red);
+        w.AddMesh("Quad", Quad(), Vector3.Zero, new Material("Unlit") { MainTexture = new Texture(picture) });
+
+        w.Frame();
+        Assert.True(PictureAsserts.Near(w.Device.ReadScreen().GetPixel(160, 120), Color.Red));
+        w.Frame();
+        Assert.Equal(0, w.Device.Stats.TextureUploads);
+
+        picture.Fill(Color.Green);
+        w.Frame();
+        Assert.Equal(1, w.Device.Stats.TextureUploads);
+        Assert.True(PictureAsserts.Near(w.Device.ReadScreen().GetPixel(160, 120), Color.Green));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DrawOnceAndForget(RenderWorld w, MeshRenderer r)
+    {
+        var p = new Picture(8, 8);
+        p.Fill(Color.Blue);
+        r.SharedMaterials[0]!.MainTexture = new Texture(p);
+        w.Frame();
+        r.SharedMaterials[0]!.MainTexture = null;
+    }
+
+    [Fact]
+    public void Textures_AreReleasedWhenDisposed_OrWhenNothingRefersToThemAnyMore()
+    {
+        gl.MakeCurrent();
+        var device = new GlGraphicsDevice(gl.Context.GetProcAddress);
+        using var w = new RenderWorld(device, GlFixture.Width, GlFixture.Height);
+        w.AddCamera(new Vector3(0, 0, -2), Vector3.Zero, Color.Black);
+        MeshRenderer r = w.AddMesh("Quad", Quad(), Vector3.Zero, new Material("Unlit"));
+        w.Frame();
+        int baseline = device.LiveResourceCount;
+
+        var kept = new Texture(new Picture(4, 4));
+        r.SharedMaterials[0]!.MainTexture = kept;
+        w.Frame();
+        Assert.Equal(baseline + 1, device.LiveResourceCount);
+        r.SharedMaterials[0]!.MainTexture = null;
+        kept.Dispose();
+        w.Frame();
+        Assert.Equal(baseline, device.LiveResourceCount);
+
+        DrawOnceAndForget(w, r);
+        Assert.Equal(baseline + 1, device.LiveResourceCount);
+        for (int i = 0; i < 3 && device.LiveResourceCount > baseline; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            w.Frame();
+        }
+        Assert.Equal(baseline, device.LiveResourceCount);
+    }
+
+    [Fact]
+    public void DestroyedMesh_ReleasesItsBuffers_AndDrawsNothing()
+    {
+        gl.MakeCurrent();
+        var device = new GlGraphicsDevice(gl.Context.GetProcAddress);
+        using var w = new RenderWorld(device, GlFixture.Width, GlFixture.Height);
+        w.AddCamera(new Vector3(0, 0, -2), Vector3.Zero, Color.Black);
+        Mesh quad = Quad();
+        w.AddMesh("Quad", quad, Vector3.Zero, new Material("Unlit"));
+        w.Frame();
+        int before = device.LiveResourceCount;
+
+        quad.Destroy();
+        w.Frame();
+        Assert.Equal(before - 1, device.LiveResourceCount);
+        Assert.Equal(0, PictureAsserts.CountDifferent(device.ReadScreen(), Color.Black));
+    }
+}
