@@ -47,6 +47,13 @@ public class Texture : IDisposable
         }
     }
 
+    /// <summary>
+    /// Asks for textures (and meshes) that nothing refers to any more to be released. It does not
+    /// wait: the collector finds them in the background and the device deletes their GPU copies
+    /// at a following frame.
+    /// </summary>
+    public static void ReleaseUnreferenced() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);
+
     public string Name { get; set; }
 
     public int Width { get; }
