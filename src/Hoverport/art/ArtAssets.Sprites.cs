@@ -50,6 +50,7 @@ public static partial class ArtAssets
         registry.Register(ArtNames.ShadowMaterial, new Material("Unlit", "blobShadow") { MainTexture = shadow, BlendMode = BlendMode.Transparent });
 
         registry.Register(ArtNames.EntryFrame, UiSprite(art.EntryFrame, "Board entry frame", new Vector2(0, 1)));
+        registry.Register(ArtNames.BoardHeader, UiSprite(art.HeaderPlate, "Board header", new Vector2(0.5f, 0.5f)));
         registry.Register(ArtNames.TimerBack, UiSprite(art.TimerBack, "Timer track", new Vector2(0, 0.5f)));
         // The bar shrinks towards its left end, so its pivot is there.
         registry.Register(ArtNames.TimerFront, UiSprite(art.TimerFront, "Timer bar", new Vector2(0, 0.5f)));

@@ -36,6 +36,7 @@ public sealed class ArtLibrary
         Shadow = ShadowArt.Build();
         ShadowQuad = FlatQuad("Shadow Quad");
         EntryFrame = BoardArt.EntryFrame();
+        HeaderPlate = BoardArt.HeaderPlate();
         TimerBack = BoardArt.TimerBack();
         TimerFront = BoardArt.TimerFront();
     }
@@ -58,6 +59,8 @@ public sealed class ArtLibrary
     public Mesh ShadowQuad { get; }
 
     public Picture EntryFrame { get; }
+
+    public Picture HeaderPlate { get; }
 
     public Picture TimerBack { get; }
 

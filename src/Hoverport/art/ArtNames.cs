@@ -42,6 +42,9 @@ public static class ArtNames
     public const string ShadowMaterial = "Materials/blobShadow";
 
     public const string EntryFrame = "Sprites/Board/EntryFrame";
+
+    /// <summary>A white plate for a board's header label, tinted by its image colour.</summary>
+    public const string BoardHeader = "Sprites/Board/Header";
     public const string TimerBack = "Sprites/Board/TimerBack";
     public const string TimerFront = "Sprites/Board/TimerFront";
 }

@@ -13,6 +13,7 @@ public static class BoardArt
 {
     public const int EntryWidth = 240;
     public const int EntryHeight = 88;
+    public const int HeaderHeight = 48;
     public const int TimerWidth = 136;
     public const int TimerHeight = 18;
 
@@ -52,11 +53,18 @@ public static class BoardArt
 
         var seatCentre = new Vector2(OwnerSeat.X + OwnerSeat.Width / 2f, OwnerSeat.Y + OwnerSeat.Height / 2f);
         canvas.Part(Shape.Circle(seatCentre, OwnerSeat.Width / 2f), CardShade, CharacterLook.Ink, 1.5f);
-        // Three small dots on the right read as "a flight in progress" and balance the card.
-        for (int i = 0; i < 3; i++)
-        {
-            canvas.Fill(Shape.Circle(new Vector2(160 + i * 16, 60), 4f), i == 0 ? CharacterLook.Hex("#5BD16B") : CardShade);
-        }
+        return picture;
+    }
+
+    /// <summary>A white rounded plate for a board's header; the header image's colour tints it.</summary>
+    public static Picture HeaderPlate()
+    {
+        var picture = new Picture(EntryWidth, HeaderHeight);
+        var canvas = new SpriteCanvas(picture, 0, 0, EntryWidth, HeaderHeight);
+        Shape plate = Shape.RoundedBox(new Vector2(EntryWidth / 2f, HeaderHeight / 2f), new Vector2(EntryWidth - 6, HeaderHeight - 6), 12f);
+        canvas.Fill(plate.Moved(new Vector2(0, -2f)), new Color(0, 0, 0, 0.25f));
+        canvas.Part(plate, Color.White, CharacterLook.Ink, 2.5f);
+        canvas.Fill(plate.Minus(plate.Moved(new Vector2(0, 4f))), new Color(0.85f, 0.85f, 0.85f));
         return picture;
     }
 

@@ -19,7 +19,7 @@ public sealed class CharacterSheet
     public static readonly Vector2 Pivot = new(0.5f, CharacterPainter.Ground / CharacterPainter.Cell);
 
     /// <summary>World size: a character stands a little over one unit tall.</summary>
-    public const float PixelsPerUnit = 72f;
+    public const float PixelsPerUnit = 60f;
 
     private CharacterSheet(Picture picture) => Picture = picture;
 

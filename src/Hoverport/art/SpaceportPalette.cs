@@ -26,7 +26,7 @@ public static class SpaceportPalette
     public static IReadOnlyList<(string Slot, Color Color)> Colors { get; } =
     [
         (Asphalt, CharacterLook.Hex("#7D8597")),
-        (Concrete, CharacterLook.Hex("#D5D9E0")),
+        (Concrete, CharacterLook.Hex("#BFC6D1")),
         (PaintWhite, CharacterLook.Hex("#F7F7F2")),
         (PaintYellow, CharacterLook.Hex("#F7C548")),
         (PadArrivals, CharacterLook.Hex("#33C3CB")),

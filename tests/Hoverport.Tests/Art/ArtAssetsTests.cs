@@ -61,7 +61,7 @@ public sealed class ArtAssetsTests
                     Sprite s = r.Get<Sprite>(ArtNames.CharacterFrame(look.Name, animation.Name, f));
                     Assert.Same(sheet, s.Texture);
                     Assert.InRange(s.Pivot.Y, 0.01f, 0.1f);
-                    Assert.InRange(s.Size.Y, 1f, 1.6f);
+                    Assert.InRange(s.Size.Y, 1f, 1.8f);
                 }
             }
         }

@@ -29,6 +29,11 @@ public sealed class ShowcaseTests
             Assert.True(Count(png, c => c.B > 0.7f && c.R < 0.4f && c.G < 0.65f) > 800, "blue paint is missing");
             Assert.True(Count(png, c => c.R > 0.9f && c.G > 0.45f && c.G < 0.7f && c.B < 0.35f) > 300, "the orange of the departures pad is missing");
             Assert.True(Count(png, c => c.G > 0.65f && c.B > 0.65f && c.R < 0.35f) > 300, "the teal of the arrivals pad is missing");
+            // Sprites are unlit, so the characters' skins show in their own colours.
+            foreach (Hoverport.Art.CharacterLook look in Hoverport.Art.CharacterLook.All)
+            {
+                Assert.True(Count(png, c => Near(c, look.Skin)) > 150, $"the {look.Name} characters are missing");
+            }
         }
         finally
         {
@@ -56,6 +61,9 @@ public sealed class ShowcaseTests
         }
         Assert.Equal(renderers.Count, withMesh);
     }
+
+    private static bool Near(Color a, Color b) =>
+        MathF.Abs(a.R - b.R) < 0.03f && MathF.Abs(a.G - b.G) < 0.03f && MathF.Abs(a.B - b.B) < 0.03f;
 
     private static int Count(ImageResult png, Func<Color, bool> match)
     {
