@@ -1,8 +1,11 @@
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
+using Hoverport.Engine.Physics;
+using Hoverport.Engine.Physics2D;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
+using Hoverport.Engine.UI;
 
 namespace Hoverport;
 
@@ -47,6 +50,9 @@ internal static class GameLauncher
             host.AddEventHandler(inputBridge);
         }
         runtime.AddSystem(input);
+        runtime.AddSystem(new PhysicsSystem3D());
+        runtime.AddSystem(new PhysicsSystem2D());
+        runtime.AddSystem(new UISystem());
         runtime.AddSystem(new RenderSystem(host.Device));
         if (options.Report != null)
         {

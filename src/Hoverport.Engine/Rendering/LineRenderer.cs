@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 
 namespace Hoverport.Engine.Rendering;
@@ -129,7 +130,8 @@ public sealed class LineRenderer : Renderer
         }
         // Points are spread over the segments; the curve's own keys get points too, so the
         // width follows the curve between sparse points.
-        int keys = _widthCurve.Length;
+        CurveKey[] curveKeys = _widthCurve.Keys;
+        int keys = curveKeys.Length;
         b.EnsureExtra(n + keys);
         Span<Vector3> pts = b.ExtraPoints;
         Span<float> ts = b.ExtraTimes;
@@ -143,15 +145,15 @@ public sealed class LineRenderer : Renderer
             {
                 float segment = Vector3.Distance(b.Points[i - 1], b.Points[i]);
                 float tPrev = total > 0 ? (along - segment) / total : (float)(i - 1) / (n - 1);
-                while (key < keys && _widthCurve[key].Time <= tPrev)
+                while (key < keys && curveKeys[key].Time <= tPrev)
                 {
                     key++;
                 }
-                while (key < keys && _widthCurve[key].Time < t0)
+                while (key < keys && curveKeys[key].Time < t0)
                 {
-                    float s = (_widthCurve[key].Time - tPrev) / Math.Max(t0 - tPrev, 1e-9f);
+                    float s = (curveKeys[key].Time - tPrev) / Math.Max(t0 - tPrev, 1e-9f);
                     pts[m] = Vector3.Lerp(b.Points[i - 1], b.Points[i], s);
-                    ts[m++] = _widthCurve[key].Time;
+                    ts[m++] = curveKeys[key].Time;
                     key++;
                 }
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 
 namespace Hoverport.Engine.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Rendering;
 using Hoverport.Engine.Tests.Platform;

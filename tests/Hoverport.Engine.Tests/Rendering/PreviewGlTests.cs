@@ -72,4 +72,24 @@ public sealed class PreviewGlTests(GlFixture gl)
         Assert.True(PictureAsserts.Near(p.GetPixel(2, 2), Color.Clear), "the clear colour around it");
         Assert.Equal(0, w.Renderer.TargetPool.RentedCount);
     }
+
+    [Fact]
+    public void RenderToPicture_ReadsTheCamerasView_AndLeavesItsTargetAndTheScreen()
+    {
+        gl.MakeCurrent();
+        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
+        Camera cam = w.AddCamera(new Vector3(0, 0, -5), Vector3.Zero, Color.Black);
+        w.AddMesh("Cube", RenderWorld.Cube(2), Vector3.Zero, new Material("Unlit") { Color = Color.Green });
+        w.Frame();
+        Picture screen = w.Device.ReadScreen();
+
+        Picture p = cam.RenderToPicture(64, 32);
+
+        Assert.Equal((64, 32), (p.Width, p.Height));
+        Assert.True(PictureAsserts.Near(p.GetPixel(32, 16), Color.Green));
+        Assert.True(PictureAsserts.Near(p.GetPixel(1, 1), Color.Black));
+        Assert.Null(cam.TargetTexture);
+        Assert.Null(w.Device.ActiveTarget);
+        Assert.Equal(screen.Pixels, w.Device.ReadScreen().Pixels);
+    }
 }

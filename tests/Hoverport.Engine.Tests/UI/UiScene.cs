@@ -8,7 +8,9 @@ namespace Hoverport.Engine.Tests.UI;
 /// <summary>A started runtime with a UI system, a screen of a given size and one screen canvas.</summary>
 internal sealed class UiScene
 {
-    private static readonly Lazy<FontLibrary> SharedFonts = new(() =>
+    // The engine is single-threaded and fonts cache glyph look-ups, while test classes run in
+    // parallel: each test thread gets its own library.
+    private static readonly ThreadLocal<FontLibrary> SharedFonts = new(() =>
         new FontLibrary(FontLibrary.FindFontsFolder() ?? throw new InvalidOperationException("assets/fonts not found above the test binaries.")));
 
     public UiScene(int width = 800, int height = 600, Action<Runtime>? addSystems = null)
@@ -21,7 +23,7 @@ internal sealed class UiScene
         Canvas = Runtime.CreateObject("Canvas").AddComponent<ScreenCanvas>();
     }
 
-    public static FontLibrary Fonts => SharedFonts.Value;
+    public static FontLibrary Fonts => SharedFonts.Value!;
 
     public Runtime Runtime { get; }
 
