@@ -102,7 +102,7 @@ public static partial class CraftModels
     {
         b.AddTaper(Dark, V(0, 0, 0), V2(1.3f, 2.0f), 0.18f, V2(1.6f, 2.4f), V2(0, 0));
         b.AddTaper(Paint, V(0, 0.18f, 0), V2(1.6f, 2.4f), 0.42f, V2(1.54f, 2.3f), V2(0, 0));
-        b.AddSpheroid(Glass, V(0, 0.6f, -0.1f), V(0.68f, 0.62f, 0.85f), Quaternion.Identity, 12, 4, 0f, 90f);
+        b.AddSpheroid(Glass, V(0, 0.6f, -0.1f), V(0.62f, 0.56f, 0.8f), Quaternion.Identity, 12, 4, 0f, 90f);
         b.AddBox(Trim, V(0, 0.3f, 1.22f), V(1.4f, 0.16f, 0.12f));
         b.AddBox(Trim, V(0, 0.3f, -1.22f), V(1.4f, 0.16f, 0.12f));
         Mirrored(s => b.AddPrism(Lamp, V(0.5f * s, 0.46f, 1.14f), V(0.5f * s, 0.46f, 1.21f), 0.12f, 0.12f, 8));

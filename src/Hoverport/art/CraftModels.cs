@@ -44,6 +44,22 @@ public static partial class CraftModels
             new Vector3(ax, 0, -az));
     }
 
+    /// <summary>
+    /// Hover anchors that fit under every model (the craft template has one set for all eight):
+    /// front left, front right, rear left, rear right, inside the smallest footprint.
+    /// </summary>
+    public static (Vector3 FrontLeft, Vector3 FrontRight, Vector3 RearLeft, Vector3 RearRight) SharedAnchors()
+    {
+        float ax = float.MaxValue, az = float.MaxValue;
+        for (int i = 0; i < Count; i++)
+        {
+            CraftModelArt art = Build(i);
+            ax = MathF.Min(ax, art.FrontRightAnchor.X);
+            az = MathF.Min(az, art.FrontRightAnchor.Z);
+        }
+        return (new Vector3(-ax, 0, az), new Vector3(ax, 0, az), new Vector3(-ax, 0, -az), new Vector3(ax, 0, -az));
+    }
+
     public static int IndexOf(string name)
     {
         for (int i = 0; i < Names.Count; i++)

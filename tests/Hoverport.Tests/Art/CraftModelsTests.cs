@@ -65,6 +65,23 @@ public sealed class CraftModelsTests
     }
 
     [Fact]
+    public void SharedAnchors_LieUnderEveryModelsHull()
+    {
+        var (fl, fr, rl, rr) = CraftModels.SharedAnchors();
+
+        Assert.True(fl.X < 0 && fr.X > 0 && fl.Z > 0 && rl.Z < 0);
+        for (int i = 0; i < CraftModels.Count; i++)
+        {
+            (Vector3 min, Vector3 max) = CraftModels.Build(i).Mesh.Bounds;
+            foreach (Vector3 a in new[] { fl, fr, rl, rr })
+            {
+                Assert.InRange(a.X, min.X, max.X);
+                Assert.InRange(a.Z, min.Z, max.Z);
+            }
+        }
+    }
+
+    [Fact]
     public void Models_EightWithDistinctShapes()
     {
         var sizes = Enumerable.Range(0, CraftModels.Count).Select(i => CraftModels.Build(i).Mesh.Bounds).ToArray();

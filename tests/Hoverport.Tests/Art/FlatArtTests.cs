@@ -25,6 +25,15 @@ public sealed class FlatArtTests
     }
 
     [Fact]
+    public void FlatPictures_BuiltTwice_AreTheSame()
+    {
+        Assert.Equal(ShadowArt.Build().Pixels, ShadowArt.Build().Pixels);
+        Assert.Equal(BoardArt.EntryFrame().Pixels, BoardArt.EntryFrame().Pixels);
+        Assert.Equal(BoardArt.TimerFront().Pixels, BoardArt.TimerFront().Pixels);
+        Assert.Equal(BoardArt.HeaderPlate().Pixels, BoardArt.HeaderPlate().Pixels);
+    }
+
+    [Fact]
     public void TimerFront_IsWhiteWhereItIsFilled_SoTheGradientTintShowsTrue()
     {
         Picture p = BoardArt.TimerFront();

@@ -83,6 +83,17 @@ public sealed class SpaceportArtTests
         Assert.InRange(SpaceportArt.ArrivalsDoorOffset.Z, min.Z, min.Z + 2f);
     }
 
+    [Theory]
+    [MemberData(nameof(Pieces))]
+    public void Build_Twice_GivesTheSameGeometry(string name)
+    {
+        PieceArt a = SpaceportArt.Build(name), b = SpaceportArt.Build(name);
+
+        Assert.Equal(a.Mesh.Vertices, b.Mesh.Vertices);
+        Assert.Equal(a.Mesh.Triangles, b.Mesh.Triangles);
+        Assert.Equal(a.Mesh.Colors, b.Mesh.Colors);
+    }
+
     [Fact]
     public void Build_UnknownPiece_ListsThePieces()
     {
