@@ -87,7 +87,14 @@ public sealed unsafe partial class GlGraphicsDevice
                     PixelFormat.Rgba, PixelType.UnsignedByte, p);
             }
             g.UploadedVersion = picture.Version;
+            g.HasMipmaps = false;
             _stats.TextureUploads++;
+        }
+        if (texture.Mipmaps && !g.HasMipmaps)
+        {
+            BindTexture(g.Handle);
+            _gl.GenerateMipmap(TextureTarget.Texture2D);
+            g.HasMipmaps = true;
         }
         ApplySettings(texture, g);
         return g.Handle;
@@ -109,12 +116,14 @@ public sealed unsafe partial class GlGraphicsDevice
         }
         BindTexture(g.Handle);
         int filter = texture.Filter == TextureFilter.Point ? (int)GLEnum.Nearest : (int)GLEnum.Linear;
+        bool mipmaps = texture.Mipmaps && texture is not RenderTarget;
+        int minFilter = !mipmaps ? filter : texture.Filter == TextureFilter.Point ? (int)GLEnum.NearestMipmapNearest : (int)GLEnum.LinearMipmapLinear;
         int wrap = texture.Wrap == TextureWrap.Repeat ? (int)GLEnum.Repeat : (int)GLEnum.ClampToEdge;
-        _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, filter);
+        _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, minFilter);
         _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, filter);
         _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, wrap);
         _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, wrap);
-        _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMaxLevel, 0);
+        _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMaxLevel, mipmaps ? 1000 : 0);
         g.AppliedSettings = texture.SettingsVersion;
     }
 

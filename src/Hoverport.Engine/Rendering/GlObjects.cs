@@ -7,6 +7,7 @@ internal sealed class GlTexture(GlGraphicsDevice device) : GpuResource
     public uint Handle;
     public int UploadedVersion = int.MinValue;
     public int AppliedSettings = int.MinValue;
+    public bool HasMipmaps;
 
     // Render targets: the framebuffer over the texture, and when multisampled the one drawn into.
     public uint Framebuffer;

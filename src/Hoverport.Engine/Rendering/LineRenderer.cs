@@ -104,6 +104,15 @@ public sealed class LineRenderer : Renderer
         return n;
     }
 
+    protected internal override void OnCreate()
+    {
+        // A scene file lists the points; the count follows unless it was given too.
+        if (_positionCount == 0 || _positionCount > _positions.Length)
+        {
+            _positionCount = _positions.Length;
+        }
+    }
+
     internal override Vector3 SortPoint => _positionCount == 0 ? SceneObject.Position : WorldPoint(_positionCount / 2);
 
     internal override void Collect(DrawList list)

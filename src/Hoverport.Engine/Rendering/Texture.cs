@@ -11,6 +11,7 @@ public class Texture : IDisposable
     private static Texture? _white;
     private TextureFilter _filter = TextureFilter.Bilinear;
     private TextureWrap _wrap = TextureWrap.Clamp;
+    private bool _mipmaps;
 
     public Texture(Picture picture, string name = "Texture")
     {
@@ -84,6 +85,23 @@ public class Texture : IDisposable
             if (_wrap != value)
             {
                 _wrap = value;
+                SettingsVersion++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Keeps smaller copies for drawing the texture small (ground patterns, far-off sprites), so it
+    /// does not shimmer; they are made again at every upload. Render targets ignore it.
+    /// </summary>
+    public bool Mipmaps
+    {
+        get => _mipmaps;
+        set
+        {
+            if (_mipmaps != value)
+            {
+                _mipmaps = value;
                 SettingsVersion++;
             }
         }

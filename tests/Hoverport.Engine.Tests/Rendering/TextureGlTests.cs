@@ -99,4 +99,31 @@ public sealed class TextureGlTests(GlFixture gl)
         Assert.Equal(before - 1, device.LiveResourceCount);
         Assert.Equal(0, PictureAsserts.CountDifferent(device.ReadScreen(), Color.Black));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FineCheckerDrawnSmall_AveragesToGrey_OnlyWithMipmaps(bool mipmaps)
+    {
+        gl.MakeCurrent();
+        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
+        Camera cam = w.AddCamera(new Vector3(0, 0, -2), Vector3.Zero, Color.Red);
+        cam.Orthographic = true;
+        cam.OrthographicSize = 30;
+        var checker = new Picture(64, 64);
+        for (int y = 0; y < 64; y++)
+        {
+            for (int x = 0; x < 64; x++)
+            {
+                checker.SetPixel(x, y, (x + y) % 2 == 0 ? Color.White : Color.Black);
+            }
+        }
+        w.AddMesh("Quad", Quad(), Vector3.Zero, new Material("Unlit") { MainTexture = new Texture(checker) { Mipmaps = mipmaps, Filter = TextureFilter.Point } });
+
+        w.Frame();
+        Color c = w.Device.ReadScreen().GetPixel(GlFixture.Width / 2, GlFixture.Height / 2);
+
+        bool grey = MathF.Abs(c.R - 0.5f) < 0.1f && MathF.Abs(c.G - 0.5f) < 0.1f;
+        Assert.Equal(mipmaps, grey);
+    }
 }
