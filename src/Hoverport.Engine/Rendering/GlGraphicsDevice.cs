@@ -21,12 +21,19 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
     private RectInt _viewport = new(0, 0, 1, 1);
     private RectInt? _scissor;
     private RenderTarget? _screen;
+    private int _screenSamples = 1;
     private bool _disposed;
 
     public GlGraphicsDevice(Func<string, nint> getProcAddress)
     {
         ArgumentNullException.ThrowIfNull(getProcAddress);
         _gl = GL.GetApi(name => getProcAddress(name));
+        RendererName = _gl.GetStringS(StringName.Renderer) ?? "unknown";
+        IsSoftwareRenderer = RendererName.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ||
+                             RendererName.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+                             RendererName.Contains("swrast", StringComparison.OrdinalIgnoreCase);
+        // Smooth edges cost little on a GPU but a lot on a software rasteriser.
+        ScreenSamples = IsSoftwareRenderer ? 1 : 4;
         CreatePrograms();
         CreateDynamicBuffers();
         _gl.FrontFace(FrontFaceDirection.CW);
@@ -45,8 +52,28 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
 
     public GraphicsStats Stats => _stats;
 
-    /// <summary>Samples per pixel of the screen's framebuffer (1: no multisampling). Takes effect at the next frame.</summary>
-    public int ScreenSamples { get; set; } = 1;
+    /// <summary>
+    /// Samples per pixel of the screen's framebuffer (1: no multisampling): 4 on a GPU, 1 on a
+    /// software renderer unless set. Takes effect at the next frame.
+    /// </summary>
+    public int ScreenSamples
+    {
+        get => _screenSamples;
+        set
+        {
+            if (value is not (1 or 2 or 4 or 8))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The screen takes 1, 2, 4 or 8 samples per pixel.");
+            }
+            _screenSamples = value;
+        }
+    }
+
+    /// <summary>The driver's name for the renderer (for logs and reports).</summary>
+    public string RendererName { get; }
+
+    /// <summary>True on Mesa's software rasterisers, where every pixel costs CPU time.</summary>
+    public bool IsSoftwareRenderer { get; }
 
     internal GL Gl => _gl;
 

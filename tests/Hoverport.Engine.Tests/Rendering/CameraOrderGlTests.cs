@@ -78,4 +78,30 @@ public sealed class CameraOrderGlTests(GlFixture gl)
         Assert.True(PictureAsserts.Near(p.GetPixel(199, 99), Color.Green));
         Assert.Equal(2f, cam.Aspect, 4);
     }
+
+    [Fact]
+    public void MultisampledScreen_IsReadBackResolved_WithSmoothedEdges()
+    {
+        gl.MakeCurrent();
+        var device = new GlGraphicsDevice(gl.Context.GetProcAddress) { ScreenSamples = 4 };
+        using var w = new RenderWorld(device, GlFixture.Width, GlFixture.Height);
+        w.AddCamera(new Vector3(0, 0, -6), Vector3.Zero, Color.Black);
+        MeshRenderer cube = w.AddMesh("Cube", RenderWorld.Cube(2), Vector3.Zero, new Material("Unlit") { Color = Color.White });
+        cube.SceneObject.EulerAngles = new Vector3(0, 0, 20);
+
+        w.Frame();
+        Picture p = device.ReadScreen();
+        PictureAsserts.Save(p, "multisampled");
+
+        int partial = 0;
+        for (int i = 0; i < p.Pixels.Length; i += 4)
+        {
+            if (p.Pixels[i] is > 20 and < 235)
+            {
+                partial++;
+            }
+        }
+        Assert.True(PictureAsserts.Near(p.GetPixel(GlFixture.Width / 2, GlFixture.Height / 2), Color.White));
+        Assert.True(partial > 50, $"{partial} edge pixels between black and white");
+    }
 }
