@@ -36,9 +36,25 @@ public static class ConvexHull
         AddOriented(faces, p, seed[0], seed[2], seed[3], inside);
         AddOriented(faces, p, seed[1], seed[2], seed[3], inside);
 
+        // Far points first: corners then swallow the points along edges and faces, which would
+        // otherwise stay on as needless corners of a hull built up in input order.
+        Vector3 middle = Vector3.Zero;
+        foreach (Vector3 q in p)
+        {
+            middle += q;
+        }
+        middle /= p.Length;
+        int[] order = new int[p.Length];
+        float[] reach = new float[p.Length];
+        for (int i = 0; i < p.Length; i++)
+        {
+            order[i] = i;
+            reach[i] = -Vector3.DistanceSquared(p[i], middle);
+        }
+        Array.Sort(reach, order);
         var visible = new List<int>();
         var edges = new Dictionary<(int, int), int>();
-        for (int i = 0; i < p.Length; i++)
+        foreach (int i in order)
         {
             if (Array.IndexOf(seed, i) >= 0)
             {

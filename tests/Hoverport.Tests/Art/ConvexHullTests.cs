@@ -41,6 +41,27 @@ public sealed class ConvexHullTests
     }
 
     [Fact]
+    public void Lattice_ManyPointsOnEachFace_GivesTheCubeCornersOnly()
+    {
+        var points = new List<Vector3>();
+        for (int x = 0; x < 5; x++)
+        {
+            for (int y = 0; y < 5; y++)
+            {
+                for (int z = 0; z < 5; z++)
+                {
+                    points.Add(new Vector3(x, y, z) * 0.5f);
+                }
+            }
+        }
+
+        var hull = ConvexHull.Build(points.ToArray(), "lattice");
+
+        MeshChecks.AssertConvexHullOf(hull, points);
+        Assert.Equal(8, hull.Vertices.Length);
+    }
+
+    [Fact]
     public void PointsOnOnePlane_ThrowWithAHint()
     {
         Vector3[] flat = [new(0, 0, 0), new(1, 0, 0), new(0, 0, 1), new(1, 0, 1), new(0.5f, 0, 0.5f)];

@@ -49,12 +49,15 @@ public sealed class ShowcaseTests
     {
         var renderers = new List<MeshRenderer>();
         int withMesh = 0;
+        var problems = new List<string>();
         ShowcaseRun.Run(headless: true, frames: 5, screenshot: null, rt =>
         {
             rt.FindComponents(renderers);
             withMesh = renderers.Count(r => r.SceneObject.GetComponent<MeshFilter>()?.SharedMesh != null);
+            problems.AddRange(rt.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message));
         });
 
+        Assert.Empty(problems);
         foreach (string model in Hoverport.Art.CraftModels.Names)
         {
             Assert.True(renderers.Count(r => r.SceneObject.Name == model) >= 3, $"{model} is not shown in three paints");
