@@ -71,7 +71,7 @@ public sealed class LineRenderer : Renderer
         set => _endColor = value;
     }
 
-    public Material? SharedMaterial
+    public override Material? SharedMaterial
     {
         get => _material;
         set => _material = value;

@@ -28,7 +28,7 @@ public sealed class MeshRenderer : Renderer
     }
 
     /// <summary>The first slot's material.</summary>
-    public Material? SharedMaterial
+    public override Material? SharedMaterial
     {
         get => _materials.Length > 0 ? _materials[0] : null;
         set

@@ -150,7 +150,7 @@ public sealed partial class ParticleSystem : Renderer
         set => _colorOverLifetime = value;
     }
 
-    public Material? SharedMaterial
+    public override Material? SharedMaterial
     {
         get => _material;
         set => _material = value;

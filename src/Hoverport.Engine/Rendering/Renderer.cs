@@ -21,6 +21,12 @@ public abstract class Renderer : Component
         set => _sortingOrder = value;
     }
 
+    /// <summary>
+    /// The material this renderer draws with (a mesh renderer's first slot). It is shared: changing
+    /// its values changes every renderer that uses it.
+    /// </summary>
+    public abstract Material? SharedMaterial { get; set; }
+
     /// <summary>The point blended draws are sorted by (distance from the camera).</summary>
     internal virtual Vector3 SortPoint => SceneObject.Position;
 

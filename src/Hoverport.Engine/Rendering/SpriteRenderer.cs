@@ -48,7 +48,7 @@ public sealed class SpriteRenderer : Renderer
     }
 
     /// <summary>The material drawn with (its main texture is replaced by the sprite's); null uses <see cref="DefaultMaterial"/>.</summary>
-    public Material? SharedMaterial
+    public override Material? SharedMaterial
     {
         get => _material;
         set => _material = value;

@@ -70,7 +70,7 @@ public sealed class TrailRenderer : Renderer
         set => _endColor = value;
     }
 
-    public Material? SharedMaterial
+    public override Material? SharedMaterial
     {
         get => _material;
         set => _material = value;
