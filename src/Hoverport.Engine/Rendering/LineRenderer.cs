@@ -22,6 +22,7 @@ public sealed class LineRenderer : Renderer
     private Color _startColor = Color.White;
     private Color _endColor = Color.White;
     private Material? _material;
+    private int _capVertices;
 
     /// <summary>The shared material lines use unless given one: "Line", alpha-blended.</summary>
     public static Material DefaultMaterial => _defaultMaterial ??= new Material("Line", "Line");
@@ -75,6 +76,13 @@ public sealed class LineRenderer : Renderer
     {
         get => _material;
         set => _material = value;
+    }
+
+    /// <summary>Segments of the rounded ends; 0 leaves them square.</summary>
+    public int CapVertices
+    {
+        get => _capVertices;
+        set => _capVertices = Math.Clamp(value, 0, 32);
     }
 
     public Vector3 GetPosition(int index)
@@ -182,7 +190,7 @@ public sealed class LineRenderer : Renderer
         }
         WorldBatch scratch = context.Scratch;
         scratch.Clear();
-        StripBuilder.Append(context, scratch, b.Points.AsSpan(0, m), b.Widths.AsSpan(0, m), b.Colors.AsSpan(0, m));
+        StripBuilder.Append(context, scratch, b.Points.AsSpan(0, m), b.Widths.AsSpan(0, m), b.Colors.AsSpan(0, m), _capVertices);
         context.Device.DrawWorldTriangles(scratch.Vertices, scratch.Indices, material, null, null, shader);
     }
 

@@ -8,15 +8,20 @@ internal static class StripBuilder
 {
     /// <summary>
     /// Appends a ribbon through <paramref name="points"/>; point i is <paramref name="widths"/>[i]
-    /// wide and coloured <paramref name="colors"/>[i]. Corners are mitred up to twice the width.
+    /// wide and coloured <paramref name="colors"/>[i]. Corners are mitred up to twice the width;
+    /// with <paramref name="capVertices"/> above 0 both ends are rounded by half-discs of that many
+    /// segments.
     /// </summary>
-    public static void Append(DrawContext context, WorldBatch batch, ReadOnlySpan<Vector3> points, ReadOnlySpan<float> widths, ReadOnlySpan<uint> colors)
+    public static void Append(DrawContext context, WorldBatch batch, ReadOnlySpan<Vector3> points, ReadOnlySpan<float> widths,
+        ReadOnlySpan<uint> colors, int capVertices = 0)
     {
         int n = points.Length;
-        if (n < 2 || !batch.HasRoomFor(n * 2))
+        capVertices = Math.Clamp(capVertices, 0, 32);
+        if (n < 2 || !batch.HasRoomFor(n * 2 + 2 * (capVertices + 2)))
         {
             return;
         }
+        Vector3 startSide = default, endSide = default;
         bool ortho = context.Camera.Orthographic;
         Span<WorldVertex> v = batch.AddVertices(n * 2, out int first);
         Vector3 lastSide = context.Right;
@@ -42,6 +47,11 @@ internal static class StripBuilder
                 }
             }
             lastSide = side;
+            if (i == 0)
+            {
+                startSide = side;
+            }
+            endSide = side;
             if (i > 0)
             {
                 totalU += Vector3.Distance(points[i - 1], p);
@@ -55,6 +65,45 @@ internal static class StripBuilder
         {
             int a = first + i * 2;
             batch.AddQuad(a, a + 1, a + 3, a + 2);
+        }
+        if (capVertices > 0)
+        {
+            AppendCap(context, batch, points[0], startSide, widths[0] * 0.5f, colors[0], capVertices, backwards: true);
+            AppendCap(context, batch, points[n - 1], endSide, widths[n - 1] * 0.5f, colors[n - 1], capVertices, backwards: false);
+        }
+    }
+
+    /// <summary>A half-disc on the outer side of an end point, in the ribbon's plane.</summary>
+    private static void AppendCap(DrawContext context, WorldBatch batch, Vector3 p, Vector3 side, float radius, uint color, int segments, bool backwards)
+    {
+        if (radius <= 0f)
+        {
+            return;
+        }
+        bool ortho = context.Camera.Orthographic;
+        Vector3 toEye = ortho ? -context.Forward : context.Eye - p;
+        // side = tangent x toEye, so side x toEye points back along the line.
+        Vector3 outward = Vector3.Cross(side, toEye);
+        float len = outward.Length();
+        if (len < 1e-8f)
+        {
+            return;
+        }
+        outward /= backwards ? len : -len;
+        Vector3 normal = ortho ? -context.Forward : Vector3.Normalize(toEye);
+        Span<WorldVertex> v = batch.AddVertices(segments + 2, out int first);
+        v[0] = new WorldVertex(p, normal, new Vector2(0, 0.5f), color);
+        for (int k = 0; k <= segments; k++)
+        {
+            float a = MathF.PI * k / segments;
+            Vector3 d = side * MathF.Cos(a) + outward * MathF.Sin(a);
+            v[k + 1] = new WorldVertex(p + d * radius, normal, new Vector2(0, 0.5f), color);
+        }
+        for (int k = 0; k < segments; k++)
+        {
+            batch.AddIndex(first);
+            batch.AddIndex(first + k + 1);
+            batch.AddIndex(first + k + 2);
         }
     }
 

@@ -84,4 +84,30 @@ public sealed class LineGlTests(GlFixture gl)
         Assert.Equal(0, trail.PointCount);
         Assert.Equal(0, PictureAsserts.CountDifferent(w.Device.ReadScreen(), Color.Black));
     }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(8, true)]
+    public void RoundCaps_ReachHalfTheWidthBeyondTheEnds(int capVertices, bool painted)
+    {
+        gl.MakeCurrent();
+        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
+        Camera cam = w.AddCamera(new Vector3(0, 0, -10), Vector3.Zero, Color.Black);
+        cam.Orthographic = true;
+        cam.OrthographicSize = 3;
+        LineRenderer line = w.Runtime.CreateObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-2, 0, 0), new Vector3(2, 0, 0)]);
+        line.WidthMultiplier = 1;
+        line.CapVertices = capVertices;
+
+        w.Frame();
+        Picture p = w.Device.ReadScreen();
+        float px = p.Height / 6f;
+        bool Lit(float x, float y) => !PictureAsserts.Near(p.GetPixel((int)(p.Width / 2 + x * px), (int)(p.Height / 2 + y * px)), Color.Black, 0.1f);
+
+        Assert.Equal(painted, Lit(2.35f, 0));
+        Assert.Equal(painted, Lit(-2.35f, 0));
+        Assert.False(Lit(2.4f, 0.4f), "a round end leaves the corners out");
+        Assert.False(Lit(2.6f, 0));
+    }
 }
