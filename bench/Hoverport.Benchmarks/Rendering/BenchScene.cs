@@ -7,7 +7,7 @@ namespace Hoverport.Benchmarks.Rendering;
 /// <summary>The game-like scene of the render benchmark, built in code.</summary>
 internal static class BenchScene
 {
-    public static void Build(Runtime rt)
+    public static void Build(Runtime rt, bool shadows)
     {
         SceneObject camObj = rt.CreateObject("MainCamera");
         camObj.Position = new Vector3(0, 18, -22);
@@ -17,9 +17,10 @@ internal static class BenchScene
         cam.FieldOfView = 45;
         SceneObject sun = rt.CreateObject("Sun");
         sun.EulerAngles = new Vector3(55, 30, 0);
-        sun.AddComponent<DirectionalLight>();
+        sun.AddComponent<DirectionalLight>().Shadows = shadows;
 
-        Add(rt, "Ground", Grid(60, 40, 30), Vector3.Zero, new Material("Lit", "ground") { Color = new Color(0.62f, 0.64f, 0.6f) });
+        // Flat ground has nothing to shadow; leaving it out of the shadow pass saves a screenful of depth.
+        Add(rt, "Ground", Grid(60, 40, 30), Vector3.Zero, new Material("Lit", "ground") { Color = new Color(0.62f, 0.64f, 0.6f) }).CastShadows = false;
 
         Mesh craft = Craft();
         Material[] materials =

@@ -10,7 +10,7 @@ namespace Hoverport.Benchmarks.Rendering;
 /// <summary>
 /// One rendered frame of a game-like scene at 1280×720: a lit ground, 25 craft of four parts each
 /// (one painted through a per-renderer override), 30 animated-size character sprites from one
-/// sheet with 30 blob shadows, seen from a raised camera. On the GL device it runs on whatever
+/// sheet with 30 blob shadows, seen from a raised camera, with and without the sun's shadows. On the GL device it runs on whatever
 /// OpenGL the machine offers (Mesa's software renderer on SDL's offscreen driver here) and waits
 /// for the driver to finish, so the time is the whole frame; the null device shows the cost of
 /// the engine side alone. The goal is at least 60 frames per second with 0 bytes allocated per
@@ -29,9 +29,9 @@ public class RenderFrameBenchmarks
     [Params("GL", "Null")]
     public string Device { get; set; } = "GL";
 
-    /// <summary>Samples per pixel of the screen on the GL device.</summary>
-    [Params(1, 4)]
-    public int Samples { get; set; } = 1;
+    /// <summary>Whether the sun casts shadows (one more pass over the craft and the ground).</summary>
+    [Params(false, true)]
+    public bool Shadows { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -43,7 +43,7 @@ public class RenderFrameBenchmarks
                 SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_DRIVER, "offscreen");
             }
             _context = SdlGlContext.Create("Hoverport render benchmark", Width, Height, visible: false, resizable: false);
-            _device = new GlGraphicsDevice(_context.GetProcAddress) { ScreenSamples = Samples };
+            _device = new GlGraphicsDevice(_context.GetProcAddress);
         }
         else
         {
@@ -52,12 +52,12 @@ public class RenderFrameBenchmarks
         _runtime = new Runtime(1, new Log(writeToConsole: false));
         RenderSystem rs = _runtime.AddSystem(new RenderSystem(_device));
         _runtime.Start();
-        BenchScene.Build(_runtime);
+        BenchScene.Build(_runtime, Shadows);
         for (int i = 0; i < 30; i++)
         {
             Frame();
         }
-        Console.WriteLine($"// {Device}: {rs.LastFrameDrawCalls} draw calls, {_device.Stats.Triangles} triangles per frame");
+        Console.WriteLine($"// {Device}, shadows {Shadows}: {rs.LastFrameDrawCalls} draw calls, {_device.Stats.Triangles} triangles per frame");
     }
 
     [Benchmark]

@@ -12,6 +12,10 @@ public sealed class DirectionalLight : Component
     private float _intensity = 0.8f;
     private Color _skyAmbient = new(0.55f, 0.58f, 0.65f);
     private Color _groundAmbient = new(0.35f, 0.33f, 0.32f);
+    private bool _shadows;
+    private float _shadowStrength = 0.55f;
+    private float _shadowDistance = 40f;
+    private int _shadowResolution = 1024;
 
     public Color Color
     {
@@ -35,6 +39,34 @@ public sealed class DirectionalLight : Component
     {
         get => _groundAmbient;
         set => _groundAmbient = value;
+    }
+
+    /// <summary>Opaque meshes cast shadows onto lit surfaces within <see cref="ShadowDistance"/> of the camera.</summary>
+    public bool Shadows
+    {
+        get => _shadows;
+        set => _shadows = value;
+    }
+
+    /// <summary>How much of the direct light a shadow takes away, 0 to 1.</summary>
+    public float ShadowStrength
+    {
+        get => _shadowStrength;
+        set => _shadowStrength = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>How far in front of the camera shadows reach, in world units.</summary>
+    public float ShadowDistance
+    {
+        get => _shadowDistance;
+        set => _shadowDistance = Math.Max(1f, value);
+    }
+
+    /// <summary>Edge length of the square shadow map in pixels.</summary>
+    public int ShadowResolution
+    {
+        get => _shadowResolution;
+        set => _shadowResolution = Math.Clamp(value, 256, 4096);
     }
 
     public Lighting ToLighting() => new(SceneObject.Forward, _color, _intensity, _skyAmbient, _groundAmbient);

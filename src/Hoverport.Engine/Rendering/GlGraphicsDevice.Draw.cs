@@ -137,6 +137,7 @@ public sealed unsafe partial class GlGraphicsDevice
             _gl.Uniform3(_uGroundAmbient, l.GroundAmbient.R, l.GroundAmbient.G, l.GroundAmbient.B);
             _uploadedLightVersion = _lightVersion;
         }
+        UploadShadows();
         Matrix4x4 m = model;
         _gl.UniformMatrix4(_uModel, 1, false, (float*)&m);
         if (s.Lit)

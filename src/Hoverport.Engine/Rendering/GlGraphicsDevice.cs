@@ -35,6 +35,7 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         // Smooth edges cost little on a GPU but a lot on a software rasteriser.
         ScreenSamples = IsSoftwareRenderer ? 1 : 4;
         CreatePrograms();
+        CreateShadowResources();
         CreateDynamicBuffers();
         _gl.FrontFace(FrontFaceDirection.CW);
         _gl.DepthFunc(DepthFunction.Lequal);
@@ -251,6 +252,7 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         }
         _live.Clear();
         _deletions.Clear();
+        DeleteShadowResources();
         DeleteProgramsAndBuffers();
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         _gl.Dispose();

@@ -12,15 +12,21 @@ internal static class GlShaderSources
         uniform mat4 u_model;
         uniform mat4 u_viewProjection;
         uniform mat3 u_normalMatrix;
+        uniform mat4 u_shadowMatrix;
+        uniform float u_shadowNormalOffset;
         out vec3 v_normal;
         out vec2 v_uv;
         out vec4 v_color;
+        out vec4 v_shadowPosition;
         void main()
         {
             vec4 world = u_model * vec4(a_position, 1.0);
             v_normal = u_normalMatrix * a_normal;
             v_uv = a_uv;
             v_color = a_color;
+            // Looking the shadow up a little off the surface keeps it from shadowing itself.
+            vec3 n = length(v_normal) > 0.0 ? normalize(v_normal) : vec3(0.0);
+            v_shadowPosition = u_shadowMatrix * vec4(world.xyz + n * u_shadowNormalOffset, 1.0);
             gl_Position = u_viewProjection * world;
         }
         """;
@@ -30,7 +36,11 @@ internal static class GlShaderSources
         in vec3 v_normal;
         in vec2 v_uv;
         in vec4 v_color;
+        in vec4 v_shadowPosition;
         uniform sampler2D u_texture;
+        uniform sampler2DShadow u_shadowMap;
+        uniform float u_shadowStrength;
+        uniform vec2 u_shadowTexel;
         uniform vec4 u_color;
         uniform float u_cutoff;
         uniform int u_lit;
@@ -55,6 +65,19 @@ internal static class GlShaderSources
                     n = -n;
                 }
                 float diffuse = max(dot(n, -u_lightDirection), 0.0);
+                if (u_shadowStrength > 0.0 && diffuse > 0.0)
+                {
+                    vec3 p = v_shadowPosition.xyz / v_shadowPosition.w;
+                    if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
+                    {
+                        float lit = 0.0;
+                        lit += texture(u_shadowMap, vec3(p.xy + vec2(-0.5, -0.5) * u_shadowTexel, p.z));
+                        lit += texture(u_shadowMap, vec3(p.xy + vec2(0.5, -0.5) * u_shadowTexel, p.z));
+                        lit += texture(u_shadowMap, vec3(p.xy + vec2(-0.5, 0.5) * u_shadowTexel, p.z));
+                        lit += texture(u_shadowMap, vec3(p.xy + vec2(0.5, 0.5) * u_shadowTexel, p.z));
+                        diffuse *= 1.0 - u_shadowStrength * (1.0 - lit * 0.25);
+                    }
+                }
                 vec3 ambient = mix(u_groundAmbient, u_skyAmbient, n.y * 0.5 + 0.5);
                 c.rgb *= ambient + u_lightColor * diffuse;
             }
@@ -63,6 +86,24 @@ internal static class GlShaderSources
                 c.rgb *= c.a;
             }
             o_color = c;
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330 core
+        layout(location = 0) in vec3 a_position;
+        uniform mat4 u_model;
+        uniform mat4 u_lightViewProjection;
+        void main()
+        {
+            gl_Position = u_lightViewProjection * u_model * vec4(a_position, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330 core
+        void main()
+        {
         }
         """;
 

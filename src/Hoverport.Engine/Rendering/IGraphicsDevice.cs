@@ -61,6 +61,22 @@ public interface IGraphicsDevice : IDisposable
 
     void SetLighting(in Lighting lighting);
 
+    /// <summary>
+    /// Starts drawing depth as the light sees it into the device's square shadow map of
+    /// <paramref name="size"/> pixels; <paramref name="lightViewProjection"/> maps world space to
+    /// the light's clip space. The active target is left as it was for afterwards.
+    /// </summary>
+    void BeginShadowMap(in Matrix4x4 lightViewProjection, int size);
+
+    /// <summary>Draws one part of a mesh into the shadow map.</summary>
+    void DrawShadowCaster(Mesh mesh, int part, in Matrix4x4 model);
+
+    /// <summary>Ends the shadow pass; lit draws from now on are darkened by <paramref name="strength"/> (0 to 1) where the map is in shadow.</summary>
+    void EndShadowMap(float strength);
+
+    /// <summary>Lit draws from now on get no shadows.</summary>
+    void ClearShadows();
+
     /// <summary>Draws one part of a mesh with a material (its overrides, and a replacement shader when given).</summary>
     void DrawMesh(Mesh mesh, int part, in Matrix4x4 model, Material material, MaterialOverrides? overrides = null, Shader? shader = null);
 

@@ -11,12 +11,20 @@ public sealed class MeshRenderer : Renderer
     private MaterialOverrides?[] _slotOverrides = [];
     private MaterialOverrides? _allOverrides;
     private MeshFilter? _filter;
+    private bool _castShadows = true;
 
     /// <summary>The materials by slot. The array is the renderer's own; assign a new array to change slots.</summary>
     public Material?[] SharedMaterials
     {
         get => _materials;
         set => _materials = value ?? [];
+    }
+
+    /// <summary>Whether the mesh's opaque parts cast shadows when the light draws them.</summary>
+    public bool CastShadows
+    {
+        get => _castShadows;
+        set => _castShadows = value;
     }
 
     /// <summary>The first slot's material.</summary>

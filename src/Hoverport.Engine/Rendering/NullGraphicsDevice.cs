@@ -70,6 +70,28 @@ public sealed class NullGraphicsDevice(int width = 1280, int height = 720) : IGr
     {
     }
 
+    public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size)
+    {
+    }
+
+    public void DrawShadowCaster(Mesh mesh, int part, in Matrix4x4 model)
+    {
+        if (!mesh.IsAlive || part >= mesh.PartCount)
+        {
+            return;
+        }
+        _stats.DrawCalls++;
+        _stats.Triangles += mesh.GetTriangles(part).Length / 3;
+    }
+
+    public void EndShadowMap(float strength)
+    {
+    }
+
+    public void ClearShadows()
+    {
+    }
+
     public void DrawMesh(Mesh mesh, int part, in Matrix4x4 model, Material material, MaterialOverrides? overrides = null, Shader? shader = null)
     {
         if (!mesh.IsAlive || part >= mesh.PartCount)

@@ -63,6 +63,9 @@ public sealed class RenderScene
     }
 
     /// <summary>The light lit shaders use now: the first enabled directional light, or a soft default.</summary>
+    /// <summary>The light whose shadows are drawn, or null.</summary>
+    public DirectionalLight? ShadowLight => _lights.Count > 0 && _lights[0].Shadows ? _lights[0] : null;
+
     public Lighting Lighting => _lights.Count > 0 ? _lights[0].ToLighting() : Lighting.Default;
 
     internal List<Camera> CameraList => _cameras;

@@ -19,6 +19,17 @@ public sealed partial class RenderSystem
         try
         {
             _scene.SetScreenSize(device.ScreenWidth, device.ScreenHeight);
+            var obj = camera.SceneObject;
+            System.Numerics.Vector3 eye = obj.Position;
+            _context.Device = device;
+            _context.Camera = camera;
+            _context.Eye = eye;
+            _context.Forward = obj.Forward;
+            _context.Up = obj.Up;
+            _context.Right = obj.Right;
+            Collect(camera, replacement, tag);
+            DrawShadows(device, camera, replacement == null ? _scene.ShadowLight : null);
+
             device.ActiveTarget = camera.TargetTexture;
             device.Viewport = camera.PixelRect;
             device.SetScissor(null);
@@ -31,20 +42,8 @@ public sealed partial class RenderSystem
                     device.ClearDepth();
                     break;
             }
-
-            var obj = camera.SceneObject;
-            System.Numerics.Vector3 eye = obj.Position;
             device.SetView(camera.WorldToViewMatrix, camera.ProjectionMatrix, eye);
             device.SetLighting(_scene.Lighting);
-
-            _context.Device = device;
-            _context.Camera = camera;
-            _context.Eye = eye;
-            _context.Forward = obj.Forward;
-            _context.Up = obj.Up;
-            _context.Right = obj.Right;
-
-            Collect(camera, replacement, tag);
             DrawCollected(device);
         }
         finally

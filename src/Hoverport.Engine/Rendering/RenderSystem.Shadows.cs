@@ -1,0 +1,76 @@
+using System.Numerics;
+using Hoverport.Engine.Core;
+
+namespace Hoverport.Engine.Rendering;
+
+// The shadow pass of a camera render: depth of the opaque meshes it collected, seen from the light.
+public sealed partial class RenderSystem
+{
+    private void DrawShadows(IGraphicsDevice device, Camera camera, DirectionalLight? light)
+    {
+        if (light == null)
+        {
+            device.ClearShadows();
+            return;
+        }
+        Matrix4x4 lightViewProjection = ShadowMatrix(camera, light);
+        device.BeginShadowMap(lightViewProjection, light.ShadowResolution);
+        int n = _drawList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            ref DrawItem item = ref _drawList[i];
+            if (item.Renderer is MeshRenderer { CastShadows: true } mr && item.Material.BlendMode is BlendMode.Opaque or BlendMode.Cutout &&
+                mr.Mesh is { } mesh)
+            {
+                device.DrawShadowCaster(mesh, item.Slot, mr.SceneObject.LocalToWorld);
+            }
+        }
+        device.EndShadowMap(light.ShadowStrength);
+    }
+
+    /// <summary>
+    /// An orthographic view from the light over a sphere around the part of the camera's view
+    /// that gets shadows. The sphere keeps its size as the camera turns, and its centre moves in
+    /// whole shadow-map pixels, so shadow edges do not crawl while the camera moves.
+    /// </summary>
+    private static Matrix4x4 ShadowMatrix(Camera camera, DirectionalLight light)
+    {
+        SceneObject cam = camera.SceneObject;
+        float far = Math.Min(light.ShadowDistance, camera.FarClip);
+        float near = camera.NearClip;
+        Vector3 centre;
+        float radius;
+        if (camera.Orthographic)
+        {
+            float h = camera.OrthographicSize, w = h * camera.Aspect, half = (far - near) / 2;
+            centre = cam.Position + cam.Forward * (near + half);
+            radius = MathF.Sqrt(h * h + w * w + half * half);
+        }
+        else
+        {
+            float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            float farH = tan * far, farW = farH * camera.Aspect;
+            float mid = (near + far) / 2;
+            centre = cam.Position + cam.Forward * mid;
+            radius = MathF.Sqrt(farH * farH + farW * farW + (far - mid) * (far - mid));
+        }
+
+        Vector3 direction = light.SceneObject.Forward;
+        Quaternion rotation = Euler.LookRotation(direction, MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        Matrix4x4 toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
+        Vector3 c = Vector3.Transform(centre, toLight);
+        float texel = 2 * radius / light.ShadowResolution;
+        c.X = MathF.Floor(c.X / texel) * texel;
+        c.Y = MathF.Floor(c.Y / texel) * texel;
+
+        // Casters up to a good way towards the light still cast into the sphere.
+        float depthNear = c.Z - radius - 50f, depthFar = c.Z + radius;
+        Matrix4x4 view = toLight * Matrix4x4.CreateTranslation(-c.X, -c.Y, 0);
+        var projection = new Matrix4x4(
+            1f / radius, 0, 0, 0,
+            0, 1f / radius, 0, 0,
+            0, 0, 2f / (depthFar - depthNear), 0,
+            0, 0, -(depthFar + depthNear) / (depthFar - depthNear), 1);
+        return view * projection;
+    }
+}

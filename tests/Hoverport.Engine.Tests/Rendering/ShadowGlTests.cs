@@ -1,0 +1,60 @@
+using System.Numerics;
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Rendering;
+using Hoverport.Engine.Tests.Platform;
+using Silk.NET.OpenGL;
+
+namespace Hoverport.Engine.Tests.Rendering;
+
+[Collection(GlCollection.Name)]
+public sealed class ShadowGlTests(GlFixture gl)
+{
+    private static Mesh Ground()
+    {
+        var m = new Mesh("Ground")
+        {
+            Vertices = [new(-10, 0, -10), new(-10, 0, 10), new(10, 0, 10), new(10, 0, -10)],
+            Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+        };
+        m.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        return m;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BoxAboveTheGround_ShadowsTheGroundBelowIt_OnlyWhenTheLightCastsShadows(bool shadows)
+    {
+        gl.MakeCurrent();
+        var device = new GlGraphicsDevice(gl.Context.GetProcAddress);
+        using var w = new RenderWorld(device, GlFixture.Width, GlFixture.Height);
+        w.AddCamera(new Vector3(0, 12, -0.01f), Vector3.Zero, Color.Black);
+        SceneObject sun = w.Runtime.CreateObject("Sun");
+        // Light falling down and towards -x lays the shadow of the box (x 2 to 4, y 2 to 4) on the ground from x -2 to 2.
+        sun.LookAt(new Vector3(-1, -1, 0));
+        DirectionalLight light = sun.AddComponent<DirectionalLight>();
+        light.Shadows = shadows;
+        light.ShadowStrength = 1;
+        w.AddMesh("Ground", Ground(), Vector3.Zero, new Material("Lit") { Color = Color.White });
+        MeshRenderer box = w.AddMesh("Box", RenderWorld.Cube(2), new Vector3(3, 3, 0), new Material("Unlit") { Color = Color.Red });
+
+        w.Frame();
+        Picture p = device.ReadScreen();
+        PictureAsserts.Save(p, shadows ? "shadow-on" : "shadow-off");
+
+        Vector3 under = w.Runtime.FindObject("MainCamera")!.GetComponent<Camera>()!.WorldToScreenPoint(new Vector3(0, 0, 0));
+        Vector3 open = w.Runtime.FindObject("MainCamera")!.GetComponent<Camera>()!.WorldToScreenPoint(new Vector3(-6, 0, 0));
+        Color shaded = p.GetPixel((int)under.X, (int)under.Y);
+        Color lit = p.GetPixel((int)open.X, (int)open.Y);
+        Assert.Equal(GLEnum.NoError, device.TakeError());
+        Assert.True(box.CastShadows);
+        if (shadows)
+        {
+            Assert.True(shaded.R < lit.R - 0.3f, $"shadow {shaded}, open ground {lit}");
+        }
+        else
+        {
+            Assert.True(PictureAsserts.Near(shaded, lit), $"no shadow {shaded}, open ground {lit}");
+        }
+    }
+}
