@@ -18,7 +18,7 @@ public sealed class CharacterSheet
     /// <summary>Sprite pivot as a share of the cell: the middle of the feet.</summary>
     public static readonly Vector2 Pivot = new(0.5f, CharacterPainter.Ground / CharacterPainter.Cell);
 
-    /// <summary>World size: a character stands a little over one unit tall.</summary>
+    /// <summary>World size: a character (feet to head, about 75 pixels) stands about 1.25 units tall, a little above a craft.</summary>
     public const float PixelsPerUnit = 60f;
 
     private CharacterSheet(Picture picture) => Picture = picture;
