@@ -128,6 +128,9 @@ public sealed partial class Camera : Component
 
     public void ResetAspect() => _aspectOverride = 0;
 
+    /// <summary>Set once the render system logged that this camera's target was disposed, so it says so once.</summary>
+    internal bool ReportedDisposedTarget { get; set; }
+
     /// <summary>Width and height of what the camera draws into: its target, or the screen.</summary>
     public (int Width, int Height) TargetSize
     {

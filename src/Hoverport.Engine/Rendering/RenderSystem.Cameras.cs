@@ -12,6 +12,16 @@ public sealed partial class RenderSystem
             Runtime.Log.Error("A camera render was requested while another camera was rendering; the request was skipped.");
             return;
         }
+        if (camera.TargetTexture is { IsDisposed: true } gone)
+        {
+            if (!camera.ReportedDisposedTarget)
+            {
+                camera.ReportedDisposedTarget = true;
+                Runtime.Log.Error($"Camera '{camera.Name}' draws into the disposed render target '{gone.Name}'; it is skipped until it gets a live target.");
+            }
+            return;
+        }
+        camera.ReportedDisposedTarget = false;
         _depthOfRenders++;
         IGraphicsDevice device = Device;
         RenderTarget? previousTarget = device.ActiveTarget;

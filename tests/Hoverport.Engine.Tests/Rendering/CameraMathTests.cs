@@ -99,4 +99,23 @@ public sealed class CameraMathTests
         cam.ResetAspect();
         Assert.Equal(0.5f, cam.Aspect, 4);
     }
+
+    [Fact]
+    public void CameraWithADisposedTarget_IsSkippedWithOneError()
+    {
+        var rt = new Runtime(seed: 1, log: new Log(false));
+        rt.AddSystem(new RenderSystem(new NullGraphicsDevice()));
+        rt.Start();
+        Camera cam = rt.CreateObject("MainCamera").AddComponent<Camera>();
+        var target = new RenderTarget(64, 64);
+        cam.TargetTexture = target;
+        target.Dispose();
+
+        for (int i = 0; i < 5; i++)
+        {
+            rt.Frame(1.0 / 60);
+        }
+
+        Assert.Single(rt.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("disposed render target", StringComparison.Ordinal));
+    }
 }
