@@ -91,6 +91,7 @@ public sealed class SpriteAnimator : Core.Component
             Runtime.Log.Warning($"Sprite animator on '{Name}' has one layer only; layer {layer} was asked for.");
             return;
         }
+        EnsureState();
         if (_state != null && _state.NameHash == stateHash)
         {
             return;
@@ -110,10 +111,15 @@ public sealed class SpriteAnimator : Core.Component
         ShowFrame();
     }
 
-    protected internal override void OnEnabled() => ShowFrame();
+    protected internal override void OnEnabled()
+    {
+        EnsureState();
+        ShowFrame();
+    }
 
     protected internal override void OnAfterFrame()
     {
+        EnsureState();
         if (_state == null)
         {
             return;
@@ -125,6 +131,16 @@ public sealed class SpriteAnimator : Core.Component
             _time %= _state.Length;
         }
         ShowFrame();
+    }
+
+    // A controller given by a scene file arrives without its state started.
+    private void EnsureState()
+    {
+        if (_state == null && _controller != null)
+        {
+            _state = _controller.DefaultState;
+            _time = 0;
+        }
     }
 
     private void ShowFrame()

@@ -21,7 +21,8 @@ public sealed class RenderingSceneFileTests
                   { "type": "MeshFilter", "fields": { "_mesh": { "asset": "cube" } } },
                   { "type": "MeshRenderer", "fields": { "_materials": [{ "asset": "hull" }, { "asset": "metalRed" }], "_sortingOrder": 2 } } ] },
               { "name": "Valet", "components": [
-                  { "type": "SpriteRenderer", "fields": { "_sprite": { "asset": "valet" }, "_flipX": true, "_color": [1, 0.8, 0.8, 1] } } ] },
+                  { "type": "SpriteRenderer", "fields": { "_sprite": { "asset": "valet" }, "_flipX": true, "_color": [1, 0.8, 0.8, 1] } },
+                  { "type": "SpriteAnimator", "fields": { "_controller": { "asset": "valetAnimations" } } } ] },
               { "name": "Sparks", "components": [{ "type": "ParticleSystem", "fields": {
                   "_bursts": [{ "Time": 0, "MinCount": 3, "MaxCount": 6 }], "_startLifetime": { "Min": 0.5, "Max": 1 },
                   "_shape": "Circle", "_colorOverLifetime": { "Keys": [{ "Time": 0, "Color": "#FFFFFF" }, { "Time": 1, "Color": "#FFFFFF00" }] } } }] },
@@ -37,6 +38,11 @@ public sealed class RenderingSceneFileTests
             r.Register("hull", new Material("Lit", "hull"));
             r.Register("metalRed", new Material("Lit", "metalRed"));
             r.Register("valet", new Sprite(texture));
+            r.Register("valetAnimations", new SpriteAnimationController("green",
+            [
+                new SpriteAnimationState("Idle", [new Sprite(texture, name: "idle0")]),
+                new SpriteAnimationState("Walk", [new Sprite(texture, name: "walk0"), new Sprite(texture, name: "walk1")]),
+            ]));
         });
         rt.Start();
 
@@ -55,6 +61,11 @@ public sealed class RenderingSceneFileTests
         SpriteRenderer sr = rt.FindObject("Valet")!.GetComponent<SpriteRenderer>()!;
         Assert.True(sr.FlipX);
         Assert.Equal(new Color(1, 0.8f, 0.8f, 1), sr.Color);
+        rt.Frame(1.0 / 60);
+        Assert.Equal("idle0", sr.Sprite!.Name);
+        SpriteAnimator animator = sr.SceneObject.GetComponent<SpriteAnimator>()!;
+        animator.Play(SpriteAnimator.StringToHash("Walk"));
+        Assert.Equal("walk0", sr.Sprite!.Name);
 
         ParticleSystem ps = rt.FindObject("Sparks")!.GetComponent<ParticleSystem>()!;
         Assert.Equal(new ParticleBurst(0, 3, 6), ps.GetBurst(0));
