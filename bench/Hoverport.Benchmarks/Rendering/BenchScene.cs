@@ -70,7 +70,10 @@ internal static class BenchScene
             SceneObject shadow = rt.CreateObject("Shadow" + i);
             shadow.Position = pos + new Vector3(0, 0.02f, 0);
             shadow.EulerAngles = new Vector3(90, 0, 0);
-            shadow.AddComponent<SpriteRenderer>().Sprite = shadowSprite;
+            // Shadows lie under everything, so they sort before the characters and batch apart from them.
+            SpriteRenderer shadowRenderer = shadow.AddComponent<SpriteRenderer>();
+            shadowRenderer.Sprite = shadowSprite;
+            shadowRenderer.SortingOrder = -1;
         }
     }
 
