@@ -51,6 +51,11 @@ public abstract class Component
     internal int PhysicsSlot = -1;
     internal int AfterFrameSlot = -1;
 
+    // The last pass of each per-moment list that called this component.
+    internal int FramePass;
+    internal int PhysicsPass;
+    internal int AfterFramePass;
+
     /// <summary>Enabled and its object active in the scene.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject is { ActiveInScene: true };
 

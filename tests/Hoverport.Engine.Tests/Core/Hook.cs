@@ -44,3 +44,12 @@ internal sealed class Hook : Component
         Destroyed?.Invoke(this);
     }
 }
+
+internal static class HookExtensions
+{
+    public static T Attach<T>(this SceneObject obj, T component) where T : Component
+    {
+        obj.AddComponent(component);
+        return component;
+    }
+}
