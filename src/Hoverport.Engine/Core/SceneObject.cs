@@ -105,7 +105,7 @@ public sealed partial class SceneObject
         {
             Rotation = worldRot;
             Position = worldPos;
-            System.Numerics.Vector3 parentScale = parent?.LossyScale ?? System.Numerics.Vector3.One;
+            System.Numerics.Vector3 parentScale = parent == null ? System.Numerics.Vector3.One : ParentStretchAlongOwnAxes();
             LocalScale = new System.Numerics.Vector3(
                 SafeDivide(worldScale.X, parentScale.X),
                 SafeDivide(worldScale.Y, parentScale.Y),
