@@ -60,10 +60,11 @@ internal sealed class FrameCountersColumn(string name, string legend, Func<Frame
     {
         string device = (string)benchmarkCase.Parameters[nameof(GameFrameBenchmarks.Device)];
         int copies = (int)benchmarkCase.Parameters[nameof(GameFrameBenchmarks.TextCopies)];
-        string key = device + "/" + copies;
+        string shadows = (string)benchmarkCase.Parameters[nameof(GameFrameBenchmarks.Shadows)];
+        string key = device + "/" + copies + "/" + shadows;
         if (!Measured.TryGetValue(key, out FrameCounters counters))
         {
-            var bench = new GameFrameBenchmarks { Device = device, TextCopies = copies };
+            var bench = new GameFrameBenchmarks { Device = device, TextCopies = copies, Shadows = shadows };
             bench.Setup();
             counters = bench.Counters;
             bench.Cleanup();

@@ -36,6 +36,13 @@ public class GameFrameBenchmarks
     [Params(1, 2)]
     public int TextCopies { get; set; } = 1;
 
+    /// <summary>
+    /// How the characters' blob shadows are drawn: "Mesh" is the art's flat quad with its blended
+    /// material, as scenes use it; "Sprite" is the same picture as flat sprites under the characters.
+    /// </summary>
+    [Params("Mesh", "Sprite")]
+    public string Shadows { get; set; } = "Mesh";
+
     /// <summary>What the last frame drew, read after set-up.</summary>
     public FrameCounters Counters { get; private set; }
 
@@ -56,14 +63,23 @@ public class GameFrameBenchmarks
             _device = new NullGraphicsDevice(Width, Height);
         }
         var runtime = new Runtime(1, new Log(writeToConsole: false));
-        _host = GameFrameSetup.Start(runtime, _device, Width, Height, TextCopies);
+        _host = GameFrameSetup.Start(runtime, _device, Width, Height, TextCopies, Shadows == "Sprite");
         // Warm up: glyphs rasterised, lists and batches at their steady sizes.
         for (int i = 0; i < 30; i++)
         {
             Frame();
         }
         Counters = FrameCounters.Read(runtime, _device);
-        Console.WriteLine($"// {Device}, text x{TextCopies}: {Counters}");
+        Console.WriteLine($"// {Device}, text x{TextCopies}, {Shadows} shadows: {Counters}");
+        // The diagnoser counts every thread of the process; this is the frame's own thread alone.
+        const int Steady = 120;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Steady; i++)
+        {
+            Frame();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"// {Device}, text x{TextCopies}, {Shadows} shadows: {allocated} bytes allocated on the frame's thread in {Steady} steady frames");
         if (_device.CanDraw && Environment.GetEnvironmentVariable("HOVERPORT_FRAME_PNG") is { Length: > 0 } png)
         {
             Picture screen = _device.ReadScreen();
@@ -71,7 +87,7 @@ public class GameFrameBenchmarks
             {
                 throw new InvalidOperationException($"The benchmark drew a {screen.Width}×{screen.Height} screen instead of {Width}×{Height}.");
             }
-            Screenshot.WritePng(screen, png);
+            Screenshot.WritePng(screen, Path.ChangeExtension(png, null) + $"-x{TextCopies}-{Shadows}.png");
         }
         if (runtime.Log.Entries.Count > 0)
         {
@@ -102,7 +118,7 @@ public class GameFrameBenchmarks
     {
         public GameFrameConfig()
         {
-            AddJob(Job.ShortRun);
+            AddJob(Job.ShortRun.WithIterationCount(10));
             AddColumn(FrameCountersColumn.All);
         }
     }

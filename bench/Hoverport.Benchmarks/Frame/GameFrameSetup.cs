@@ -13,7 +13,7 @@ internal static class GameFrameSetup
 {
     private const int PreviewSize = 256;
 
-    public static HeadlessHost Start(Runtime runtime, IGraphicsDevice device, int width, int height, int textCopies)
+    public static HeadlessHost Start(Runtime runtime, IGraphicsDevice device, int width, int height, int textCopies, bool spriteShadows)
     {
         // A GL device learns the drawable's size from the first frame, so the host is told it.
         var host = new HeadlessHost(runtime, device) { ScreenSize = (width, height) };
@@ -23,7 +23,7 @@ internal static class GameFrameSetup
         runtime.SetService(art);
         ArtAssets.Register(art);
         host.Start();
-        GameFrameWorld.Build(runtime, art);
+        GameFrameWorld.Build(runtime, art, spriteShadows);
         host.StepFrames(1);
         GameFrameScreen.Build(runtime, art, textCopies, Previews(runtime, art));
         return host;

@@ -20,7 +20,12 @@ internal static class GameFrameWorld
 
     private static readonly string[] States = ["Idle", "Walk", "Jump", "Fall"];
 
-    public static void Build(Runtime rt, AssetRegistry art)
+    /// <param name="spriteShadows">
+    /// False: the art's blob shadow, a flat mesh with its blended material (one draw call each).
+    /// True: the same picture as a sprite lying flat, sorted under the characters, so the thirty
+    /// go out in one batch.
+    /// </param>
+    public static void Build(Runtime rt, AssetRegistry art, bool spriteShadows)
     {
         SceneObject camObj = rt.CreateObject("MainCamera");
         camObj.Position = new Vector3(0, 26.5f, -31.5f);
@@ -68,6 +73,7 @@ internal static class GameFrameWorld
         Material characterMaterial = art.Get<Material>(ArtNames.CharacterMaterial);
         Mesh shadowMesh = art.Get<Mesh>(ArtNames.ShadowMesh);
         Material shadowMaterial = art.Get<Material>(ArtNames.ShadowMaterial);
+        Sprite shadowSprite = art.Get<Sprite>(ArtNames.ShadowSprite);
         for (int i = 0; i < CharacterCount; i++)
         {
             // Ten on the walkway, ten in the lane before the pads, ten between the rows of bays.
@@ -94,9 +100,21 @@ internal static class GameFrameWorld
 
             SceneObject shadow = rt.CreateObject("Shadow" + i);
             shadow.Position = feet + new Vector3(0, 0.035f, 0);
-            shadow.LocalScale = new Vector3(0.95f, 1, 0.6f);
-            shadow.AddComponent<MeshFilter>().SharedMesh = shadowMesh;
-            shadow.AddComponent<MeshRenderer>().SharedMaterials = [shadowMaterial];
+            if (spriteShadows)
+            {
+                // A sprite lies in its object's x-y plane: pitched 90 degrees it lies on the ground facing up.
+                shadow.EulerAngles = new Vector3(90, 0, 0);
+                shadow.LocalScale = new Vector3(0.95f, 0.6f, 1);
+                SpriteRenderer flat = shadow.AddComponent<SpriteRenderer>();
+                flat.Sprite = shadowSprite;
+                flat.SortingOrder = -1;
+            }
+            else
+            {
+                shadow.LocalScale = new Vector3(0.95f, 1, 0.6f);
+                shadow.AddComponent<MeshFilter>().SharedMesh = shadowMesh;
+                shadow.AddComponent<MeshRenderer>().SharedMaterials = [shadowMaterial];
+            }
             stroll?.Shadow = shadow;
         }
     }
