@@ -73,7 +73,8 @@ public sealed class GameSceneLayoutTests : IDisposable
         Assert.Equal(point.Y, hit.Point.Y, 2);
     }
 
-    // Owners fade in and out on the threshold, just in front of the glass: the hall behind it is solid.
+    // Owners fade in and out on the threshold, in front of the glass: the hall behind it is solid,
+    // and a sprite turned like the camera leans its head back by most of a unit.
     [Theory]
     [InlineData("ArrivalJumpEnd", "ArrivalIndoors", "ArrivalsDoor")]
     [InlineData("DepartureJumpStartMin", "DepartureIndoors", "DeparturesDoor")]
@@ -82,7 +83,7 @@ public sealed class GameSceneLayoutTests : IDisposable
     {
         Vector3 a = Find(outside).Position, b = Find(indoors).Position, doorAt = Find(door).Position;
 
-        Assert.InRange(b.Z, doorAt.Z - 0.5f, doorAt.Z);
+        Assert.InRange(b.Z, doorAt.Z - 1.2f, doorAt.Z - 0.8f);
         Assert.InRange(b.X, doorAt.X - DoorWidth / 2 + 0.4f, doorAt.X + DoorWidth / 2 - 0.4f);
         Assert.True(a.Z < b.Z - 2f, $"{outside} is out on the walkway, in front of the {door}");
     }
