@@ -14,9 +14,22 @@ internal static class GameLauncher
 {
     /// <param name="afterRun">Sees the runtime after the last frame, before it shuts down (tests read the final state here).</param>
     /// <param name="assetsRoot">The assets folder; by default the one beside or above the program.</param>
-    public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null, string? assetsRoot = null)
+    /// <param name="output">Where <c>--verbose</c> prints info lines; standard output by default.</param>
+    public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null, string? assetsRoot = null, TextWriter? output = null)
     {
-        var runtime = new Runtime(options.Seed, new Log());
+        var log = new Log();
+        if (options.Verbose)
+        {
+            TextWriter info = output ?? Console.Out;
+            log.AddSink(e =>
+            {
+                if (e.Level == LogLevel.Info)
+                {
+                    info.WriteLine($"INFO: {e.Message}");
+                }
+            });
+        }
+        var runtime = new Runtime(options.Seed, log);
         runtime.AddAssembly(typeof(Program).Assembly);
         if (assetsRoot != null)
         {

@@ -5,7 +5,7 @@ namespace Hoverport;
 /// <summary>The launch options of the program, parsed from its command line.</summary>
 public sealed record LaunchOptions
 {
-    public const string Usage = "options: --scene NAME, --headless, --frames N, --screenshot FILE, --size WxH, --seed N, --report FILE";
+    public const string Usage = "options: --scene NAME, --headless, --frames N, --screenshot FILE, --size WxH, --seed N, --report FILE, --verbose";
 
     /// <summary>The scene of the build list to start with; null for the first one.</summary>
     public string? Scene { get; init; }
@@ -25,6 +25,9 @@ public sealed record LaunchOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>Also print the log's info lines (state changes and the like) on standard output.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Where to write the run report (JSON).</summary>
     public string? Report { get; init; }
 
@@ -41,6 +44,9 @@ public sealed record LaunchOptions
             {
                 case "--headless":
                     options = options with { Headless = true };
+                    continue;
+                case "--verbose":
+                    options = options with { Verbose = true };
                     continue;
                 case "--scene" or "--frames" or "--screenshot" or "--size" or "--seed" or "--report":
                     break;

@@ -16,7 +16,7 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void EveryOption_IsRead()
     {
-        string[] args = ["--scene", "Menu", "--headless", "--frames", "300", "--size", "640x360", "--seed", "-7", "--report", "out/r.json"];
+        string[] args = ["--scene", "Menu", "--headless", "--frames", "300", "--size", "640x360", "--seed", "-7", "--report", "out/r.json", "--verbose"];
         Assert.True(LaunchOptions.TryParse(args, out LaunchOptions o, out _));
         Assert.Equal(new LaunchOptions
         {
@@ -27,6 +27,7 @@ public sealed class LaunchOptionsTests
             Height = 360,
             Seed = -7,
             Report = "out/r.json",
+            Verbose = true,
         }, o);
     }
 

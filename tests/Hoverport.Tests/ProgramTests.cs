@@ -82,6 +82,17 @@ public sealed class ProgramTests
         Assert.Equal(1f / 60f, delta, 6);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Verbose_PrintsInfoLines_OnlyWhenAsked(bool verbose)
+    {
+        var output = new StringWriter();
+        GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 1, Verbose = verbose }, TextWriter.Null,
+            rt => rt.Log.Info("shift started"), output: output);
+        Assert.Equal(verbose, output.ToString().Contains("INFO: shift started", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void MalformedScene_ExitsWithCode1AndTheLoadersOneLineMessage()
     {

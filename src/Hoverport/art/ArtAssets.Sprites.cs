@@ -11,6 +11,9 @@ public static partial class ArtAssets
     /// <summary>Portraits and board pictures are shown at about their own size on the screen canvas.</summary>
     private const float UiPixelsPerUnit = 100f;
 
+    /// <summary>Blended, so sorted back to front, but before the other blended things (3000).</summary>
+    private const int ShadowQueue = 2900;
+
     private static void RegisterCharacters(AssetRegistry registry, ArtLibrary art)
     {
         var sheet = new Texture(art.Characters.Picture, "Characters");
@@ -46,8 +49,16 @@ public static partial class ArtAssets
         registry.Register(ArtNames.ShadowTexture, shadow);
         registry.Register(ArtNames.ShadowSprite, new Sprite(shadow, ShadowArt.Size, "Blob shadow"));
         registry.Register(ArtNames.ShadowMesh, art.ShadowQuad);
-        // Drawn on a mesh (the flat quad), so an unlit mesh shader, blended over the ground.
-        registry.Register(ArtNames.ShadowMaterial, new Material("Unlit", "blobShadow") { MainTexture = shadow, BlendMode = BlendMode.Transparent });
+        // Drawn on a mesh (the flat quad), so an unlit mesh shader, blended over the ground. It lies
+        // under everything blended that stands on the ground, so it draws before all of it: sorted
+        // among the characters by distance, a shadow a hair above the feet would paint over its
+        // character's legs and split the characters' sprites into several batches.
+        registry.Register(ArtNames.ShadowMaterial, new Material("Unlit", "blobShadow")
+        {
+            MainTexture = shadow,
+            BlendMode = BlendMode.Transparent,
+            RenderQueue = ShadowQueue,
+        });
 
         registry.Register(ArtNames.EntryFrame, UiSprite(art.EntryFrame, "Board entry frame", new Vector2(0, 1)));
         registry.Register(ArtNames.BoardHeader, UiSprite(art.HeaderPlate, "Board header", new Vector2(0.5f, 0.5f)));
