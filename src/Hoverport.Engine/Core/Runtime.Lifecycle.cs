@@ -24,6 +24,16 @@ public sealed partial class Runtime
         {
             throw new InvalidOperationException($"Add the top of a hierarchy, not the child '{obj.Name}'.");
         }
+        if (obj.IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{obj.Name}' has been destroyed and cannot be added; add a new object or a copy of a live one.");
+        }
+        if (parent != null && (parent.Runtime != this || parent.IsDestroyed))
+        {
+            throw new InvalidOperationException(parent.IsDestroyed
+                ? $"Cannot add '{obj.Name}' under '{parent.Name}': that parent has been destroyed. Check SceneObject.Exists first."
+                : $"Cannot add '{obj.Name}' under '{parent.Name}': that parent is not in this runtime; add the parent first.");
+        }
         Attach(obj);
         if (parent != null)
         {

@@ -30,6 +30,11 @@ public sealed partial class SceneObject
         get => _localRotation;
         set
         {
+            // A zero quaternion (a default value) would turn every world placement below into NaN.
+            if (value.LengthSquared() < 1e-12f)
+            {
+                throw new ArgumentException("A rotation of length zero turns nothing; use Quaternion.Identity for no turn.", nameof(value));
+            }
             _localRotation = Quaternion.Normalize(value);
             MarkPlacementChanged();
         }

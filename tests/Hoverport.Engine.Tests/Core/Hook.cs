@@ -6,42 +6,42 @@ namespace Hoverport.Engine.Tests.Core;
 internal sealed class Hook : Component
 {
     public List<string> Sink = [];
-    public Action<Hook>? Create;
-    public Action<Hook>? Enabled_;
-    public Action<Hook>? Disabled;
-    public Action<Hook>? Frame;
-    public Action<Hook>? Destroyed;
+    public Action<Hook>? WhenCreated;
+    public Action<Hook>? WhenEnabled;
+    public Action<Hook>? WhenDisabled;
+    public Action<Hook>? EachFrame;
+    public Action<Hook>? WhenDestroyed;
 
     private void Write(string moment) => Sink.Add($"{SceneObject.Name}:{moment}");
 
     protected internal override void OnCreate()
     {
         Write("Create");
-        Create?.Invoke(this);
+        WhenCreated?.Invoke(this);
     }
 
     protected internal override void OnEnabled()
     {
         Write("Enabled");
-        Enabled_?.Invoke(this);
+        WhenEnabled?.Invoke(this);
     }
 
     protected internal override void OnDisabled()
     {
         Write("Disabled");
-        Disabled?.Invoke(this);
+        WhenDisabled?.Invoke(this);
     }
 
     protected internal override void OnFrame()
     {
         Write("Frame");
-        Frame?.Invoke(this);
+        EachFrame?.Invoke(this);
     }
 
     protected internal override void OnDestroyed()
     {
         Write("Destroyed");
-        Destroyed?.Invoke(this);
+        WhenDestroyed?.Invoke(this);
     }
 }
 

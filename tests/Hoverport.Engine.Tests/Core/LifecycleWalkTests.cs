@@ -30,7 +30,7 @@ public class LifecycleWalkTests
         first.AddComponent(new Hook
         {
             Sink = sink,
-            Create = h =>
+            WhenCreated = h =>
             {
                 switch (change)
                 {
@@ -62,7 +62,7 @@ public class LifecycleWalkTests
         Runtime rt = TestRuntime.Started();
         var sink = new List<string>();
         var obj = new SceneObject("A");
-        obj.AddComponent(new Hook { Sink = sink, Create = h => h.Destroy() });
+        obj.AddComponent(new Hook { Sink = sink, WhenCreated = h => h.Destroy() });
         obj.AddComponent(new MomentLog { Sink = sink });
 
         rt.Add(obj);
@@ -76,7 +76,7 @@ public class LifecycleWalkTests
         Runtime rt = TestRuntime.Started();
         var sink = new List<string>();
         var obj = new SceneObject("A");
-        obj.AddComponent(new Hook { Sink = sink, Enabled_ = h => h.SceneObject.SetActive(false) });
+        obj.AddComponent(new Hook { Sink = sink, WhenEnabled = h => h.SceneObject.SetActive(false) });
         obj.AddComponent(new MomentLog { Sink = sink });
         var child = new SceneObject("C");
         child.SetParent(obj, false);
@@ -98,7 +98,7 @@ public class LifecycleWalkTests
         obj.AddComponent(new Hook
         {
             Sink = sink,
-            Disabled = h =>
+            WhenDisabled = h =>
             {
                 if (!once)
                 {
@@ -132,10 +132,10 @@ public class LifecycleWalkTests
         SceneObject craft = rt.CreateObject("Craft");
         SceneObject cargo = rt.CreateObject("Cargo", craft);
         cargo.AddLog(sink);
-        craft.AddComponent(new Hook { Sink = sink, Destroyed = _ => cargo.SetParent(null) });
+        craft.AddComponent(new Hook { Sink = sink, WhenDestroyed = _ => cargo.SetParent(null) });
         rt.Frame(1 / 60.0);
 
-        craft.AddComponent(new Hook { Frame = h => h.SceneObject.Destroy() });
+        craft.AddComponent(new Hook { EachFrame = h => h.SceneObject.Destroy() });
         rt.Frame(1 / 60.0);
         sink.Clear();
         rt.Frame(1 / 60.0);
@@ -156,7 +156,7 @@ public class LifecycleWalkTests
         MomentLog victim = obj.AddLog(sink);
         rt.Frame(1 / 60.0);
         victim.Enabled = false;
-        obj.AddComponent(new Hook { Disabled = _ => victim.Enabled = true });
+        obj.AddComponent(new Hook { WhenDisabled = _ => victim.Enabled = true });
 
         obj.Destroy();
         sink.Clear();
@@ -172,7 +172,7 @@ public class LifecycleWalkTests
         Runtime rt = TestRuntime.Started();
         SceneObject? debris = null;
         SceneObject craft = rt.CreateObject("Craft");
-        craft.AddComponent(new Hook { Destroyed = h => debris = h.Runtime.CreateObject("Debris") });
+        craft.AddComponent(new Hook { WhenDestroyed = h => debris = h.Runtime.CreateObject("Debris") });
         rt.Frame(1 / 60.0);
 
         rt.UnloadAll();

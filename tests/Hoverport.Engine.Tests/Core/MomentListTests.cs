@@ -41,13 +41,13 @@ public class MomentListTests
         switch (toggler)
         {
             case Toggler.Itself:
-                victim.Frame = Toggle;
+                victim.EachFrame = Toggle;
                 break;
             case Toggler.LaterSibling:
-                later.Frame = Toggle;
+                later.EachFrame = Toggle;
                 break;
             default:
-                earlier.Frame = Toggle;
+                earlier.EachFrame = Toggle;
                 break;
         }
         sink.Clear();
@@ -69,7 +69,7 @@ public class MomentListTests
         Hook b = rt.CreateObject("B").Attach(new Hook { Sink = sink });
         Hook c = rt.CreateObject("C").Attach(new Hook { Sink = sink });
         rt.Frame(1 / 60.0);
-        b.Frame = _ =>
+        b.EachFrame = _ =>
         {
             a.Enabled = false;
             c.Enabled = false;
@@ -77,7 +77,7 @@ public class MomentListTests
         };
         sink.Clear();
         rt.Frame(1 / 60.0);
-        b.Frame = null;
+        b.EachFrame = null;
         a.Enabled = true;
         sink.Clear();
         rt.Frame(1 / 60.0);

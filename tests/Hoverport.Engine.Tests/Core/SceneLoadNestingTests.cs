@@ -36,7 +36,7 @@ public class SceneLoadNestingTests
             root.AddComponent(new Hook
             {
                 Sink = sink,
-                Create = h =>
+                WhenCreated = h =>
                 {
                     if (scene.Name == "Menu")
                     {
@@ -64,12 +64,12 @@ public class SceneLoadNestingTests
             var root = new SceneObject(scene.Name + "Root");
             if (scene.Name == "Game")
             {
-                root.AddComponent(new Hook { Sink = sink, Create = h => h.SceneObject.Destroy() });
+                root.AddComponent(new Hook { Sink = sink, WhenCreated = h => h.SceneObject.Destroy() });
             }
             return root;
         }, out _);
         rt.Start();
-        rt.CreateObject("Switch").AddComponent(new Hook { Frame = h => h.Runtime.Scenes.LoadScene("Game") });
+        rt.CreateObject("Switch").AddComponent(new Hook { EachFrame = h => h.Runtime.Scenes.LoadScene("Game") });
 
         rt.Frame(1 / 60.0);
         rt.Frame(1 / 60.0);
