@@ -7,6 +7,9 @@ public sealed partial class Runtime
     private readonly List<object> _destroyBatch = [];
     private readonly Stack<List<Component>> _spareComponentLists = new();
     private readonly Stack<List<SceneObject>> _spareObjectLists = new();
+    private readonly List<SceneObject> _movedDuringActivation = [];
+    private int _activationDepth;
+    private bool _visitingMoved;
 
     /// <summary>
     /// Brings a dormant object and everything below it into this runtime, under
@@ -92,9 +95,50 @@ public sealed partial class Runtime
         }
     }
 
+    private void Activate(SceneObject obj)
+    {
+        _activationDepth++;
+        try
+        {
+            ActivateTree(obj);
+        }
+        finally
+        {
+            _activationDepth--;
+        }
+        if (_activationDepth > 0 || _visitingMoved || _movedDuringActivation.Count == 0)
+        {
+            return;
+        }
+        // Objects moved out of reach of the walk before it came to them (say a grandchild moved to
+        // the top by a sibling's creation code) are brought alive once the walk is done.
+        _visitingMoved = true;
+        try
+        {
+            for (int i = 0; i < _movedDuringActivation.Count; i++)
+            {
+                Activate(_movedDuringActivation[i]);
+            }
+        }
+        finally
+        {
+            _movedDuringActivation.Clear();
+            _visitingMoved = false;
+        }
+    }
+
+    /// <summary>An object that stayed active in the scene got a new parent.</summary>
+    internal void OnMovedWhileActive(SceneObject obj)
+    {
+        if (_activationDepth > 0)
+        {
+            _movedDuringActivation.Add(obj);
+        }
+    }
+
     // Walks copies of the lists: callbacks may add, remove, reparent or destroy what is being walked.
     // Objects added during the walk are brought alive by Add or SetParent themselves.
-    private void Activate(SceneObject obj)
+    private void ActivateTree(SceneObject obj)
     {
         if (!obj.ActiveInScene)
         {
@@ -120,7 +164,7 @@ public sealed partial class Runtime
         for (int i = 0; i < children.Count; i++)
         {
             // A child moved by an earlier callback is still brought alive if it is active where it went.
-            Activate(children[i]);
+            ActivateTree(children[i]);
         }
         GiveBack(_spareObjectLists, children);
     }

@@ -194,13 +194,17 @@ public sealed partial class Runtime
     public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, SceneObject? parent = null)
     {
         SceneObject copy = ObjectCopier.Copy(original);
-        copy.LocalPosition = position;
-        copy.LocalRotation = rotation;
-        Add(copy, parent);
-        if (parent != null)
+        // Placed before it is added, so its creation code already sees where it is.
+        if (parent == null)
         {
-            copy.SetPositionAndRotation(position, rotation);
+            copy.LocalPosition = position;
+            copy.LocalRotation = rotation;
         }
+        else
+        {
+            copy.PlaceForParent(parent, position, rotation);
+        }
+        Add(copy, parent);
         return copy;
     }
 

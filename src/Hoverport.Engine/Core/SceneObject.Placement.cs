@@ -74,21 +74,27 @@ public sealed partial class SceneObject
         }
         set
         {
-            if (Parent == null)
-            {
-                LocalPosition = value;
-                return;
-            }
-            if (Matrix4x4.Invert(Parent.LocalToWorld, out Matrix4x4 inverse))
-            {
-                LocalPosition = Vector3.Transform(value, inverse);
-                return;
-            }
-            // A parent squashed flat along an axis cannot place a child off it; reach what can be reached.
-            Vector3 offset = Vector3.Transform(value - Parent.Position, Quaternion.Inverse(Parent.Rotation));
-            Vector3 scale = Parent.LossyScale;
-            LocalPosition = new Vector3(SafeDivide(offset.X, scale.X), SafeDivide(offset.Y, scale.Y), SafeDivide(offset.Z, scale.Z));
+            LocalPosition = Parent == null ? value : LocalPositionUnder(Parent, value);
         }
+    }
+
+    private static Vector3 LocalPositionUnder(SceneObject parent, Vector3 world)
+    {
+        if (Matrix4x4.Invert(parent.LocalToWorld, out Matrix4x4 inverse))
+        {
+            return Vector3.Transform(world, inverse);
+        }
+        // A parent squashed flat along an axis cannot place a child off it; reach what can be reached.
+        Vector3 offset = Vector3.Transform(world - parent.Position, Quaternion.Inverse(parent.Rotation));
+        Vector3 scale = parent.LossyScale;
+        return new Vector3(SafeDivide(offset.X, scale.X), SafeDivide(offset.Y, scale.Y), SafeDivide(offset.Z, scale.Z));
+    }
+
+    /// <summary>Sets the local placement of a dormant top-level object so that under <paramref name="parent"/> it sits at this world placement.</summary>
+    internal void PlaceForParent(SceneObject parent, Vector3 position, Quaternion rotation)
+    {
+        LocalRotation = Quaternion.Inverse(parent.Rotation) * rotation;
+        LocalPosition = LocalPositionUnder(parent, position);
     }
 
     /// <summary>World rotation.</summary>

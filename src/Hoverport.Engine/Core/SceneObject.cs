@@ -125,6 +125,10 @@ public sealed partial class SceneObject
         {
             Runtime?.OnActivationChanged(this, isActive);
         }
+        else if (isActive)
+        {
+            Runtime?.OnMovedWhileActive(this);
+        }
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -181,4 +181,51 @@ public class LifecycleWalkTests
         Assert.False(SceneObject.Exists(debris));
         Assert.Empty(rt.RootObjects);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Activation_WhenCreationCodeMovesAGrandchildNotYetReached_StillBringsItAlive(bool toTop)
+    {
+        Runtime rt = TestRuntime.Started();
+        var sink = new List<string>();
+        var root = new SceneObject("Root");
+        var board = new SceneObject("Board");
+        var list = new SceneObject("List");
+        var entry = new SceneObject("Entry");
+        board.SetParent(root, false);
+        list.SetParent(root, false);
+        entry.SetParent(list, false);
+        board.AddComponent(new Hook { WhenCreated = _ => entry.SetParent(toTop ? null : board) });
+        entry.AddLog(sink);
+
+        rt.Add(root);
+
+        Assert.Equal(["Entry:Create", "Entry:Enabled"], sink);
+    }
+
+    private sealed class PlaceRecorder : Component
+    {
+        public System.Numerics.Vector3 SeenAtCreation;
+
+        protected internal override void OnCreate() => SeenAtCreation = SceneObject.Position;
+    }
+
+    [Fact]
+    public void InstantiateAtAPlaceUnderAParent_CreationCodeSeesThatPlace()
+    {
+        Runtime rt = TestRuntime.Started();
+        SceneObject parent = rt.CreateObject("Parent");
+        parent.LocalPosition = new System.Numerics.Vector3(10, 0, 0);
+        parent.LocalRotation = Euler.ToRotation(0, 90, 0);
+        var template = new SceneObject("T");
+        template.AddComponent<PlaceRecorder>();
+
+        SceneObject copy = rt.Instantiate(template, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity, parent);
+
+        var seen = copy.GetComponent<PlaceRecorder>()!.SeenAtCreation;
+        Assert.True(System.Numerics.Vector3.Distance(new System.Numerics.Vector3(1, 2, 3), seen) < 1e-4f, $"{seen}");
+        Assert.True(System.Numerics.Vector3.Distance(new System.Numerics.Vector3(1, 2, 3), copy.Position) < 1e-4f);
+        Assert.True(System.Numerics.Vector3.Distance(System.Numerics.Vector3.UnitZ, copy.Forward) < 1e-4f);
+    }
 }
