@@ -51,6 +51,11 @@ public abstract class Component
     internal int PhysicsSlot = -1;
     internal int AfterFrameSlot = -1;
 
+    // The last pass of each per-moment list that called this component.
+    internal int FramePass;
+    internal int PhysicsPass;
+    internal int AfterFramePass;
+
     /// <summary>Enabled and its object active in the scene.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject is { ActiveInScene: true };
 
@@ -67,8 +72,19 @@ public abstract class Component
 
     public bool IsCallPending(string methodName) => Runtime.Calls.IsPending(this, methodName);
 
-    /// <summary>Removes this component at the end of the frame.</summary>
-    public void Destroy() => SceneObject.Runtime?.QueueDestroy(this);
+    /// <summary>Removes this component at the end of the frame (at once from a dormant object).</summary>
+    public void Destroy()
+    {
+        if (SceneObject.Runtime != null)
+        {
+            SceneObject.Runtime.QueueDestroy(this);
+        }
+        else if (!IsDestroyed)
+        {
+            IsDestroyed = true;
+            SceneObject.RemoveComponentInternal(this);
+        }
+    }
 
     /// <summary>Once, when the component comes alive in a running scene (its object active), before OnEnabled.</summary>
     protected internal virtual void OnCreate()

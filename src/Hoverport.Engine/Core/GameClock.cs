@@ -59,7 +59,14 @@ public sealed class GameClock
     }
 
     /// <summary>Whether another physics step fits into the game time of this frame.</summary>
-    internal bool PhysicsStepDue => PhysicsStep > 0f && PhysicsTime + PhysicsStep <= _frameTime + 1e-7;
+    /// <remarks>
+    /// Frame steps and the physics step are both single precision, so sums of each drift apart by up
+    /// to two float roundings of the time reached; the allowance grows with it, or a step that is due
+    /// exactly on a frame would slip to the next frame after some minutes of play.
+    /// </remarks>
+    internal bool PhysicsStepDue => PhysicsStep > 0f && PhysicsTime + PhysicsStep <= _frameTime * (1.0 + FloatDrift) + 1e-7;
+
+    private const double FloatDrift = 1.2e-7;
 
     internal void EnterPhysicsStep()
     {

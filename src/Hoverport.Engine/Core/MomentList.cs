@@ -15,6 +15,7 @@ internal sealed class MomentList(MomentList.Slot slot)
 
     private readonly List<Component?> _items = [];
     private int _holes;
+    private int _pass;
 
     public int Count => _items.Count - _holes;
 
@@ -43,11 +44,15 @@ internal sealed class MomentList(MomentList.Slot slot)
     /// <summary>Calls <paramref name="call"/> for each component present when reached, including those added during the pass.</summary>
     public void ForEach(Runtime runtime, Action<Component> call, string moment)
     {
+        // A component disabled and enabled again after its turn comes back at the end of the list;
+        // the pass number keeps it from being called twice in one pass.
+        _pass++;
         for (int i = 0; i < _items.Count; i++)
         {
             Component? c = _items[i];
-            if (c != null)
+            if (c != null && GetPass(c) != _pass)
             {
+                SetPass(c, _pass);
                 runtime.Guard(c, call, moment);
             }
         }
@@ -82,6 +87,29 @@ internal sealed class MomentList(MomentList.Slot slot)
         Slot.Physics => c.PhysicsSlot,
         _ => c.AfterFrameSlot,
     };
+
+    private int GetPass(Component c) => slot switch
+    {
+        Slot.Frame => c.FramePass,
+        Slot.Physics => c.PhysicsPass,
+        _ => c.AfterFramePass,
+    };
+
+    private void SetPass(Component c, int value)
+    {
+        switch (slot)
+        {
+            case Slot.Frame:
+                c.FramePass = value;
+                break;
+            case Slot.Physics:
+                c.PhysicsPass = value;
+                break;
+            default:
+                c.AfterFramePass = value;
+                break;
+        }
+    }
 
     private void SetSlot(Component c, int value)
     {

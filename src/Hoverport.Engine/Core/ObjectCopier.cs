@@ -13,11 +13,16 @@ namespace Hoverport.Engine.Core;
 public static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
+    private static readonly ConcurrentDictionary<Type, bool> StructsHoldingReferences = new();
 
     /// <summary>A dormant copy of <paramref name="original"/> and everything below it.</summary>
     public static SceneObject Copy(SceneObject original)
     {
         ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot copy '{original.Name}': it has been destroyed. Check SceneObject.Exists before copying.");
+        }
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         SceneObject copy = CopyStructure(original, map);
         foreach (KeyValuePair<object, object> pair in map)
@@ -120,8 +125,36 @@ public static class ObjectCopier
                 }
                 return copy;
             }
+            case ValueType when HoldsReferences(value.GetType()):
+            {
+                // The value is a fresh box of the original's struct, so it can be remapped in place.
+                foreach (FieldInfo f in value.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                {
+                    f.SetValue(value, CopyValue(f.GetValue(value), map));
+                }
+                return value;
+            }
             default:
                 return value;
         }
     }
+
+    // A struct is a value of its owner, so references inside it are remapped like the owner's own;
+    // structs of plain numbers (vectors, colours) are passed through untouched.
+    private static bool HoldsReferences(Type type) => StructsHoldingReferences.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum)
+        {
+            return false;
+        }
+        foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            Type ft = f.FieldType;
+            if (ft.IsValueType ? ft != t && HoldsReferences(ft) : ft != typeof(string) && !typeof(Delegate).IsAssignableFrom(ft))
+            {
+                return true;
+            }
+        }
+        return false;
+    });
 }

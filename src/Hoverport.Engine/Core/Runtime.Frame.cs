@@ -69,6 +69,8 @@ public sealed partial class Runtime
             long t4 = Stopwatch.GetTimestamp();
             ProcessDestroyQueue();
             Scenes.ProcessPending();
+            // What the new scene's creation code destroyed goes now, not after a frame of its own.
+            ProcessDestroyQueue();
             foreach (RuntimeSystem s in _systems)
             {
                 s.OnEndOfFrame();

@@ -5,6 +5,8 @@ public sealed partial class Runtime
 {
     private readonly List<object> _destroyQueue = [];
     private readonly List<object> _destroyBatch = [];
+    private readonly Stack<List<Component>> _spareComponentLists = new();
+    private readonly Stack<List<SceneObject>> _spareObjectLists = new();
 
     /// <summary>
     /// Brings a dormant object and everything below it into this runtime, under
@@ -21,6 +23,16 @@ public sealed partial class Runtime
         if (obj.Parent != null)
         {
             throw new InvalidOperationException($"Add the top of a hierarchy, not the child '{obj.Name}'.");
+        }
+        if (obj.IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{obj.Name}' has been destroyed and cannot be added; add a new object or a copy of a live one.");
+        }
+        if (parent != null && (parent.Runtime != this || parent.IsDestroyed))
+        {
+            throw new InvalidOperationException(parent.IsDestroyed
+                ? $"Cannot add '{obj.Name}' under '{parent.Name}': that parent has been destroyed. Check SceneObject.Exists first."
+                : $"Cannot add '{obj.Name}' under '{parent.Name}': that parent is not in this runtime; add the parent first.");
         }
         Attach(obj);
         if (parent != null)
@@ -80,44 +92,76 @@ public sealed partial class Runtime
         }
     }
 
-    // Walks live children by index: creation code may add children, which are then visited too.
+    // Walks copies of the lists: callbacks may add, remove, reparent or destroy what is being walked.
+    // Objects added during the walk are brought alive by Add or SetParent themselves.
     private void Activate(SceneObject obj)
     {
         if (!obj.ActiveInScene)
         {
             return;
         }
-        List<Component> comps = obj.ComponentList;
+        List<Component> comps = Rent(_spareComponentLists, obj.ComponentList);
         for (int i = 0; i < comps.Count; i++)
         {
+            // Creation or enabling code may have deactivated or destroyed the object; the rest waits
+            // for its next activation.
+            if (!obj.ActiveInScene)
+            {
+                break;
+            }
             Component c = comps[i];
             if (!c.IsDestroyed)
             {
                 BringComponentAlive(c);
             }
         }
-        List<SceneObject> children = obj.ChildList;
+        GiveBack(_spareComponentLists, comps);
+        List<SceneObject> children = Rent(_spareObjectLists, obj.ChildList);
         for (int i = 0; i < children.Count; i++)
         {
-            if (children[i].ActiveSelf)
-            {
-                Activate(children[i]);
-            }
+            // A child moved by an earlier callback is still brought alive if it is active where it went.
+            Activate(children[i]);
         }
+        GiveBack(_spareObjectLists, children);
     }
 
-    private void Deactivate(SceneObject obj)
+    // When destroying, everything still below the object goes down although it is still active.
+    private void Deactivate(SceneObject obj, bool destroying = false)
     {
-        List<Component> comps = obj.ComponentList;
+        List<Component> comps = Rent(_spareComponentLists, obj.ComponentList);
         for (int i = 0; i < comps.Count; i++)
         {
+            // Disabling code may have activated the object again; what is still live stays live.
+            if (!destroying && obj.ActiveInScene)
+            {
+                break;
+            }
             TakeComponentDown(comps[i]);
         }
-        List<SceneObject> children = obj.ChildList;
+        GiveBack(_spareComponentLists, comps);
+        List<SceneObject> children = Rent(_spareObjectLists, obj.ChildList);
         for (int i = 0; i < children.Count; i++)
         {
-            Deactivate(children[i]);
+            SceneObject child = children[i];
+            if (destroying ? child.Parent == obj : !child.ActiveInScene)
+            {
+                Deactivate(child, destroying);
+            }
         }
+        GiveBack(_spareObjectLists, children);
+    }
+
+    private static List<T> Rent<T>(Stack<List<T>> spares, List<T> source)
+    {
+        List<T> list = spares.Count > 0 ? spares.Pop() : [];
+        list.AddRange(source);
+        return list;
+    }
+
+    private static void GiveBack<T>(Stack<List<T>> spares, List<T> list)
+    {
+        list.Clear();
+        spares.Push(list);
     }
 
     internal void BringComponentAlive(Component c)
@@ -228,7 +272,7 @@ public sealed partial class Runtime
     {
         if (obj.ActiveInScene)
         {
-            Deactivate(obj);
+            Deactivate(obj, destroying: true);
         }
         FinishTree(obj);
         if (obj.Parent != null)
@@ -243,14 +287,27 @@ public sealed partial class Runtime
 
     private void FinishTree(SceneObject obj)
     {
-        foreach (Component c in obj.ComponentList)
+        // The children are listed first, so one moved out by destruction code is noticed.
+        List<SceneObject> children = Rent(_spareObjectLists, obj.ChildList);
+        List<Component> comps = Rent(_spareComponentLists, obj.ComponentList);
+        foreach (Component c in comps)
         {
             FinishComponent(c);
         }
-        foreach (SceneObject child in obj.ChildList)
+        GiveBack(_spareComponentLists, comps);
+        foreach (SceneObject child in children)
         {
-            FinishTree(child);
+            if (child.Parent == obj)
+            {
+                FinishTree(child);
+            }
+            else
+            {
+                // Teardown code moved it out in time to save it; it was taken down with the rest.
+                Activate(child);
+            }
         }
+        GiveBack(_spareObjectLists, children);
         obj.IsDestroyed = true;
         obj.IsMarkedForDestruction = false;
     }
@@ -261,11 +318,18 @@ public sealed partial class Runtime
         {
             return;
         }
+        // Teardown code may have enabled it again after it was taken down.
+        TakeComponentDown(c);
         if (c.Created && c.Moments.Destroyed)
         {
             Guard(c, static x => x.OnDestroyed(), "OnDestroyed");
         }
         c.IsDestroyed = true;
+        if (c.Live)
+        {
+            c.Live = false;
+            LeaveMomentLists(c);
+        }
     }
 
     /// <summary>Tears down every loaded object, as for a scene change.</summary>
@@ -276,15 +340,19 @@ public sealed partial class Runtime
             s.OnSceneUnloading();
         }
         ProcessDestroyQueue();
-        var roots = _roots.ToArray();
-        foreach (SceneObject root in roots)
+        // Teardown code may create objects; they belong to what is going away too.
+        while (_roots.Count > 0)
         {
-            if (!root.IsDestroyed)
+            SceneObject root = _roots[0];
+            if (root.IsDestroyed)
+            {
+                _roots.RemoveAt(0);
+            }
+            else
             {
                 DestroyNow(root);
             }
         }
-        _roots.Clear();
         _awaitingFirstFrame.Clear();
         Calls.Clear();
     }

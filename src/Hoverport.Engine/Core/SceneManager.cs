@@ -8,6 +8,7 @@ public sealed class SceneManager
 {
     private readonly Runtime _runtime;
     private int _pendingIndex = -1;
+    private bool _loading;
 
     internal SceneManager(Runtime runtime) => _runtime = runtime;
 
@@ -48,7 +49,8 @@ public sealed class SceneManager
             _runtime.Log.Error($"Scene with build index {buildIndex} couldn't be loaded because the build list holds {BuildList.Count} scenes.");
             return false;
         }
-        if (_runtime.InFrame)
+        // A load asked for while another is replacing the objects waits until that one is done.
+        if (_runtime.InFrame || _loading)
         {
             _pendingIndex = buildIndex;
         }
@@ -80,9 +82,21 @@ public sealed class SceneManager
         var scene = new Scene(entry.Name, entry.Path, index);
         // Read the file first so a malformed scene leaves what is loaded untouched.
         IReadOnlyList<SceneObject> roots = Loader.LoadScene(_runtime, scene);
-        _runtime.UnloadAll();
-        ActiveScene = scene;
-        _runtime.AddSceneRoots(roots);
-        _runtime.NotifySceneLoaded(scene);
+        _loading = true;
+        try
+        {
+            _runtime.UnloadAll();
+            ActiveScene = scene;
+            _runtime.AddSceneRoots(roots);
+            _runtime.NotifySceneLoaded(scene);
+        }
+        finally
+        {
+            _loading = false;
+        }
+        if (!_runtime.InFrame)
+        {
+            ProcessPending();
+        }
     }
 }

@@ -30,6 +30,11 @@ public sealed partial class SceneObject
         get => _localRotation;
         set
         {
+            // A zero quaternion (a default value) would turn every world placement below into NaN.
+            if (value.LengthSquared() < 1e-12f)
+            {
+                throw new ArgumentException("A rotation of length zero turns nothing; use Quaternion.Identity for no turn.", nameof(value));
+            }
             _localRotation = Quaternion.Normalize(value);
             MarkPlacementChanged();
         }
@@ -74,8 +79,15 @@ public sealed partial class SceneObject
                 LocalPosition = value;
                 return;
             }
-            Matrix4x4.Invert(Parent.LocalToWorld, out Matrix4x4 inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            if (Matrix4x4.Invert(Parent.LocalToWorld, out Matrix4x4 inverse))
+            {
+                LocalPosition = Vector3.Transform(value, inverse);
+                return;
+            }
+            // A parent squashed flat along an axis cannot place a child off it; reach what can be reached.
+            Vector3 offset = Vector3.Transform(value - Parent.Position, Quaternion.Inverse(Parent.Rotation));
+            Vector3 scale = Parent.LossyScale;
+            LocalPosition = new Vector3(SafeDivide(offset.X, scale.X), SafeDivide(offset.Y, scale.Y), SafeDivide(offset.Z, scale.Z));
         }
     }
 
@@ -93,8 +105,31 @@ public sealed partial class SceneObject
         }
     }
 
-    /// <summary>Approximate world scale: the product of the local scales up the chain.</summary>
-    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+    /// <summary>
+    /// World scale along the object's own axes. Approximate only where a stretched parent turned
+    /// against its own parent shears the object, which no scale can express.
+    /// </summary>
+    public Vector3 LossyScale => Parent == null ? _localScale : ParentStretchAlongOwnAxes() * _localScale;
+
+    // How much the parent's world placement stretches this object's own axes; a child turned
+    // against a parent that is not scaled evenly lies along other parent axes than its own.
+    private Vector3 ParentStretchAlongOwnAxes()
+    {
+        Vector3 p = Parent!.LossyScale;
+        if (_localRotation == Quaternion.Identity || (p.X == p.Y && p.Y == p.Z))
+        {
+            return p;
+        }
+        Matrix4x4 parentToWorld = Parent.LocalToWorld;
+        Quaternion world = Rotation;
+        return new Vector3(
+            Stretch(Vector3.UnitX, _localRotation, world, parentToWorld),
+            Stretch(Vector3.UnitY, _localRotation, world, parentToWorld),
+            Stretch(Vector3.UnitZ, _localRotation, world, parentToWorld));
+    }
+
+    private static float Stretch(Vector3 axis, Quaternion local, Quaternion world, Matrix4x4 parentToWorld) =>
+        Vector3.Dot(Vector3.TransformNormal(Vector3.Transform(axis, local), parentToWorld), Vector3.Transform(axis, world));
 
     public Matrix4x4 LocalToWorld
     {

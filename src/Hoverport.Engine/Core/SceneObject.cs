@@ -80,6 +80,10 @@ public sealed partial class SceneObject
                 throw new InvalidOperationException($"Cannot make '{Name}' a child of its own descendant '{parent!.Name}'.");
             }
         }
+        if (parent is { IsDestroyed: true })
+        {
+            throw new InvalidOperationException($"Cannot parent '{Name}' to '{parent.Name}': it has been destroyed. Check SceneObject.Exists first.");
+        }
         if (parent != null && parent.Runtime != Runtime)
         {
             throw new InvalidOperationException($"Cannot parent '{Name}' to '{parent.Name}': they live in different runtimes.");
@@ -105,7 +109,7 @@ public sealed partial class SceneObject
         {
             Rotation = worldRot;
             Position = worldPos;
-            System.Numerics.Vector3 parentScale = parent?.LossyScale ?? System.Numerics.Vector3.One;
+            System.Numerics.Vector3 parentScale = parent == null ? System.Numerics.Vector3.One : ParentStretchAlongOwnAxes();
             LocalScale = new System.Numerics.Vector3(
                 SafeDivide(worldScale.X, parentScale.X),
                 SafeDivide(worldScale.Y, parentScale.Y),

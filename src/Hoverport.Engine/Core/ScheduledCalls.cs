@@ -13,6 +13,9 @@ public sealed class ScheduledCalls
     private readonly List<Entry> _due = [];
     private long _nextSequence;
 
+    // While due calls run, those after this index have not run yet and can still be cancelled.
+    private int _dueCursor = -1;
+
     internal ScheduledCalls(Runtime runtime) => _runtime = runtime;
 
     public int PendingCount => _entries.Count;
@@ -31,20 +34,43 @@ public sealed class ScheduledCalls
 
     internal void Cancel(Component target, string? methodName)
     {
-        _entries.RemoveAll(e => e.Target == target && (methodName == null || e.Name == methodName));
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            if (Matches(_entries[i], target, methodName))
+            {
+                _entries.RemoveAt(i);
+            }
+        }
+        for (int i = _dueCursor + 1; i < _due.Count; i++)
+        {
+            if (Matches(_due[i], target, methodName))
+            {
+                _due[i] = default;
+            }
+        }
     }
 
     internal bool IsPending(Component target, string methodName)
     {
         foreach (Entry e in _entries)
         {
-            if (e.Target == target && e.Name == methodName)
+            if (Matches(e, target, methodName))
+            {
+                return true;
+            }
+        }
+        for (int i = _dueCursor + 1; i < _due.Count; i++)
+        {
+            if (Matches(_due[i], target, methodName))
             {
                 return true;
             }
         }
         return false;
     }
+
+    private static bool Matches(Entry e, Component target, string? methodName) =>
+        e.Target == target && (methodName == null || e.Name == methodName);
 
     internal void RunDue()
     {
@@ -65,16 +91,25 @@ public sealed class ScheduledCalls
         // Earliest first; calls due at the same time keep the order they were scheduled in (the
         // sort is not stable, so the scheduling order breaks ties).
         _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
-        foreach (Entry e in _due)
+        try
         {
-            // A call whose target has gone away is dropped, as is one on an inactive object.
-            if (!Component.Exists(e.Target) || !e.Target.SceneObject.ActiveInScene)
+            for (_dueCursor = 0; _dueCursor < _due.Count; _dueCursor++)
             {
-                continue;
+                Entry e = _due[_dueCursor];
+                // A call cancelled by an earlier one, or whose target has gone away, is dropped, as is
+                // one on an inactive object.
+                if (!Component.Exists(e.Target) || !e.Target.SceneObject.ActiveInScene)
+                {
+                    continue;
+                }
+                _runtime.Invoke(e.Target, e.Method);
             }
-            _runtime.Invoke(e.Target, e.Method);
         }
-        _due.Clear();
+        finally
+        {
+            _dueCursor = -1;
+            _due.Clear();
+        }
     }
 
     internal void Clear() => _entries.Clear();

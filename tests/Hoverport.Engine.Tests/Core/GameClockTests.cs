@@ -62,4 +62,43 @@ public class GameClockTests
         rt.Frame(0.1);
         Assert.Equal(steps, counter.Steps);
     }
+
+    [Theory]
+    // frames per second, physics steps per second: ten minutes of game time take exactly ten
+    // minutes' worth of steps, although neither step is exact in binary.
+    [InlineData(60, 50)]
+    [InlineData(60, 60)]
+    [InlineData(144, 60)]
+    [InlineData(75, 60)]
+    [InlineData(165, 50)]
+    public void PhysicsSteps_OverTenMinutes_AreExact(int framesPerSecond, int stepsPerSecond)
+    {
+        Runtime rt = TestRuntime.Started();
+        rt.Clock.PhysicsStep = 1f / stepsPerSecond;
+        var counter = rt.CreateObject("S").AddComponent<StepCounter>();
+        for (int i = 0; i < 600 * framesPerSecond; i++)
+        {
+            rt.Frame(1.0 / framesPerSecond);
+        }
+        Assert.Equal(600 * stepsPerSecond, counter.Steps);
+        Assert.Equal(600.0, rt.Clock.TimeAsDouble, 3);
+    }
+
+    [Fact]
+    public void PhysicsSteps_AcrossTimeScaleChanges_FollowTheScaledTime()
+    {
+        Runtime rt = TestRuntime.Started();
+        var counter = rt.CreateObject("S").AddComponent<StepCounter>();
+        float[] scales = [0.5f, 0f, 2f, 1f];
+        foreach (float scale in scales)
+        {
+            rt.Clock.TimeScale = scale;
+            for (int i = 0; i < 60 * 144; i++)
+            {
+                rt.Frame(1.0 / 144);
+            }
+        }
+        // 30 + 0 + 120 + 60 seconds of game time at 50 steps a second.
+        Assert.Equal(210 * 50, counter.Steps);
+    }
 }

@@ -85,4 +85,61 @@ public class ObjectCopyTests
         Assert.False(copy.Find("C")!.ActiveSelf);
         Assert.False(copy.GetComponent<Linker>()!.Enabled);
     }
+
+    private struct Link
+    {
+        public SceneObject? Target;
+        public int Weight;
+    }
+
+    private sealed class Holder : Component
+    {
+        public Link Single;
+        public Link[] Links = [];
+        public List<List<SceneObject>> Rows = [];
+        public List<Link> Listed = [];
+    }
+
+    [Fact]
+    public void Copy_RemapsReferencesInsideStructsAndNestedLists()
+    {
+        Runtime rt = TestRuntime.Started();
+        SceneObject outside = rt.CreateObject("Outside");
+        SceneObject root = rt.CreateObject("Root");
+        SceneObject child = rt.CreateObject("Child", root);
+        var h = root.AddComponent<Holder>();
+        h.Single = new Link { Target = child, Weight = 3 };
+        h.Links = [new Link { Target = child }, new Link { Target = outside }];
+        h.Rows = [[child, outside], [root]];
+        h.Listed = [new Link { Target = root, Weight = 5 }];
+
+        SceneObject copy = rt.Instantiate(root);
+        var c = copy.GetComponent<Holder>()!;
+        SceneObject cchild = copy.Find("Child")!;
+
+        Assert.Same(cchild, c.Single.Target);
+        Assert.Equal(3, c.Single.Weight);
+        Assert.Same(cchild, c.Links[0].Target);
+        Assert.Same(outside, c.Links[1].Target);
+        Assert.Same(cchild, c.Rows[0][0]);
+        Assert.Same(outside, c.Rows[0][1]);
+        Assert.Same(copy, c.Rows[1][0]);
+        Assert.NotSame(h.Rows[0], c.Rows[0]);
+        Assert.Same(copy, c.Listed[0].Target);
+        Assert.Equal(5, c.Listed[0].Weight);
+        Assert.Same(child, h.Single.Target);
+    }
+
+    [Fact]
+    public void Copy_OfADestroyedObject_ThrowsSayingSo()
+    {
+        Runtime rt = TestRuntime.Started();
+        SceneObject gone = rt.CreateObject("Gone");
+        gone.AddComponent<Holder>();
+        gone.Destroy();
+
+        var e = Assert.Throws<InvalidOperationException>(() => rt.Instantiate(gone));
+        Assert.Contains("'Gone'", e.Message, StringComparison.Ordinal);
+        Assert.Contains("destroyed", e.Message, StringComparison.Ordinal);
+    }
 }

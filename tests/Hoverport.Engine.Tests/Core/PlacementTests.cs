@@ -108,4 +108,55 @@ public class PlacementTests
         parent.LocalPosition = Vector3.One;
         Assert.True(child.PlacementVersion > before);
     }
+
+    private static Vector3 AxisLengths(Matrix4x4 m) => new(
+        new Vector3(m.M11, m.M12, m.M13).Length(),
+        new Vector3(m.M21, m.M22, m.M23).Length(),
+        new Vector3(m.M31, m.M32, m.M33).Length());
+
+    [Fact]
+    public void LossyScale_OfATurnedChild_IsTheParentsStretchAlongTheChildsOwnAxes()
+    {
+        var parent = new SceneObject("P") { LocalScale = new Vector3(2, 1, 1) };
+        var child = new SceneObject("C") { LocalRotation = Euler.ToRotation(0, 90, 0), LocalScale = new Vector3(1, 1, 3) };
+        parent.AttachChildDormant(child);
+
+        // Turned a quarter, the child's own z lies along the parent's stretched x.
+        Near(new Vector3(1, 1, 6), child.LossyScale);
+        Near(child.LossyScale, AxisLengths(child.LocalToWorld));
+    }
+
+    [Fact]
+    public void SetParent_KeepingWorldPlacement_UnderAStretchedParent_KeepsTheWorldSize()
+    {
+        Runtime rt = TestRuntime.Started();
+        SceneObject parent = rt.CreateObject("P");
+        parent.LocalScale = new Vector3(2, 1, 4);
+        SceneObject obj = rt.CreateObject("O");
+        obj.LocalRotation = Euler.ToRotation(0, 90, 0);
+
+        obj.SetParent(parent, keepWorldPlacement: true);
+
+        Near(Vector3.One, AxisLengths(obj.LocalToWorld));
+        Near(Vector3.One, obj.LossyScale);
+        Near(Vector3.UnitX, obj.Forward);
+    }
+
+    [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 0, 2)]
+    public void Position_UnderAParentWithAZeroScale_StaysFiniteAndReachesWhatItCan(float sx, float sy, float sz)
+    {
+        var parent = new SceneObject("P") { LocalPosition = new Vector3(1, 2, 3), LocalScale = new Vector3(sx, sy, sz) };
+        var child = new SceneObject("C");
+        parent.AttachChildDormant(child);
+
+        child.Position = new Vector3(4, 5, 6);
+
+        Vector3 local = child.LocalPosition;
+        Assert.True(float.IsFinite(local.X) && float.IsFinite(local.Y) && float.IsFinite(local.Z), $"{local}");
+        Vector3 world = child.Position;
+        Near(new Vector3(sx == 0 ? 1 : 4, sy == 0 ? 2 : 5, sz == 0 ? 3 : 6), world);
+    }
 }
