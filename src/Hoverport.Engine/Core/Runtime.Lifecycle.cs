@@ -333,27 +333,48 @@ public sealed partial class Runtime
     {
         // The children are listed first, so one moved out by destruction code is noticed.
         List<SceneObject> children = Rent(_spareObjectLists, obj.ChildList);
-        List<Component> comps = Rent(_spareComponentLists, obj.ComponentList);
-        foreach (Component c in comps)
-        {
-            FinishComponent(c);
-        }
-        GiveBack(_spareComponentLists, comps);
+        FinishComponents(obj);
         foreach (SceneObject child in children)
         {
-            if (child.Parent == obj)
-            {
-                FinishTree(child);
-            }
-            else
+            if (child.Parent != obj)
             {
                 // Teardown code moved it out in time to save it; it was taken down with the rest.
                 Activate(child);
             }
         }
+        children.Clear();
+        // Children added by destruction code go with the object too.
+        children.AddRange(obj.ChildList);
+        foreach (SceneObject child in children)
+        {
+            if (child.Parent == obj && !child.IsDestroyed)
+            {
+                FinishTree(child);
+            }
+        }
         GiveBack(_spareObjectLists, children);
         obj.IsDestroyed = true;
         obj.IsMarkedForDestruction = false;
+    }
+
+    // Repeats until every component is finished, as destruction code may add components.
+    private void FinishComponents(SceneObject obj)
+    {
+        bool finishedAny = true;
+        while (finishedAny)
+        {
+            finishedAny = false;
+            List<Component> comps = Rent(_spareComponentLists, obj.ComponentList);
+            foreach (Component c in comps)
+            {
+                if (!c.IsDestroyed)
+                {
+                    FinishComponent(c);
+                    finishedAny = true;
+                }
+            }
+            GiveBack(_spareComponentLists, comps);
+        }
     }
 
     private void FinishComponent(Component c)

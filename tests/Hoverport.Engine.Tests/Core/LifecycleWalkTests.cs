@@ -228,4 +228,32 @@ public class LifecycleWalkTests
         Assert.True(System.Numerics.Vector3.Distance(new System.Numerics.Vector3(1, 2, 3), copy.Position) < 1e-4f);
         Assert.True(System.Numerics.Vector3.Distance(System.Numerics.Vector3.UnitZ, copy.Forward) < 1e-4f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Destruction_WhenOnDestroyedAddsToTheDyingObject_TheAdditionGoesWithIt(bool addChild)
+    {
+        Runtime rt = TestRuntime.Started();
+        var sink = new List<string>();
+        SceneObject craft = rt.CreateObject("Craft");
+        MomentLog? added = null;
+        craft.AddComponent(new Hook
+        {
+            WhenDestroyed = h =>
+            {
+                SceneObject host = addChild ? h.Runtime.CreateObject("Spark", h.SceneObject) : h.SceneObject;
+                added = host.AddLog(sink);
+            },
+        });
+        rt.Frame(1 / 60.0);
+
+        craft.Destroy();
+        rt.Frame(1 / 60.0);
+        rt.Frame(1 / 60.0);
+
+        Assert.NotNull(added);
+        Assert.False(Component.Exists(added));
+        Assert.DoesNotContain(sink, s => s.EndsWith(":Frame", StringComparison.Ordinal));
+    }
 }
