@@ -105,14 +105,21 @@ public sealed partial class Runtime
                 continue;
             }
             c.Started = true;
-            if (c.Moments.FirstFrame)
+            try
             {
-                Guard(c, static x => x.OnFirstFrame(), "OnFirstFrame");
+                if (c.Moments.FirstFrame)
+                {
+                    Guard(c, static x => x.OnFirstFrame(), "OnFirstFrame");
+                }
             }
-            // It may have been disabled by its own first-frame code.
-            if (c.Live)
+            finally
             {
-                JoinMomentLists(c);
+                // It may have been disabled by its own first-frame code; a failure passed on to the
+                // caller must not leave it out of every later frame.
+                if (c.Live)
+                {
+                    JoinMomentLists(c);
+                }
             }
         }
         _firstFrameBatch.Clear();
