@@ -9,6 +9,7 @@ public sealed partial class Runtime
     private readonly Stack<List<SceneObject>> _spareObjectLists = new();
     private readonly List<SceneObject> _movedDuringActivation = [];
     private int _activationDepth;
+    private int _deactivationDepth;
     private bool _visitingMoved;
 
     /// <summary>
@@ -169,8 +170,31 @@ public sealed partial class Runtime
         GiveBack(_spareObjectLists, children);
     }
 
-    // When destroying, everything still below the object goes down although it is still active.
     private void Deactivate(SceneObject obj, bool destroying = false)
+    {
+        _deactivationDepth++;
+        try
+        {
+            DeactivateTree(obj, destroying);
+        }
+        finally
+        {
+            _deactivationDepth--;
+        }
+    }
+
+    /// <summary>An object that stayed inactive in the scene got a new parent.</summary>
+    internal void OnMovedWhileInactive(SceneObject obj)
+    {
+        // Moved by disabling code out of a walk that had not reached it yet: it may still be live.
+        if (_deactivationDepth > 0)
+        {
+            Deactivate(obj);
+        }
+    }
+
+    // When destroying, everything still below the object goes down although it is still active.
+    private void DeactivateTree(SceneObject obj, bool destroying)
     {
         List<Component> comps = Rent(_spareComponentLists, obj.ComponentList);
         for (int i = 0; i < comps.Count; i++)
@@ -189,7 +213,7 @@ public sealed partial class Runtime
             SceneObject child = children[i];
             if (destroying ? child.Parent == obj : !child.ActiveInScene)
             {
-                Deactivate(child, destroying);
+                DeactivateTree(child, destroying);
             }
         }
         GiveBack(_spareObjectLists, children);

@@ -129,6 +129,10 @@ public sealed partial class SceneObject
         {
             Runtime?.OnMovedWhileActive(this);
         }
+        else
+        {
+            Runtime?.OnMovedWhileInactive(this);
+        }
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -256,4 +256,26 @@ public class LifecycleWalkTests
         Assert.False(Component.Exists(added));
         Assert.DoesNotContain(sink, s => s.EndsWith(":Frame", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Deactivation_WhenDisablingCodeMovesAGrandchildNotYetReachedUnderAnInactiveObject_TakesItDown()
+    {
+        Runtime rt = TestRuntime.Started();
+        var sink = new List<string>();
+        SceneObject off = rt.CreateObject("Off");
+        off.SetActive(false);
+        SceneObject obj = rt.CreateObject("O");
+        SceneObject child = rt.CreateObject("C", obj);
+        SceneObject grandchild = rt.CreateObject("G", child);
+        MomentLog log = grandchild.AddLog(sink);
+        obj.AddComponent(new Hook { WhenDisabled = _ => grandchild.SetParent(off) });
+        rt.Frame(1 / 60.0);
+        sink.Clear();
+
+        obj.SetActive(false);
+        rt.Frame(1 / 60.0);
+
+        Assert.Equal(["G:Disabled"], sink);
+        Assert.False(log.IsActiveAndEnabled);
+    }
 }
