@@ -101,6 +101,25 @@ public sealed class CameraMathTests
     }
 
     [Fact]
+    public void WindowResized_CameraMathDuringTheNextFrameUpdates_UsesTheNewDrawableSize()
+    {
+        var device = new NullGraphicsDevice(1280, 720);
+        var rt = new Runtime(seed: 1, log: new Log(false));
+        rt.AddSystem(new RenderSystem(device));
+        rt.Start();
+        Camera cam = rt.CreateObject("MainCamera").AddComponent<Camera>();
+        rt.Frame(1.0 / 60);
+
+        // The host starts the frame with the new drawable; game code converts pointer positions
+        // in its updates, before anything is drawn.
+        device.BeginFrame(800, 600);
+
+        Assert.Equal(new RectInt(0, 0, 800, 600), cam.PixelRect);
+        Ray ray = cam.ScreenPointToRay(new Vector2(400, 300));
+        Assert.True(Vector3.Distance(Vector3.UnitZ, ray.Direction) < 1e-4f, $"ray {ray.Direction}");
+    }
+
+    [Fact]
     public void CameraWithADisposedTarget_IsSkippedWithOneError()
     {
         var rt = new Runtime(seed: 1, log: new Log(false));
