@@ -10,8 +10,9 @@ public enum LogLevel
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
-/// The runtime's log. Every entry is kept (tests read <see cref="Entries"/>) and passed to the
-/// sinks; by default one sink writes warnings and errors to standard error.
+/// The runtime's log. Every entry is passed to the sinks (by default one writes warnings and
+/// errors to standard error) and the most recent ones are kept for tests to read in
+/// <see cref="Entries"/>; a long run that logs every frame does not grow without bound.
 /// </summary>
 public sealed class Log
 {
@@ -31,6 +32,9 @@ public sealed class Log
             });
         }
     }
+
+    /// <summary>How many recent entries <see cref="Entries"/> keeps at most; older ones are dropped, oldest first.</summary>
+    public int Capacity { get; set; } = 10_000;
 
     public IReadOnlyList<LogEntry> Entries => _entries;
 
@@ -59,6 +63,11 @@ public sealed class Log
     private void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
+        if (_entries.Count >= Math.Max(1, Capacity))
+        {
+            // Drop the older half at once so keeping the window costs little per entry.
+            _entries.RemoveRange(0, Math.Max(1, _entries.Count - Math.Max(1, Capacity) / 2));
+        }
         _entries.Add(entry);
         foreach (Action<LogEntry> sink in _sinks)
         {

@@ -69,7 +69,7 @@ internal sealed class BindingHead
         return false;
     }
 
-    /// <summary>The control behind the head's value: the strongest one written by this event, else the strongest.</summary>
+    /// <summary>The control behind the head's value: the strongest one written by this event (for a plain binding only while none is stronger), else the strongest.</summary>
     public InputControl? PickControl(int stamp, InputControl? previous)
     {
         InputControl? written = null;
@@ -91,6 +91,11 @@ internal sealed class BindingHead
                 strongestMag = m;
             }
             previousHere |= c == previous;
+        }
+        if (Composite == null && written != null && strongest != null && writtenMag < strongestMag)
+        {
+            // A plain binding's value is its strongest control's, whichever control the event touched.
+            return strongest;
         }
         return written ?? strongest ?? (previousHere ? previous : Controls.Length > 0 ? Controls[0] : null);
     }

@@ -160,9 +160,11 @@ public sealed partial class InputAction
             _activeControl = driver.PickControl(stamp, _activeControl);
         }
         _driver = driver;
-        if (check)
+        // An active action whose bindings changed under it (a new mask) runs its phases like any
+        // change: it must not stay started on a binding that no longer feeds it.
+        if (check && _phase == ActionPhase.Waiting)
         {
-            if (!InitialStateCheck || _phase != ActionPhase.Waiting)
+            if (!InitialStateCheck)
             {
                 return;
             }
@@ -172,7 +174,10 @@ public sealed partial class InputAction
         {
             return;
         }
-        if (driver == null || _slot.IsDefault || abort)
+        // An abort ends the action only when it hit what the value now comes from; another
+        // device still holding it keeps it going with its own value.
+        bool aborted = abort && _activeControl != null && _activeControl.WrittenIn(stamp);
+        if (driver == null || _slot.IsDefault || aborted)
         {
             if (_phase is ActionPhase.Started or ActionPhase.Performed)
             {

@@ -15,7 +15,7 @@ public sealed class SpriteAnimator : Core.Component
     private float _speed = 1f;
     private SpriteAnimationState? _state;
     private float _time;
-    private int _lastMissingHash;
+    private HashSet<int>? _reportedMissing;
 
     /// <summary>A stable 32-bit key for a state name (FNV-1a over its UTF-8 bytes).</summary>
     public static int StringToHash(string name)
@@ -42,6 +42,7 @@ public sealed class SpriteAnimator : Core.Component
                 return;
             }
             _controller = value;
+            _reportedMissing?.Clear();
             _state = value?.DefaultState;
             _time = 0;
             ShowFrame();
@@ -99,9 +100,9 @@ public sealed class SpriteAnimator : Core.Component
         SpriteAnimationState? next = _controller.Find(stateHash);
         if (next == null)
         {
-            if (_lastMissingHash != stateHash)
+            // Callers ask every step, so each missing state is reported once, however they alternate.
+            if ((_reportedMissing ??= []).Add(stateHash))
             {
-                _lastMissingHash = stateHash;
                 Runtime.Log.Warning($"Sprite animator on '{Name}': controller '{_controller.Name}' has no state with hash {stateHash}.");
             }
             return;

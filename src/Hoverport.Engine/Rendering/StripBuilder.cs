@@ -31,6 +31,12 @@ internal static class StripBuilder
             Vector3 p = points[i];
             Vector3 prev = points[Math.Max(0, i - 1)], next = points[Math.Min(n - 1, i + 1)];
             Vector3 tangent = next - prev;
+            if (i == 0 && tangent.LengthSquared() < 1e-16f)
+            {
+                // A repeated first point has no direction of its own and no earlier side to
+                // borrow; it takes the line's first real direction so the ribbon does not twist.
+                tangent = FirstDirection(points);
+            }
             Vector3 toEye = ortho ? -context.Forward : context.Eye - p;
             Vector3 side = Vector3.Cross(tangent, toEye);
             float len = side.Length();
@@ -71,6 +77,19 @@ internal static class StripBuilder
             AppendCap(context, batch, points[0], startSide, widths[0] * 0.5f, colors[0], capVertices, backwards: true);
             AppendCap(context, batch, points[n - 1], endSide, widths[n - 1] * 0.5f, colors[n - 1], capVertices, backwards: false);
         }
+    }
+
+    private static Vector3 FirstDirection(ReadOnlySpan<Vector3> points)
+    {
+        for (int j = 1; j < points.Length; j++)
+        {
+            Vector3 d = points[j] - points[0];
+            if (d.LengthSquared() >= 1e-16f)
+            {
+                return d;
+            }
+        }
+        return default;
     }
 
     /// <summary>A half-disc on the outer side of an end point, in the ribbon's plane.</summary>

@@ -52,11 +52,14 @@ public sealed class VerticalListLayout : Component
     /// <summary>Places the children; the layout pass calls this after this rectangle's own placement.</summary>
     internal void Arrange(UIRect own)
     {
+        // The list itself, not its read-only view: a foreach over that boxes an enumerator every layout.
+        List<SceneObject> children = SceneObject.ChildList;
         float innerWidth = own.Width - _padding.X - _padding.Y;
         float total = _padding.Z + _padding.W;
         int count = 0;
-        foreach (SceneObject child in SceneObject.Children)
+        for (int i = 0; i < children.Count; i++)
         {
+            SceneObject child = children[i];
             UIRect? r = Placed(child);
             if (r == null)
             {
@@ -77,8 +80,9 @@ public sealed class VerticalListLayout : Component
         float top = min.Y + size.Y - _padding.Z;
         float left = min.X + _padding.X;
         float factor = _childAlignment switch { ListAlignment.Center => 0.5f, ListAlignment.Right => 1f, _ => 0f };
-        foreach (SceneObject child in SceneObject.Children)
+        for (int i = 0; i < children.Count; i++)
         {
+            SceneObject child = children[i];
             UIRect? r = Placed(child);
             if (r == null)
             {

@@ -101,6 +101,72 @@ public sealed class CameraMathTests
     }
 
     [Fact]
+    public void WindowResized_CameraMathDuringTheNextFrameUpdates_UsesTheNewDrawableSize()
+    {
+        var device = new NullGraphicsDevice(1280, 720);
+        var rt = new Runtime(seed: 1, log: new Log(false));
+        rt.AddSystem(new RenderSystem(device));
+        rt.Start();
+        Camera cam = rt.CreateObject("MainCamera").AddComponent<Camera>();
+        rt.Frame(1.0 / 60);
+
+        // The host starts the frame with the new drawable; game code converts pointer positions
+        // in its updates, before anything is drawn.
+        device.BeginFrame(800, 600);
+
+        Assert.Equal(new RectInt(0, 0, 800, 600), cam.PixelRect);
+        Ray ray = cam.ScreenPointToRay(new Vector2(400, 300));
+        Assert.True(Vector3.Distance(Vector3.UnitZ, ray.Direction) < 1e-4f, $"ray {ray.Direction}");
+    }
+
+    [Theory]
+    [InlineData(false, false, 0f)]
+    [InlineData(true, false, 0f)]
+    [InlineData(false, true, 0f)]
+    [InlineData(true, true, 0f)]
+    [InlineData(false, false, 2.5f)]
+    [InlineData(true, true, 0.5f)]
+    public void PartViewport_WorldToScreenToWorld_RoundTripsInsideThatViewport(bool orthographic, bool intoTarget, float aspect)
+    {
+        (_, Camera cam) = MakeCamera(orthographic, new Vector3(1, 2, -3), new Vector3(10, 20, 0));
+        cam.Viewport = new Vector4(0.25f, 0.1f, 0.5f, 0.6f);
+        if (intoTarget)
+        {
+            cam.TargetTexture = new RenderTarget(300, 200);
+        }
+        if (aspect > 0)
+        {
+            cam.Aspect = aspect;
+        }
+        RectInt rect = cam.PixelRect;
+        Vector3 ahead = cam.SceneObject.Position + cam.SceneObject.Forward * 9;
+
+        Vector3 centre = cam.WorldToScreenPoint(ahead);
+        Vector3 world = ahead + cam.SceneObject.Right * 0.7f - cam.SceneObject.Up * 0.4f;
+        Vector3 screen = cam.WorldToScreenPoint(world);
+        Ray ray = cam.ScreenPointToRay(screen);
+
+        Assert.Equal(rect.X + rect.Width / 2f, centre.X, 2);
+        Assert.Equal(rect.Y + rect.Height / 2f, centre.Y, 2);
+        Assert.True(screen.X > centre.X && screen.Y < centre.Y, $"screen {screen}");
+        Assert.True(Vector3.Distance(cam.ScreenToWorldPoint(screen), world) < 1e-3f);
+        Vector3 onRay = ray.Origin + ray.Direction * Vector3.Dot(world - ray.Origin, ray.Direction);
+        Assert.True(Vector3.Distance(onRay, world) < 1e-3f, $"ray misses by {Vector3.Distance(onRay, world)}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PointBehindTheCamera_HasANegativeDistance(bool orthographic)
+    {
+        (_, Camera cam) = MakeCamera(orthographic, Vector3.Zero, Vector3.Zero);
+
+        Vector3 screen = cam.WorldToScreenPoint(new Vector3(1, 1, -4));
+
+        Assert.Equal(-4f, screen.Z, 4);
+    }
+
+    [Fact]
     public void CameraWithADisposedTarget_IsSkippedWithOneError()
     {
         var rt = new Runtime(seed: 1, log: new Log(false));

@@ -115,6 +115,21 @@ public sealed class SpriteAnimatorTests
     }
 
     [Fact]
+    public void TwoUnknownStates_AskedForInTurnEveryStep_EachLogOneWarning()
+    {
+        (Runtime rt, SpriteAnimator a, _) = Make();
+        for (int i = 0; i < 5; i++)
+        {
+            a.Play("Run");
+            a.Play("Land");
+            Frames(rt, 1);
+        }
+
+        Assert.Equal(2, rt.Log.Entries.Count(e => e.Message.Contains("has no state with hash", StringComparison.Ordinal)));
+        Assert.True(a.IsPlaying(Idle));
+    }
+
+    [Fact]
     public void NonLoopingState_HoldsItsLastFrame()
     {
         (Runtime rt, SpriteAnimator a, SpriteRenderer r) = Make();

@@ -52,6 +52,30 @@ public class UIRectTests
         AssertNear(new Vector2(1920, 1080), stretch.Size);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 0.25f)]
+    public void NestedStretchedRects_FollowAResize_WhateverTheirPivots(float pivotX, float pivotY)
+    {
+        var ui = new UiScene(800, 600);
+        var pivot = new Vector2(pivotX, pivotY);
+        // A panel with 20-pixel margins, and in its upper half a bar inset by 10.
+        UIRect panel = ui.Rect("Panel", Vector2.Zero, Vector2.One, pivot, Vector2.Zero, new Vector2(-40, -40));
+        UIRect bar = ui.Rect("Bar", new Vector2(0, 0.5f), Vector2.One, pivot, Vector2.Zero, new Vector2(-20, -20), panel.SceneObject);
+        panel.AnchoredPosition = (pivot - new Vector2(0.5f)) * -40;
+        bar.AnchoredPosition = (pivot - new Vector2(0.5f)) * -20;
+        ui.Frame();
+
+        ui.Ui.SetScreenSize(new Vector2(1000, 400));
+        ui.Frame();
+
+        AssertNear(new Vector2(20, 20), panel.ScreenBounds.Min);
+        AssertNear(new Vector2(980, 380), panel.ScreenBounds.Max);
+        AssertNear(new Vector2(30, 210), bar.ScreenBounds.Min);
+        AssertNear(new Vector2(970, 370), bar.ScreenBounds.Max);
+    }
+
     [Fact]
     public void MovingTheObject_MovesTheAnchoredPosition_AndSurvivesLayout()
     {
