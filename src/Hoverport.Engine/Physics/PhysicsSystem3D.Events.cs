@@ -21,6 +21,7 @@ public sealed partial class PhysicsSystem3D
     private readonly List<ContactPair> _pairs = new(256);
     private int _pairCount;
     private readonly Contact _contact = new();
+    private readonly List<Arbiter> _unwantedArbiters = new(16);
 
     private readonly record struct SensorPair(Shape3D Trigger, Shape3D Other);
 
@@ -54,7 +55,7 @@ public sealed partial class PhysicsSystem3D
         {
             SensorPair p = pair.Value;
             if (!_sensorPairsNow.ContainsKey(pair.Key) && p.Trigger.Link.System == this && p.Other.Link.System == this &&
-                Resting(p.Trigger) && Resting(p.Other))
+                PairKey(p.Trigger.Link.Id, p.Other.Link.Id) == pair.Key && Resting(p.Trigger) && Resting(p.Other))
             {
                 _sensorPairsNow[pair.Key] = p;
             }
@@ -98,6 +99,7 @@ public sealed partial class PhysicsSystem3D
                 CollectArbiter(rb, arbiter);
             }
         }
+        DropUnwantedArbiters();
         (_touchingPrev, _touchingNow) = (_touchingNow, _touchingPrev);
         // _touchingPrev is now this step's set; _touchingNow the last step's.
         for (int i = 0; i < _pairCount; i++)
@@ -128,6 +130,13 @@ public sealed partial class PhysicsSystem3D
         if (s1.Link.Carrier != body1)
         {
             (s1, s2) = (s2, s1);
+        }
+        if (!LayerCollisions.Collides(s1.SceneObject.Layer, s2.SceneObject.Layer))
+        {
+            // The engine asks the layer filter only before it makes a contact, so one made before the
+            // matrix or a layer changed would go on holding the pair together.
+            _unwantedArbiters.Add(arbiter);
+            return;
         }
         long key = PairKey(s1.Link.Id, s2.Link.Id);
         if (!body1.IsActive && !body2.IsActive)
@@ -170,6 +179,27 @@ public sealed partial class PhysicsSystem3D
         if (pair != null)
         {
             _touchingNow.Add(key);
+        }
+    }
+
+    private void DropUnwantedArbiters()
+    {
+        for (int i = 0; i < _unwantedArbiters.Count; i++)
+        {
+            Arbiter arbiter = _unwantedArbiters[i];
+            // A body resting on what it may no longer touch must wake to fall.
+            WakeIfMoving(arbiter.Body1);
+            WakeIfMoving(arbiter.Body2);
+            _world.Remove(arbiter);
+        }
+        _unwantedArbiters.Clear();
+    }
+
+    private static void WakeIfMoving(RigidBody rb)
+    {
+        if (rb.MotionType != MotionType.Static && !rb.IsActive)
+        {
+            rb.SetActivationState(true);
         }
     }
 

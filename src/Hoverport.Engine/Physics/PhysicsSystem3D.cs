@@ -157,6 +157,9 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         {
             return;
         }
+        // A shape that comes back is a new party to its pairs: what it touched before it left begins
+        // again, even when it leaves and comes back between two steps.
+        shape.Link.Id = 0;
         Attach(shape, FindOwner(shape.SceneObject));
     }
 

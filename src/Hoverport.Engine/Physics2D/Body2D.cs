@@ -137,6 +137,8 @@ public sealed class Body2D : Component
             if (Link.Engine != null)
             {
                 Link.Engine.SetTransform(value.ToA(), Link.Engine.Rotation);
+                // A body put to rest and moved elsewhere must not hang where it was put.
+                Link.Engine.Awake = true;
                 Link.SyncedVersion = SceneObject.PlacementVersion;
             }
         }

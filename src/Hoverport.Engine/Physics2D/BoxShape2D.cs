@@ -20,15 +20,16 @@ public sealed class BoxShape2D : Shape2D
         }
     }
 
-    internal override Shape CreateShape(Vector2 scale, Vector2 center, float density)
+    internal override Shape CreateShape(Vector2 scale, Vector2 position, float angle, float density)
     {
         Vector2 h = Vector2.Max(Vector2.Abs(_size * scale) * 0.5f, new Vector2(1e-4f));
+        Vector2 center = Offset * scale;
         var corners = new Vertices(4)
         {
-            (center + new Vector2(-h.X, -h.Y)).ToA(),
-            (center + new Vector2(h.X, -h.Y)).ToA(),
-            (center + new Vector2(h.X, h.Y)).ToA(),
-            (center + new Vector2(-h.X, h.Y)).ToA(),
+            Place(center + new Vector2(-h.X, -h.Y), position, angle).ToA(),
+            Place(center + new Vector2(h.X, -h.Y), position, angle).ToA(),
+            Place(center + new Vector2(h.X, h.Y), position, angle).ToA(),
+            Place(center + new Vector2(-h.X, h.Y), position, angle).ToA(),
         };
         return new PolygonShape(corners, density);
     }

@@ -18,9 +18,9 @@ public sealed class CircleShape2D : Shape2D
         }
     }
 
-    internal override Shape CreateShape(Vector2 scale, Vector2 center, float density)
+    internal override Shape CreateShape(Vector2 scale, Vector2 position, float angle, float density)
     {
         float r = MathF.Max(1e-4f, _radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
-        return new CircleShape(r, density) { Position = center.ToA() };
+        return new CircleShape(r, density) { Position = Place(Offset * scale, position, angle).ToA() };
     }
 }

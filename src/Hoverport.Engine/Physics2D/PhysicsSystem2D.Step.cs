@@ -67,7 +67,7 @@ public sealed partial class PhysicsSystem2D
             }
             link.SyncedVersion = obj.PlacementVersion;
             Vector3 s = obj.LossyScale;
-            if (new Vector2(s.X, s.Y) != link.Scale)
+            if (new Vector2(s.X, s.Y) != link.Scale || MovedOnItsBody(shape))
             {
                 _rebuildBuffer.Add(shape);
             }
@@ -82,6 +82,20 @@ public sealed partial class PhysicsSystem2D
             Rebuild(shape);
         }
         _rebuildBuffer.Clear();
+    }
+
+    // A shape on a child of its body's object is rebuilt when the child moves on the body.
+    private static bool MovedOnItsBody(Shape2D shape)
+    {
+        Shape2DLink link = shape.Link;
+        SceneObject? bodyObj = link.Owner?.Body.SceneObject;
+        if (bodyObj == null || bodyObj == shape.SceneObject)
+        {
+            return false;
+        }
+        PlaceOnBody(bodyObj, shape.SceneObject, out Vector2 position, out float angle);
+        float turn = MathF.IEEERemainder(angle - link.AngleOnBody, MathF.Tau);
+        return Vector2.DistanceSquared(position, link.PositionOnBody) > 1e-10f || MathF.Abs(turn) > 1e-5f;
     }
 
     private void PlaceMovedObjects()

@@ -125,6 +125,8 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
     {
         if (shape.Link.System == null)
         {
+            // A shape that comes back is a new party to its pairs, even between two steps.
+            shape.Link.Id = 0;
             Attach(shape, FindOwner(shape.SceneObject));
         }
     }
@@ -169,15 +171,14 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
         SceneObject obj = shape.SceneObject;
         Vector3 scale3 = obj.LossyScale;
         var scale = new Vector2(scale3.X, scale3.Y);
-        Vector2 center = shape.Offset * scale;
+        Vector2 position = Vector2.Zero;
+        float angle = 0f;
         if (owner != null && obj != owner.Body.SceneObject)
         {
-            SceneObject bodyObj = owner.Body.SceneObject;
-            Vector3 local = Vector3.Transform(obj.Position - bodyObj.Position, Quaternion.Conjugate(bodyObj.Rotation));
-            center += new Vector2(local.X, local.Y);
+            PlaceOnBody(owner.Body.SceneObject, obj, out position, out angle);
         }
         // Made first: a shape the engine refuses leaves nothing half-built behind.
-        nkast.Aether.Physics2D.Collision.Shapes.Shape engineShape = shape.CreateShape(scale, center, shape.Density);
+        nkast.Aether.Physics2D.Collision.Shapes.Shape engineShape = shape.CreateShape(scale, position, angle, shape.Density);
         Body carrier;
         if (owner == null)
         {
@@ -198,6 +199,8 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
         link.Owner = owner;
         link.Carrier = carrier;
         link.Scale = scale;
+        link.PositionOnBody = position;
+        link.AngleOnBody = angle;
         link.SyncedVersion = obj.PlacementVersion;
         Fixture fixture = carrier.CreateFixture(engineShape);
         fixture.Tag = shape;
@@ -206,6 +209,14 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
         link.Layer = -1;
         ApplyLayer(shape);
         _shapes.Add(shape);
+    }
+
+    /// <summary>Where <paramref name="child"/> sits in <paramref name="body"/>'s x/y frame.</summary>
+    private static void PlaceOnBody(SceneObject body, SceneObject child, out Vector2 position, out float angle)
+    {
+        Vector3 local = Vector3.Transform(child.Position - body.Position, Quaternion.Conjugate(body.Rotation));
+        position = new Vector2(local.X, local.Y);
+        angle = AetherMath.AngleAboutZ(child.Rotation) - AetherMath.AngleAboutZ(body.Rotation);
     }
 
     private void Detach(Shape2D shape)

@@ -28,7 +28,7 @@ public sealed class PolygonShape2D : Shape2D
         }
     }
 
-    internal override Shape CreateShape(Vector2 scale, Vector2 center, float density)
+    internal override Shape CreateShape(Vector2 scale, Vector2 position, float angle, float density)
     {
         if (_points is not { Length: >= 3 and <= 8 })
         {
@@ -36,9 +36,10 @@ public sealed class PolygonShape2D : Shape2D
                 $"Polygon shape on '{SceneObject.Name}' has {_points?.Length ?? 0} points; give it 3 to 8, or split the outline into several shapes.");
         }
         var vertices = new Vertices(_points.Length);
+        Vector2 center = Offset * scale;
         foreach (Vector2 p in _points)
         {
-            vertices.Add((center + p * scale).ToA());
+            vertices.Add(Place(center + p * scale, position, angle).ToA());
         }
         return new PolygonShape(vertices, density);
     }

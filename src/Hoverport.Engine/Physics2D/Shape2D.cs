@@ -84,8 +84,19 @@ public abstract class Shape2D : Component
     /// <summary>The body this shape moves with, or null for fixed scenery.</summary>
     public Body2D? Body => Link.Owner?.Body;
 
-    /// <summary>The engine shape in the carrier body's frame, sizes scaled by <paramref name="scale"/>.</summary>
-    internal abstract Shape CreateShape(Vector2 scale, Vector2 center, float density);
+    /// <summary>
+    /// The engine shape in the carrier body's frame, sizes (and <see cref="Offset"/>) scaled by
+    /// <paramref name="scale"/>, then turned by <paramref name="angle"/> and moved to <paramref name="position"/>:
+    /// where the shape's object sits on the body.
+    /// </summary>
+    internal abstract Shape CreateShape(Vector2 scale, Vector2 position, float angle, float density);
+
+    /// <summary>A point of the shape's object (already scaled) in the carrier body's frame.</summary>
+    internal static Vector2 Place(Vector2 point, Vector2 position, float angle)
+    {
+        (float sin, float cos) = MathF.SinCos(angle);
+        return position + new Vector2(point.X * cos - point.Y * sin, point.X * sin + point.Y * cos);
+    }
 
     protected void GeometryChanged() => Link.System?.Rebuild(this);
 

@@ -12,6 +12,10 @@ internal sealed class Shape2DLink
     public Body? Carrier;
     public Fixture? Fixture;
     public Vector2 Scale;
+
+    // Where the shape's object sat on its body's object when the fixture was made.
+    public Vector2 PositionOnBody;
+    public float AngleOnBody;
     public int SyncedVersion = -1;
     public int Layer = -1;
     public int MatrixVersion = -1;
