@@ -22,15 +22,15 @@ public sealed class TestInput
         _input = input;
     }
 
-    public Keyboard Keyboard => _keyboard ??= _input.GetDevice<Keyboard>() ?? _input.AddDevice(new Keyboard("Test keyboard"));
+    public Keyboard Keyboard => Current(ref _keyboard) ?? (_keyboard = _input.AddDevice(new Keyboard("Test keyboard")));
 
-    public Mouse Mouse => _mouse ??= _input.GetDevice<Mouse>() ?? _input.AddDevice(new Mouse("Test mouse"));
+    public Mouse Mouse => Current(ref _mouse) ?? (_mouse = _input.AddDevice(new Mouse("Test mouse")));
 
-    public Pen Pen => _pen ??= _input.GetDevice<Pen>() ?? _input.AddDevice(new Pen("Test pen"));
+    public Pen Pen => Current(ref _pen) ?? (_pen = _input.AddDevice(new Pen("Test pen")));
 
-    public Touchscreen Touchscreen => _touchscreen ??= _input.GetDevice<Touchscreen>() ?? _input.AddDevice(new Touchscreen("Test touch screen"));
+    public Touchscreen Touchscreen => Current(ref _touchscreen) ?? (_touchscreen = _input.AddDevice(new Touchscreen("Test touch screen")));
 
-    public Gamepad Gamepad => _gamepad ??= _input.GetDevice<Gamepad>() ?? _input.AddDevice(new Gamepad("Test gamepad"));
+    public Gamepad Gamepad => Current(ref _gamepad) ?? (_gamepad = _input.AddDevice(new Gamepad("Test gamepad")));
 
     public void PressKey(Key key, double? time = null) => _input.QueueState(Keyboard[key], 1f, time);
 
@@ -92,6 +92,16 @@ public sealed class TestInput
             _input.QueueState(_gamepad.LeftStick, Vector2.Zero, time);
             _input.QueueState(_gamepad.RightStick, Vector2.Zero, time);
         }
+    }
+
+    // A device that was removed (an unplugged pad) is not used again: the next verb finds or adds another.
+    private T? Current<T>(ref T? cached) where T : InputDevice
+    {
+        if (cached is not { Added: true })
+        {
+            cached = _input.GetDevice<T>();
+        }
+        return cached;
     }
 
     private void Touch(int slot, int touchId, bool down, Vector2 position, double? time)

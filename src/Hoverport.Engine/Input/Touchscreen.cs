@@ -25,6 +25,14 @@ public sealed class Touchscreen : InputDevice
 
     public IReadOnlyList<TouchSlot> Touches => _slots;
 
+    internal override void CollectFrameResets(List<InputControl> into)
+    {
+        foreach (TouchSlot s in _slots)
+        {
+            into.Add(s.Delta);
+        }
+    }
+
     internal override bool ReleasedOnFocusLoss => true;
 }
 

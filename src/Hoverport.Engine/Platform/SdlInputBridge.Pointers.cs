@@ -114,6 +114,8 @@ public sealed unsafe partial class SdlInputBridge
         Vector2 at = ToScreen(m.windowID, m.x, m.y);
         _input.BeginEvent(pen, Seconds(m.timestamp));
         _input.Write(pen.Position, at);
+        // A pen that moves is in range, also when its proximity event came before focus went away.
+        _input.Write(pen.InRange, 1f);
         if (state.InRange)
         {
             _input.Accumulate(pen.Delta, at - state.Last);

@@ -152,6 +152,11 @@ public sealed unsafe partial class SdlInputBridge : ISdlEventHandler
         {
             _touchscreens[i].ClearFingers();
         }
+        // Out of range as far as the devices know: the next motion starts afresh, without a jump.
+        foreach (PenState pen in _pens.Values)
+        {
+            pen.InRange = false;
+        }
     }
 
     private void HandleKey(in SDL_KeyboardEvent k)

@@ -261,4 +261,32 @@ public sealed class SdlInputBridgeTests(GlFixture gl) : IDisposable
         Assert.True(screen.Touches[0].Press.IsPressed);
         Assert.Equal(3, screen.Touches[0].TouchId.ReadInt());
     }
+
+    [Fact]
+    public void PenHovering_InRangeFromItsMotion_AlsoAfterFocusCameBack()
+    {
+        SDL_Event motion = default;
+        motion.type = (uint)SDL_EventType.SDL_EVENT_PEN_MOTION;
+        motion.pmotion.which = (SDL_PenID)4;
+        motion.pmotion.x = 10;
+        motion.pmotion.y = 20;
+        motion.pmotion.windowID = _rig.WindowId;
+        SdlInputRig.Push(motion);
+        _rig.Frame();
+        Pen pen = Assert.Single(_rig.Input.Devices.OfType<Pen>());
+        Assert.True(pen.InRange.IsPressed);
+
+        SDL_Event focus = default;
+        focus.type = (uint)SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST;
+        focus.window.windowID = _rig.WindowId;
+        SdlInputRig.Push(focus);
+        _rig.Frame();
+        Assert.False(pen.InRange.IsPressed);
+        motion.pmotion.x = 40;
+        SdlInputRig.Push(motion);
+        _rig.Frame();
+
+        Assert.True(pen.InRange.IsPressed);
+        Assert.Equal(Vector2.Zero, pen.Delta.ReadVector2());
+    }
 }

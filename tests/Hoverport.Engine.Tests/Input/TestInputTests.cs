@@ -40,4 +40,25 @@ public sealed class TestInputTests
         Assert.Equal(Vector2.Zero, test.Gamepad.LeftStick.ReadVector2());
         Assert.False(test.Touchscreen.Touches[0].Press.IsPressed);
     }
+
+    [Fact]
+    public void Gamepad_UnpluggedThenUsedAgain_IsAFreshPadThatDrivesActions()
+    {
+        ActionAsset asset = InputTestRig.Asset("""{ "name": "v", "type": "value", "expectedControl": "Vector2" }""", """{ "action": "v", "path": "<Gamepad>/leftStick" }""");
+        InputAction move = asset.FindAction("v")!;
+        move.Enable();
+        var test = new TestInput(_rig.Input);
+        Gamepad first = test.Gamepad;
+        test.MoveStick(new Vector2(0, 1));
+        _rig.Frame();
+        _rig.Input.RemoveDevice(first);
+        _rig.Frame();
+
+        test.MoveStick(new Vector2(1, 0));
+        _rig.Frame();
+
+        Assert.NotSame(first, test.Gamepad);
+        Assert.True(test.Gamepad.Added);
+        Assert.Equal(new Vector2(1, 0), move.ReadValue<Vector2>());
+    }
 }
