@@ -17,7 +17,8 @@ public sealed class MeshRenderer : Renderer
     public Material?[] SharedMaterials
     {
         get => _materials;
-        set => _materials = value ?? [];
+        // Kept as a copy: renderers handed one array would otherwise change each other's slots.
+        set => _materials = value == null ? [] : [.. value];
     }
 
     /// <summary>Whether the mesh's opaque parts cast shadows when the light draws them.</summary>

@@ -19,18 +19,18 @@ public sealed partial class ParticleSystem
         int fromRate = (int)_rateCarry;
         _rateCarry -= fromRate;
         Emit(fromRate);
-        FireBursts(before, Math.Min(_cycleTime, _duration));
-        if (_cycleTime >= _duration)
+        float duration = Math.Max(_duration, 1e-3f);
+        FireBursts(before, Math.Min(_cycleTime, duration));
+        // A step longer than a cycle passes through several, each firing its bursts once.
+        while (_cycleTime >= duration)
         {
-            if (_looping)
-            {
-                _cycleTime -= _duration;
-                FireBursts(-1f, _cycleTime);
-            }
-            else
+            if (!_looping)
             {
                 _playing = false;
+                return;
             }
+            _cycleTime -= duration;
+            FireBursts(-1f, Math.Min(_cycleTime, duration));
         }
     }
 

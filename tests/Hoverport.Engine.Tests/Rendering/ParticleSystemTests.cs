@@ -83,6 +83,24 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void LoopingSystem_ShorterThanAFrame_FiresItsBurstOncePerCycle()
+    {
+        (Runtime rt, ParticleSystem ps) = Make();
+        ps.Duration = 0.1f;
+        ps.Looping = true;
+        ps.StartLifetime = new FloatRange(10);
+        ps.SetBursts(new ParticleBurst(0.05f, 10, 10));
+        ps.Play();
+        for (int i = 0; i < 4; i++)
+        {
+            rt.Frame(0.3);
+        }
+
+        // 1.2 seconds hold twelve cycles (one burst may fall either side of the last frame's end).
+        Assert.InRange(ps.ParticleCount, 110, 130);
+    }
+
+    [Fact]
     public void MaxParticles_CapsEmission()
     {
         (_, ParticleSystem ps) = Make();
