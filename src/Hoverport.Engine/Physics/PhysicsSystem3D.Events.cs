@@ -74,7 +74,8 @@ public sealed partial class PhysicsSystem3D
 
     private void RaiseTrigger(Shape3D receiver, Shape3D other)
     {
-        if (!Component.Exists(receiver) || !Component.Exists(other))
+        // A shape that an earlier handler of this report took out of the world hears no more of it.
+        if (!Component.Exists(receiver) || !Component.Exists(other) || receiver.Link.System != this)
         {
             return;
         }
@@ -228,7 +229,7 @@ public sealed partial class PhysicsSystem3D
     {
         Shape3D receiver = towardsA ? pair.A : pair.B;
         Shape3D other = towardsA ? pair.B : pair.A;
-        if (!Component.Exists(receiver) || !Component.Exists(other))
+        if (!Component.Exists(receiver) || !Component.Exists(other) || receiver.Link.System != this)
         {
             return;
         }

@@ -88,6 +88,24 @@ public sealed class Entry2DTests : IDisposable
         Assert.True(body.Position.Y < 4.5f, $"the crate hangs at {body.Position}");
     }
 
+    [Fact]
+    public void BodyWhoseShapeTheSensorDisables_HearsNoEntry()
+    {
+        _zone.SceneObject.AddComponent<Disabler>();
+        Body2D ball = Ball(Vector2.Zero);
+        var heard = ball.SceneObject.AddComponent<EntryRecorder>();
+
+        Run(0.1f);
+
+        Assert.Single(_entries);
+        Assert.Empty(heard.Entries);
+    }
+
+    private sealed class Disabler : Component
+    {
+        protected internal override void OnTriggerEnter2D(Component otherCollider) => otherCollider.Enabled = false;
+    }
+
     private sealed class EntryRecorder : Component
     {
         public List<Component> Entries { get; set; } = [];
