@@ -80,8 +80,11 @@ public sealed partial class UISystem
         {
             return false;
         }
-        foreach (TouchSlot slot in touch.Touches)
+        // By index: a foreach over the read-only list boxes an enumerator at every test.
+        IReadOnlyList<TouchSlot> slots = touch.Touches;
+        for (int i = 0; i < slots.Count; i++)
         {
+            TouchSlot slot = slots[i];
             if (slot.Press.IsPressed && slot.TouchId.ReadInt() == pointerId)
             {
                 position = slot.Position.ReadVector2();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Input;
 using Hoverport.Engine.UI;
 
 namespace Hoverport.Engine.Tests.UI;
@@ -32,6 +33,33 @@ public class SteadyStateAllocationTests
         {
             ui.Ui.UpdateLayout();
             ui.Ui.BuildBatches();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void PointerOverUIForAFinger_AskedEveryFrame_AllocatesNothing()
+    {
+        InputSystem? input = null;
+        var ui = new UiScene(800, 600, rt => input = rt.AddSystem(new InputSystem()));
+        ui.Box("Panel", 100, 100, 200, 50).SceneObject.AddComponent<Image>();
+        Touchscreen screen = input!.AddDevice(new Touchscreen());
+        TouchSlot slot = screen.Touches[0];
+        input.BeginEvent(screen, input.Now);
+        input.Write(slot.TouchId, 5);
+        input.Write(slot.Position, new Vector2(150, 120));
+        input.Write(slot.Press, 1f);
+        input.EndEvent();
+        ui.Frame();
+        Assert.True(ui.Ui.IsPointerOverUI(5));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            ui.Ui.IsPointerOverUI(5);
+            ui.Ui.IsPointerOverUI(6);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
