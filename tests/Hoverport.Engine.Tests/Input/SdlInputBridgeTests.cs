@@ -289,4 +289,40 @@ public sealed class SdlInputBridgeTests(GlFixture gl) : IDisposable
         Assert.True(pen.InRange.IsPressed);
         Assert.Equal(Vector2.Zero, pen.Delta.ReadVector2());
     }
+
+    [Fact]
+    public void TwoVirtualPads_OneUnpluggedWhileBothHoldSouth_JumpStaysHeld_ReplugIsANewPad()
+    {
+        ActionMap map = EnabledMap();
+        InputAction jump = map.FindAction("Jump")!;
+        (SDL_JoystickID first, nint firstStick) = _rig.AttachGamepad();
+        (SDL_JoystickID second, nint secondStick) = _rig.AttachGamepad();
+        _rig.Frame();
+        SdlInputRig.SetButton(firstStick, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true);
+        SdlInputRig.SetButton(secondStick, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true);
+        _rig.Frame();
+        Gamepad secondPad = _rig.Bridge.GamepadFor(second)!;
+        int canceled = 0;
+        jump.Canceled += _ => canceled++;
+
+        _rig.Detach(first, firstStick);
+        _rig.Frame();
+
+        Assert.Equal(0, canceled);
+        Assert.True(jump.IsPressed);
+        Assert.Same(secondPad, jump.ActiveControl?.Device);
+
+        (SDL_JoystickID again, nint againStick) = _rig.AttachGamepad();
+        _rig.Frame();
+        SdlInputRig.SetButton(secondStick, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, false);
+        _rig.Frame();
+        Assert.Equal(1, canceled);
+        SdlInputRig.SetButton(againStick, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true);
+        _rig.Frame();
+
+        Assert.NotEqual(first, again);
+        Assert.True(jump.IsPressed);
+        Assert.Same(_rig.Bridge.GamepadFor(again), jump.ActiveControl?.Device);
+        Assert.Equal(2, _rig.Input.Devices.OfType<Gamepad>().Count());
+    }
 }
