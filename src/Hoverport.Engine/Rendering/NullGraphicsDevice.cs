@@ -76,7 +76,8 @@ public sealed class NullGraphicsDevice(int width = 1280, int height = 720) : IGr
 
     public void DrawShadowCaster(Mesh mesh, int part, in Matrix4x4 model)
     {
-        if (!mesh.IsAlive || part >= mesh.PartCount)
+        // An empty part is no draw on the GL device either, so the counts stay alike.
+        if (!mesh.IsAlive || part < 0 || part >= mesh.PartCount || mesh.GetTriangles(part).Length == 0)
         {
             return;
         }
@@ -94,7 +95,8 @@ public sealed class NullGraphicsDevice(int width = 1280, int height = 720) : IGr
 
     public void DrawMesh(Mesh mesh, int part, in Matrix4x4 model, Material material, MaterialOverrides? overrides = null, Shader? shader = null)
     {
-        if (!mesh.IsAlive || part >= mesh.PartCount)
+        // An empty part is no draw on the GL device either, so the counts stay alike.
+        if (!mesh.IsAlive || part < 0 || part >= mesh.PartCount || mesh.GetTriangles(part).Length == 0)
         {
             return;
         }

@@ -105,7 +105,8 @@ public sealed class Button : Component
             {
                 if (Component.Exists(bound))
                 {
-                    m.Invoke(bound, null);
+                    // The handler's own exception, not reflection's wrapper, so the log names the real fault.
+                    m.Invoke(bound, BindingFlags.DoNotWrapExceptions, null, null, null);
                 }
             });
         }

@@ -35,6 +35,33 @@ public sealed class DeviceParityGlTests(GlFixture gl)
     }
 
     [Fact]
+    public void MeshWithAnEmptyPart_CountsTheSameDrawsOnBothDevices()
+    {
+        gl.MakeCurrent();
+        static GraphicsStats Draw(IGraphicsDevice device)
+        {
+            using var w = new RenderWorld(device, GlFixture.Width, GlFixture.Height);
+            w.AddCamera(new System.Numerics.Vector3(0, 0, -5), System.Numerics.Vector3.Zero, Color.Black);
+            Mesh mesh = RenderWorld.Cube();
+            int[] all = mesh.GetTriangles(0);
+            mesh.PartCount = 3;
+            mesh.SetTriangles(all[..18], 0);
+            mesh.SetTriangles([], 1);
+            mesh.SetTriangles(all[18..], 2);
+            var paint = new Material("Lit", "paint");
+            w.AddMesh("Craft", mesh, System.Numerics.Vector3.Zero, paint, paint, paint);
+            w.Frame();
+            return device.Stats;
+        }
+
+        GraphicsStats onGl = Draw(new GlGraphicsDevice(gl.Context.GetProcAddress));
+        GraphicsStats onNull = Draw(new NullGraphicsDevice(GlFixture.Width, GlFixture.Height));
+
+        Assert.Equal((2, 2), (onGl.DrawCalls, onNull.DrawCalls));
+        Assert.Equal(onGl.Triangles, onNull.Triangles);
+    }
+
+    [Fact]
     public void SampleScene_DrawsWithoutGlErrors()
     {
         gl.MakeCurrent();

@@ -14,6 +14,11 @@ public class ButtonTests
         private void OnClickButton() => Count++;
     }
 
+    private sealed class FailingHandler : Component
+    {
+        private void OnClickButton() => throw new InvalidOperationException("the handler failed");
+    }
+
     private static (UiScene Ui, Button Button, int[] Clicks) ButtonScene()
     {
         var ui = new UiScene(800, 600);
@@ -131,6 +136,20 @@ public class ButtonTests
 
         Assert.Equal(1, counter.Count);
         Assert.Contains(ui.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'NoSuchMethod'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void BoundMethodThatThrows_SurfacesItsOwnException_NotAReflectionWrapper()
+    {
+        var ui = new UiScene(800, 600);
+        SceneObject obj = ui.Box("Button", 0, 0, 100, 100).SceneObject;
+        obj.AddComponent<Image>();
+        FailingHandler handler = obj.AddComponent<FailingHandler>();
+        Button button = obj.AddComponent<Button>();
+        SetBindings(button, new ClickBinding { Target = handler, Method = "OnClickButton" });
+
+        var e = Assert.Throws<InvalidOperationException>(button.Click);
+        Assert.Equal("the handler failed", e.Message);
     }
 
     private static void Click(UiScene ui, Vector2 at)
