@@ -63,6 +63,19 @@ public sealed class MeshShape3D : Shape3D
             into.Add(new PointCloudShape(Distinct(vertices)));
             return;
         }
+        if (scale.X * scale.Y * scale.Z < 0f)
+        {
+            // A mirrored object turns every triangle inside out; wind them back so that the faces
+            // that were outside still face out (a mirrored ground is still walked on from above).
+            int[] flipped = new int[indices.Length - indices.Length % 3];
+            for (int i = 0; i < flipped.Length; i += 3)
+            {
+                flipped[i] = indices[i];
+                flipped[i + 1] = indices[i + 2];
+                flipped[i + 2] = indices[i + 1];
+            }
+            indices = flipped;
+        }
         TriangleMesh tm;
         try
         {

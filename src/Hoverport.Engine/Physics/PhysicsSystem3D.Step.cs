@@ -45,6 +45,10 @@ public sealed partial class PhysicsSystem3D
                 link.SyncedVersion = obj.PlacementVersion;
                 CheckScale(link);
             }
+            else
+            {
+                CheckSources(link);
+            }
             float damping = Math.Clamp(body.Drag * step, 0f, 1f);
             float angular = Math.Clamp(body.AngularDrag * step, 0f, 1f);
             if (damping != link.AppliedDamping || angular != link.AppliedAngularDamping)
@@ -75,7 +79,8 @@ public sealed partial class PhysicsSystem3D
             Shape3D shape = _staticShapes[i];
             ShapeLink link = shape.Link;
             SceneObject obj = shape.SceneObject;
-            if (obj.PlacementVersion == link.SyncedVersion)
+            // An edited or destroyed mesh is rebuilt even where nothing moved.
+            if (obj.PlacementVersion == link.SyncedVersion && shape.SourceVersion == link.SourceVersion)
             {
                 continue;
             }
@@ -105,6 +110,19 @@ public sealed partial class PhysicsSystem3D
         {
             Shape3D shape = link.Shapes[i];
             if (shape.SceneObject.LossyScale != shape.Link.Scale || shape.SourceVersion != shape.Link.SourceVersion)
+            {
+                Rebuild(shape);
+                i = -1;
+            }
+        }
+    }
+
+    private void CheckSources(BodyLink link)
+    {
+        for (int i = 0; i < link.Shapes.Count; i++)
+        {
+            Shape3D shape = link.Shapes[i];
+            if (shape.SourceVersion != shape.Link.SourceVersion)
             {
                 Rebuild(shape);
                 i = -1;

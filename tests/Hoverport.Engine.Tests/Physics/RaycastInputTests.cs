@@ -60,4 +60,23 @@ public class RaycastInputTests
         Assert.True(down.Normal.Y > 0.999f, $"normal {down.Normal}");
         Assert.False(scene.World.Raycast(new Vector3(0.3f, 0f, 0.2f), Vector3.UnitY, out _));
     }
+
+    [Theory]
+    [InlineData(-1f, 1f, 1f)]
+    [InlineData(1f, 1f, -1f)]
+    [InlineData(-1f, 1f, -1f)]
+    [InlineData(2f, 1f, 1f)]
+    public void MirroredOrStretchedGroundMesh_RayDown_HitsItsTop(float x, float y, float z)
+    {
+        using var scene = new PhysicsScene();
+        var ground = scene.Runtime.CreateObject("Ground");
+        ground.LocalScale = new Vector3(x, y, z);
+        ground.AddComponent<MeshShape3D>().Mesh = RaycastTests.BoxMesh(new Vector3(4f, 2f, 4f));
+
+        Assert.True(scene.World.Raycast(new Vector3(0.3f, 10f, 0.2f), -Vector3.UnitY, out RayHit down));
+
+        Assert.Equal(1f, down.Point.Y, 3);
+        Assert.True(down.Normal.Y > 0.999f, $"normal {down.Normal}");
+        Assert.False(scene.World.Raycast(new Vector3(0.3f, 0f, 0.2f), Vector3.UnitY, out _));
+    }
 }
