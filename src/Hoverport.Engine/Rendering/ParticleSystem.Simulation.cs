@@ -128,6 +128,8 @@ public sealed partial class ParticleSystem
 
     internal override Texture? BatchTexture(int slot) => (_material ?? DefaultMaterial).MainTexture ?? Texture.White;
 
+    internal override int BatchVertexCount(int slot) => Math.Min(_count, ushort.MaxValue / 4) * 4;
+
     internal override void AppendToBatch(DrawContext context, WorldBatch batch, int slot)
     {
         Vector3 right = context.Right, up = context.Up, normal = -context.Forward;

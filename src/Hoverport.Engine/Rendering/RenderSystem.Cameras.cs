@@ -99,11 +99,16 @@ public sealed partial class RenderSystem
             }
             _batch.Clear();
             int j = i;
-            while (j < n && _batch.HasRoomFor(256))
+            while (j < n)
             {
                 ref DrawItem next = ref _drawList[j];
                 if (next.Material != item.Material || next.Shader != item.Shader ||
                     next.Renderer.BatchTexture(next.Slot) != texture)
+                {
+                    break;
+                }
+                // A renderer's geometry goes into a batch whole; one that would overflow it starts the next.
+                if (j > i && !_batch.HasRoomFor(next.Renderer.BatchVertexCount(next.Slot)))
                 {
                     break;
                 }

@@ -42,6 +42,9 @@ public abstract class Renderer : Component
     /// </summary>
     internal virtual Texture? BatchTexture(int slot) => null;
 
+    /// <summary>How many vertices <see cref="AppendToBatch"/> adds for this slot (a sprite's quad unless said otherwise).</summary>
+    internal virtual int BatchVertexCount(int slot) => 4;
+
     /// <summary>Appends this slot's world-space geometry to a batch (only called when <see cref="BatchTexture"/> is not null).</summary>
     internal virtual void AppendToBatch(DrawContext context, WorldBatch batch, int slot)
     {

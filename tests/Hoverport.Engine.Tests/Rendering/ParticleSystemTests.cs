@@ -101,6 +101,26 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void SystemsThatTogetherOverflowOneBatch_AreAllDrawn()
+    {
+        var device = new NullGraphicsDevice();
+        using var w = new RenderWorld(device, 320, 240);
+        Camera cam = w.AddCamera(new Vector3(0, 0, -10), Vector3.Zero, Color.Black);
+        for (int i = 0; i < 2; i++)
+        {
+            ParticleSystem ps = w.Runtime.CreateObject($"Sparks{i}").AddComponent<ParticleSystem>();
+            ps.MaxParticles = 10000;
+            ps.StartLifetime = new FloatRange(10);
+            ps.Emit(10000);
+        }
+
+        cam.Render();
+
+        // Two triangles a particle; 20000 of them need more than one 16-bit indexed draw.
+        Assert.Equal(40000, device.Stats.Triangles);
+    }
+
+    [Fact]
     public void MaxParticles_CapsEmission()
     {
         (_, ParticleSystem ps) = Make();
