@@ -36,21 +36,33 @@ public sealed unsafe partial class GlGraphicsDevice
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(material);
-        if (part < 0 || part >= mesh.PartCount)
-        {
-            return;
-        }
-        GlMesh? g = EnsureMesh(mesh);
-        if (g == null || g.PartCount[part] == 0)
+        GlMesh? g = PartToDraw(mesh, part);
+        if (g == null)
         {
             return;
         }
         UseWorldProgram(model, material, null, overrides, shader);
+        DrawPart(g, part);
+        MarkTargetDrawn();
+    }
+
+    /// <summary>The uploaded mesh when <paramref name="part"/> is one of its parts with triangles; otherwise null (nothing to draw).</summary>
+    private GlMesh? PartToDraw(Mesh mesh, int part)
+    {
+        if (part < 0 || part >= mesh.PartCount)
+        {
+            return null;
+        }
+        GlMesh? g = EnsureMesh(mesh);
+        return g == null || g.PartCount[part] == 0 ? null : g;
+    }
+
+    private void DrawPart(GlMesh g, int part)
+    {
         _gl.BindVertexArray(g.VertexArray);
         _gl.DrawElements(PrimitiveType.Triangles, (uint)g.PartCount[part], DrawElementsType.UnsignedInt, (void*)(g.PartStart[part] * sizeof(uint)));
         _stats.DrawCalls++;
         _stats.Triangles += g.PartCount[part] / 3;
-        MarkTargetDrawn();
     }
 
     public void DrawWorldTriangles(ReadOnlySpan<WorldVertex> vertices, ReadOnlySpan<ushort> indices, Material material,

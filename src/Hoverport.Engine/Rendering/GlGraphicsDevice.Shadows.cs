@@ -99,22 +99,15 @@ public sealed unsafe partial class GlGraphicsDevice
     public void DrawShadowCaster(Mesh mesh, int part, in Matrix4x4 model)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        if (part < 0 || part >= mesh.PartCount)
-        {
-            return;
-        }
-        GlMesh? g = EnsureMesh(mesh);
-        if (g == null || g.PartCount[part] == 0)
+        GlMesh? g = PartToDraw(mesh, part);
+        if (g == null)
         {
             return;
         }
         UseProgram(_depthProgram);
         Matrix4x4 m = model;
         _gl.UniformMatrix4(_uDepthModel, 1, false, (float*)&m);
-        _gl.BindVertexArray(g.VertexArray);
-        _gl.DrawElements(PrimitiveType.Triangles, (uint)g.PartCount[part], DrawElementsType.UnsignedInt, (void*)(g.PartStart[part] * sizeof(uint)));
-        _stats.DrawCalls++;
-        _stats.Triangles += g.PartCount[part] / 3;
+        DrawPart(g, part);
     }
 
     public void EndShadowMap(float strength)
