@@ -38,17 +38,14 @@ public sealed partial class PhysicsSystem3D
             RigidBody rb = link.Rigid!;
             SceneObject obj = body.SceneObject;
             link.WakeRequested = false;
-            if (obj.PlacementVersion != link.SyncedVersion)
+            bool moved = obj.PlacementVersion != link.SyncedVersion;
+            if (moved)
             {
                 rb.Position = obj.Position.ToJ();
                 rb.Orientation = obj.Rotation.ToJ();
                 link.SyncedVersion = obj.PlacementVersion;
-                CheckScale(link);
             }
-            else
-            {
-                CheckSources(link);
-            }
+            RebuildChangedShapes(link, moved);
             float damping = Math.Clamp(body.Drag * step, 0f, 1f);
             float angular = Math.Clamp(body.AngularDrag * step, 0f, 1f);
             if (damping != link.AppliedDamping || angular != link.AppliedAngularDamping)
@@ -104,26 +101,15 @@ public sealed partial class PhysicsSystem3D
         }
     }
 
-    private void CheckScale(BodyLink link)
+    // An edited or destroyed mesh is rebuilt any step; a new scale can only come with a move.
+    private void RebuildChangedShapes(BodyLink link, bool moved)
     {
         for (int i = 0; i < link.Shapes.Count; i++)
         {
             Shape3D shape = link.Shapes[i];
-            if (shape.SceneObject.LossyScale != shape.Link.Scale || shape.SourceVersion != shape.Link.SourceVersion)
+            if (shape.SourceVersion != shape.Link.SourceVersion || (moved && shape.SceneObject.LossyScale != shape.Link.Scale))
             {
-                Rebuild(shape);
-                i = -1;
-            }
-        }
-    }
-
-    private void CheckSources(BodyLink link)
-    {
-        for (int i = 0; i < link.Shapes.Count; i++)
-        {
-            Shape3D shape = link.Shapes[i];
-            if (shape.SourceVersion != shape.Link.SourceVersion)
-            {
+                // A rebuilt shape goes to the end of the list; start over so none is skipped.
                 Rebuild(shape);
                 i = -1;
             }
