@@ -1,4 +1,3 @@
-using System.Collections;
 using Hoverport.Engine.Input;
 
 namespace InputSamples.Controls;
@@ -8,7 +7,7 @@ namespace InputSamples.Controls;
 /// fed by the composite "PointerInput" for mouse and pen together and for each of the first five
 /// touches. The composite must be registered before a wrapper is created.
 /// </summary>
-public partial class PointerControls : IActionCollection, IDisposable
+public partial class PointerControls : ActionAssetWrapper
 {
     private readonly ActionMap m_pointer;
     private readonly List<IPointerActions> m_PointerActionsCallbackInterfaces;
@@ -28,23 +27,7 @@ public partial class PointerControls : IActionCollection, IDisposable
         m_pointer_point = m_pointer.FindAction("point", throwIfNotFound: true)!;
     }
 
-    public ActionAsset asset { get; }
-
-    public IEnumerable<ActionBinding> bindings => asset.Bindings;
-
-    public ActionBinding? bindingMask
-    {
-        get => asset.BindingMask;
-        set => asset.BindingMask = value;
-    }
-
-    public IReadOnlyList<InputDevice>? devices
-    {
-        get => asset.Devices;
-        set => asset.Devices = value;
-    }
-
-    public IReadOnlyList<ControlScheme> controlSchemes => asset.ControlSchemes;
+    public override ActionAsset asset { get; }
 
     public PointerActions pointer => new(this);
 
@@ -86,36 +69,4 @@ public partial class PointerControls : IActionCollection, IDisposable
             return asset.ControlSchemes[m_TouchSchemeIndex];
         }
     }
-
-    ActionBinding? IActionCollection.BindingMask
-    {
-        get => bindingMask;
-        set => bindingMask = value;
-    }
-
-    IReadOnlyList<InputDevice>? IActionCollection.Devices
-    {
-        get => devices;
-        set => devices = value;
-    }
-
-    IReadOnlyList<ControlScheme> IActionCollection.ControlSchemes => controlSchemes;
-
-    IEnumerable<ActionBinding> IActionCollection.Bindings => bindings;
-
-    public InputAction? FindAction(string actionNameOrId, bool throwIfNotFound = false) => asset.FindAction(actionNameOrId, throwIfNotFound);
-
-    public int FindBinding(ActionBinding bindingMask, out InputAction? action) => asset.FindBinding(bindingMask, out action);
-
-    public bool Contains(InputAction action) => asset.Contains(action);
-
-    public void Enable() => asset.Enable();
-
-    public void Disable() => asset.Disable();
-
-    public IEnumerator<InputAction> GetEnumerator() => asset.GetEnumerator();
-
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
-
-    public void Dispose() => asset.Dispose();
 }
