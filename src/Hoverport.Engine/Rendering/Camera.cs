@@ -142,12 +142,6 @@ public sealed partial class Camera : Component
             }
             if (SceneObject?.Runtime is { } rt)
             {
-                // The host gives the device the frame's drawable before the updates run, so screen
-                // positions read in them (a pointer after a resize) meet the size they were read on.
-                if (rt.GetService<IGraphicsDevice>() is { } device)
-                {
-                    return (device.ScreenWidth, device.ScreenHeight);
-                }
                 RenderScene scene = RenderScene.Of(rt);
                 return (scene.ScreenWidth, scene.ScreenHeight);
             }

@@ -62,20 +62,7 @@ public sealed unsafe partial class GlGraphicsDevice
             return;
         }
         UseWorldProgram(Matrix4x4.Identity, material, texture, overrides, shader);
-        _gl.BindVertexArray(_dynamicVertexArray);
-        _gl.BindBuffer(BufferTargetARB.ArrayBuffer, _dynamicVertexBuffer);
-        fixed (WorldVertex* v = vertices)
-        {
-            _gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(vertices.Length * sizeof(WorldVertex)), v, BufferUsageARB.StreamDraw);
-        }
-        fixed (ushort* i = indices)
-        {
-            _gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)(indices.Length * sizeof(ushort)), i, BufferUsageARB.StreamDraw);
-        }
-        _gl.DrawElements(PrimitiveType.Triangles, (uint)indices.Length, DrawElementsType.UnsignedShort, (void*)0);
-        _stats.DrawCalls++;
-        _stats.Triangles += indices.Length / 3;
-        MarkTargetDrawn();
+        StreamAndDraw(_dynamicVertexArray, _dynamicVertexBuffer, vertices, indices);
     }
 
     public void DrawScreenTriangles(Texture? texture, ReadOnlySpan<ScreenVertex> vertices, ReadOnlySpan<ushort> indices)
@@ -92,11 +79,18 @@ public sealed unsafe partial class GlGraphicsDevice
         SetCull(CullMode.Off);
         SetDepth(test: false, write: false);
         BindTexture(handle);
-        _gl.BindVertexArray(_screenVertexArray);
-        _gl.BindBuffer(BufferTargetARB.ArrayBuffer, _screenVertexBuffer);
-        fixed (ScreenVertex* p = vertices)
+        StreamAndDraw(_screenVertexArray, _screenVertexBuffer, vertices, indices);
+    }
+
+    /// <summary>Uploads the triangles into a streaming vertex array's buffers and draws them.</summary>
+    private void StreamAndDraw<TVertex>(uint vertexArray, uint vertexBuffer, ReadOnlySpan<TVertex> vertices, ReadOnlySpan<ushort> indices)
+        where TVertex : unmanaged
+    {
+        _gl.BindVertexArray(vertexArray);
+        _gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
+        fixed (TVertex* v = vertices)
         {
-            _gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(vertices.Length * sizeof(ScreenVertex)), p, BufferUsageARB.StreamDraw);
+            _gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(vertices.Length * sizeof(TVertex)), v, BufferUsageARB.StreamDraw);
         }
         fixed (ushort* i = indices)
         {

@@ -12,6 +12,11 @@ public sealed class RenderScene
     private readonly List<Renderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<DirectionalLight> _lights = [];
+    private readonly Runtime _runtime;
+    private int _fallbackWidth = 1280;
+    private int _fallbackHeight = 720;
+
+    private RenderScene(Runtime runtime) => _runtime = runtime;
 
     /// <summary>The render scene of a runtime, made on first use.</summary>
     public static RenderScene Of(Runtime runtime)
@@ -21,14 +26,16 @@ public sealed class RenderScene
         {
             return scene;
         }
-        var made = new RenderScene();
+        var made = new RenderScene(runtime);
         runtime.SetService(made);
         return made;
     }
 
-    public int ScreenWidth { get; private set; } = 1280;
+    // Read from the device each time: the host hands it the frame's drawable before the updates
+    // run, so screen positions read in them (a pointer after a resize) meet the size they were read on.
+    public int ScreenWidth => _runtime.GetService<IGraphicsDevice>()?.ScreenWidth ?? _fallbackWidth;
 
-    public int ScreenHeight { get; private set; } = 720;
+    public int ScreenHeight => _runtime.GetService<IGraphicsDevice>()?.ScreenHeight ?? _fallbackHeight;
 
     /// <summary>Renderers that are enabled on active objects, in the order they came alive.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
@@ -72,10 +79,11 @@ public sealed class RenderScene
 
     internal List<Renderer> RendererList => _renderers;
 
+    /// <summary>The screen size used while the runtime has no graphics device.</summary>
     public void SetScreenSize(int width, int height)
     {
-        ScreenWidth = Math.Max(1, width);
-        ScreenHeight = Math.Max(1, height);
+        _fallbackWidth = Math.Max(1, width);
+        _fallbackHeight = Math.Max(1, height);
     }
 
     internal void Add(Renderer r)

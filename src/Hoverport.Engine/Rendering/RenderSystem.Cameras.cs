@@ -28,7 +28,6 @@ public sealed partial class RenderSystem
         RectInt previousViewport = device.Viewport;
         try
         {
-            _scene.SetScreenSize(device.ScreenWidth, device.ScreenHeight);
             var obj = camera.SceneObject;
             System.Numerics.Vector3 eye = obj.Position;
             _context.Device = device;

@@ -33,7 +33,6 @@ public sealed partial class RenderSystem(IGraphicsDevice device) : RuntimeSystem
     {
         Runtime.SetService(Device);
         _scene = RenderScene.Of(Runtime);
-        _scene.SetScreenSize(Device.ScreenWidth, Device.ScreenHeight);
     }
 
     /// <summary>Adds an overlay drawn over the screen after the cameras; adding one twice has no effect.</summary>
@@ -52,7 +51,6 @@ public sealed partial class RenderSystem(IGraphicsDevice device) : RuntimeSystem
     protected internal override void OnRender()
     {
         IGraphicsDevice device = Device;
-        _scene.SetScreenSize(device.ScreenWidth, device.ScreenHeight);
         device.ActiveTarget = null;
         device.Clear(Runtime.Scenes.ActiveScene.ClearColor);
 

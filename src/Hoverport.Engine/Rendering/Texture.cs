@@ -67,27 +67,13 @@ public class Texture : IDisposable
     public TextureFilter Filter
     {
         get => _filter;
-        set
-        {
-            if (_filter != value)
-            {
-                _filter = value;
-                SettingsVersion++;
-            }
-        }
+        set => ChangeSetting(ref _filter, value);
     }
 
     public TextureWrap Wrap
     {
         get => _wrap;
-        set
-        {
-            if (_wrap != value)
-            {
-                _wrap = value;
-                SettingsVersion++;
-            }
-        }
+        set => ChangeSetting(ref _wrap, value);
     }
 
     /// <summary>
@@ -97,23 +83,26 @@ public class Texture : IDisposable
     public bool Mipmaps
     {
         get => _mipmaps;
-        set
-        {
-            if (_mipmaps != value)
-            {
-                _mipmaps = value;
-                SettingsVersion++;
-            }
-        }
+        set => ChangeSetting(ref _mipmaps, value);
     }
 
     public bool IsDisposed { get; private set; }
 
-    /// <summary>Bumped when filter or wrap change, so the device applies them again.</summary>
+    /// <summary>Bumped when filter, wrap or mipmaps change, so the device applies them again.</summary>
     internal int SettingsVersion { get; private set; }
 
     /// <summary>The device's GPU object for this texture; set and read by the device only.</summary>
     internal GpuResource? Gpu { get; set; }
+
+    private void ChangeSetting<T>(ref T field, T value)
+        where T : struct
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            SettingsVersion++;
+        }
+    }
 
     /// <summary>Releases the GPU copy now. A disposed texture draws as white.</summary>
     public void Dispose()

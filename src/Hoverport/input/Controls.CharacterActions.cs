@@ -1,4 +1,5 @@
 using Hoverport.Engine.Input;
+using InputSamples.Controls;
 
 public partial class Controls
 {
@@ -45,15 +46,9 @@ public partial class Controls
                 return;
             }
             m_Wrapper.m_CharacterActionsCallbackInterfaces.Add(instance);
-            Movement.Started += instance.OnMovement;
-            Movement.Performed += instance.OnMovement;
-            Movement.Canceled += instance.OnMovement;
-            Jump.Started += instance.OnJump;
-            Jump.Performed += instance.OnJump;
-            Jump.Canceled += instance.OnJump;
-            EnterSpacecraft.Started += instance.OnEnterSpacecraft;
-            EnterSpacecraft.Performed += instance.OnEnterSpacecraft;
-            EnterSpacecraft.Canceled += instance.OnEnterSpacecraft;
+            Movement.AttachToEveryPhase(instance.OnMovement);
+            Jump.AttachToEveryPhase(instance.OnJump);
+            EnterSpacecraft.AttachToEveryPhase(instance.OnEnterSpacecraft);
         }
 
         public void RemoveCallbacks(ICharacterActions instance)
@@ -76,15 +71,9 @@ public partial class Controls
 
         private void UnregisterCallbacks(ICharacterActions instance)
         {
-            Movement.Started -= instance.OnMovement;
-            Movement.Performed -= instance.OnMovement;
-            Movement.Canceled -= instance.OnMovement;
-            Jump.Started -= instance.OnJump;
-            Jump.Performed -= instance.OnJump;
-            Jump.Canceled -= instance.OnJump;
-            EnterSpacecraft.Started -= instance.OnEnterSpacecraft;
-            EnterSpacecraft.Performed -= instance.OnEnterSpacecraft;
-            EnterSpacecraft.Canceled -= instance.OnEnterSpacecraft;
+            Movement.DetachFromEveryPhase(instance.OnMovement);
+            Jump.DetachFromEveryPhase(instance.OnJump);
+            EnterSpacecraft.DetachFromEveryPhase(instance.OnEnterSpacecraft);
         }
     }
 }

@@ -1,5 +1,5 @@
-using System.Collections;
 using Hoverport.Engine.Input;
+using InputSamples.Controls;
 
 /// <summary>
 /// Typed access to the game's input asset: the map "Character" with "Movement", "Jump" and
@@ -7,7 +7,7 @@ using Hoverport.Engine.Input;
 /// <see cref="CharacterActions.AddCallbacks"/>.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1050", Justification = "The game's input map lives in the global namespace by design.")]
-public partial class Controls : IActionCollection, IDisposable
+public partial class Controls : ActionAssetWrapper
 {
     private readonly ActionMap m_Character;
     private readonly List<ICharacterActions> m_CharacterActionsCallbackInterfaces;
@@ -25,55 +25,7 @@ public partial class Controls : IActionCollection, IDisposable
         m_Character_EnterSpacecraft = m_Character.FindAction("EnterSpacecraft", throwIfNotFound: true)!;
     }
 
-    public ActionAsset asset { get; }
-
-    public IEnumerable<ActionBinding> bindings => asset.Bindings;
-
-    public ActionBinding? bindingMask
-    {
-        get => asset.BindingMask;
-        set => asset.BindingMask = value;
-    }
-
-    public IReadOnlyList<InputDevice>? devices
-    {
-        get => asset.Devices;
-        set => asset.Devices = value;
-    }
-
-    public IReadOnlyList<ControlScheme> controlSchemes => asset.ControlSchemes;
+    public override ActionAsset asset { get; }
 
     public CharacterActions Character => new(this);
-
-    ActionBinding? IActionCollection.BindingMask
-    {
-        get => bindingMask;
-        set => bindingMask = value;
-    }
-
-    IReadOnlyList<InputDevice>? IActionCollection.Devices
-    {
-        get => devices;
-        set => devices = value;
-    }
-
-    IReadOnlyList<ControlScheme> IActionCollection.ControlSchemes => controlSchemes;
-
-    IEnumerable<ActionBinding> IActionCollection.Bindings => bindings;
-
-    public InputAction? FindAction(string actionNameOrId, bool throwIfNotFound = false) => asset.FindAction(actionNameOrId, throwIfNotFound);
-
-    public int FindBinding(ActionBinding bindingMask, out InputAction? action) => asset.FindBinding(bindingMask, out action);
-
-    public bool Contains(InputAction action) => asset.Contains(action);
-
-    public void Enable() => asset.Enable();
-
-    public void Disable() => asset.Disable();
-
-    public IEnumerator<InputAction> GetEnumerator() => asset.GetEnumerator();
-
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
-
-    public void Dispose() => asset.Dispose();
 }

@@ -47,15 +47,9 @@ public partial class GamepadControls
                 return;
             }
             m_Wrapper.m_GameplayActionsCallbackInterfaces.Add(instance);
-            movement.Started += instance.OnMovement;
-            movement.Performed += instance.OnMovement;
-            movement.Canceled += instance.OnMovement;
-            button1Action.Started += instance.OnButton1Action;
-            button1Action.Performed += instance.OnButton1Action;
-            button1Action.Canceled += instance.OnButton1Action;
-            button2Action.Started += instance.OnButton2Action;
-            button2Action.Performed += instance.OnButton2Action;
-            button2Action.Canceled += instance.OnButton2Action;
+            movement.AttachToEveryPhase(instance.OnMovement);
+            button1Action.AttachToEveryPhase(instance.OnButton1Action);
+            button2Action.AttachToEveryPhase(instance.OnButton2Action);
         }
 
         public void RemoveCallbacks(IGameplayActions instance)
@@ -78,15 +72,9 @@ public partial class GamepadControls
 
         private void UnregisterCallbacks(IGameplayActions instance)
         {
-            movement.Started -= instance.OnMovement;
-            movement.Performed -= instance.OnMovement;
-            movement.Canceled -= instance.OnMovement;
-            button1Action.Started -= instance.OnButton1Action;
-            button1Action.Performed -= instance.OnButton1Action;
-            button1Action.Canceled -= instance.OnButton1Action;
-            button2Action.Started -= instance.OnButton2Action;
-            button2Action.Performed -= instance.OnButton2Action;
-            button2Action.Canceled -= instance.OnButton2Action;
+            movement.DetachFromEveryPhase(instance.OnMovement);
+            button1Action.DetachFromEveryPhase(instance.OnButton1Action);
+            button2Action.DetachFromEveryPhase(instance.OnButton2Action);
         }
     }
 }

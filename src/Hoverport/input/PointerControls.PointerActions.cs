@@ -39,9 +39,7 @@ public partial class PointerControls
                 return;
             }
             m_Wrapper.m_PointerActionsCallbackInterfaces.Add(instance);
-            point.Started += instance.OnPoint;
-            point.Performed += instance.OnPoint;
-            point.Canceled += instance.OnPoint;
+            point.AttachToEveryPhase(instance.OnPoint);
         }
 
         public void RemoveCallbacks(IPointerActions instance)
@@ -64,9 +62,7 @@ public partial class PointerControls
 
         private void UnregisterCallbacks(IPointerActions instance)
         {
-            point.Started -= instance.OnPoint;
-            point.Performed -= instance.OnPoint;
-            point.Canceled -= instance.OnPoint;
+            point.DetachFromEveryPhase(instance.OnPoint);
         }
     }
 }

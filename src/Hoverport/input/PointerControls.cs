@@ -1,4 +1,3 @@
-using System.Collections;
 using Hoverport.Engine.Input;
 
 namespace InputSamples.Controls;
@@ -8,7 +7,7 @@ namespace InputSamples.Controls;
 /// fed by the composite "PointerInput" for mouse and pen together and for each of the first five
 /// touches. The composite must be registered before a wrapper is created.
 /// </summary>
-public partial class PointerControls : IActionCollection, IDisposable
+public partial class PointerControls : ActionAssetWrapper
 {
     private readonly ActionMap m_pointer;
     private readonly List<IPointerActions> m_PointerActionsCallbackInterfaces;
@@ -28,94 +27,25 @@ public partial class PointerControls : IActionCollection, IDisposable
         m_pointer_point = m_pointer.FindAction("point", throwIfNotFound: true)!;
     }
 
-    public ActionAsset asset { get; }
-
-    public IEnumerable<ActionBinding> bindings => asset.Bindings;
-
-    public ActionBinding? bindingMask
-    {
-        get => asset.BindingMask;
-        set => asset.BindingMask = value;
-    }
-
-    public IReadOnlyList<InputDevice>? devices
-    {
-        get => asset.Devices;
-        set => asset.Devices = value;
-    }
-
-    public IReadOnlyList<ControlScheme> controlSchemes => asset.ControlSchemes;
+    public override ActionAsset asset { get; }
 
     public PointerActions pointer => new(this);
 
     /// <summary>The control scheme "Mouse"; its index is looked up once.</summary>
-    public ControlScheme MouseScheme
-    {
-        get
-        {
-            if (m_MouseSchemeIndex == -1)
-            {
-                m_MouseSchemeIndex = asset.FindControlSchemeIndex("Mouse");
-            }
-            return asset.ControlSchemes[m_MouseSchemeIndex];
-        }
-    }
+    public ControlScheme MouseScheme => SchemeAt(ref m_MouseSchemeIndex, "Mouse");
 
     /// <summary>The control scheme "Pen"; its index is looked up once.</summary>
-    public ControlScheme PenScheme
-    {
-        get
-        {
-            if (m_PenSchemeIndex == -1)
-            {
-                m_PenSchemeIndex = asset.FindControlSchemeIndex("Pen");
-            }
-            return asset.ControlSchemes[m_PenSchemeIndex];
-        }
-    }
+    public ControlScheme PenScheme => SchemeAt(ref m_PenSchemeIndex, "Pen");
 
     /// <summary>The control scheme "Touch"; its index is looked up once.</summary>
-    public ControlScheme TouchScheme
+    public ControlScheme TouchScheme => SchemeAt(ref m_TouchSchemeIndex, "Touch");
+
+    private ControlScheme SchemeAt(ref int index, string name)
     {
-        get
+        if (index == -1)
         {
-            if (m_TouchSchemeIndex == -1)
-            {
-                m_TouchSchemeIndex = asset.FindControlSchemeIndex("Touch");
-            }
-            return asset.ControlSchemes[m_TouchSchemeIndex];
+            index = asset.FindControlSchemeIndex(name);
         }
+        return asset.ControlSchemes[index];
     }
-
-    ActionBinding? IActionCollection.BindingMask
-    {
-        get => bindingMask;
-        set => bindingMask = value;
-    }
-
-    IReadOnlyList<InputDevice>? IActionCollection.Devices
-    {
-        get => devices;
-        set => devices = value;
-    }
-
-    IReadOnlyList<ControlScheme> IActionCollection.ControlSchemes => controlSchemes;
-
-    IEnumerable<ActionBinding> IActionCollection.Bindings => bindings;
-
-    public InputAction? FindAction(string actionNameOrId, bool throwIfNotFound = false) => asset.FindAction(actionNameOrId, throwIfNotFound);
-
-    public int FindBinding(ActionBinding bindingMask, out InputAction? action) => asset.FindBinding(bindingMask, out action);
-
-    public bool Contains(InputAction action) => asset.Contains(action);
-
-    public void Enable() => asset.Enable();
-
-    public void Disable() => asset.Disable();
-
-    public IEnumerator<InputAction> GetEnumerator() => asset.GetEnumerator();
-
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
-
-    public void Dispose() => asset.Dispose();
 }

@@ -10,16 +10,10 @@ public sealed class CameraGlTests(GlFixture gl)
 {
     private static readonly Color Sky = new(0.1f, 0.1f, 0.2f);
 
-    private RenderWorld World()
-    {
-        gl.MakeCurrent();
-        return new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
-    }
-
     [Fact]
     public void CameraLookingAlongZ_ObjectAtPlusX_ShowsOnTheRightHalf()
     {
-        using RenderWorld w = World();
+        using RenderWorld w = RenderWorld.OnGl(gl);
         w.AddCamera(Vector3.Zero, Vector3.UnitZ, Sky);
         w.AddMesh("Cube", RenderWorld.Cube(), new Vector3(2, 0, 8), new Material("Unlit") { Color = Color.Red });
 

@@ -8,16 +8,10 @@ namespace Hoverport.Engine.Tests.Rendering;
 [Collection(GlCollection.Name)]
 public sealed class CameraOrderGlTests(GlFixture gl)
 {
-    private RenderWorld World()
-    {
-        gl.MakeCurrent();
-        return new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
-    }
-
     [Fact]
     public void CamerasRenderByDepth_IntoTheirViewports_SeeingOnlyTheirLayers()
     {
-        using RenderWorld w = World();
+        using RenderWorld w = RenderWorld.OnGl(gl);
         Mesh cube = RenderWorld.Cube(2);
         MeshRenderer red = w.AddMesh("Red", cube, new Vector3(0, 0, 5), new Material("Unlit") { Color = Color.Red });
         MeshRenderer green = w.AddMesh("Green", cube, new Vector3(0, 0, 5), new Material("Unlit") { Color = Color.Green });
@@ -45,7 +39,7 @@ public sealed class CameraOrderGlTests(GlFixture gl)
     [Fact]
     public void LitSurface_FacingTheLight_IsBrighterThanOneFacingAway()
     {
-        using RenderWorld w = World();
+        using RenderWorld w = RenderWorld.OnGl(gl);
         w.AddCamera(new Vector3(0, 0, -6), Vector3.Zero, Color.Black);
         SceneObject sun = w.Runtime.CreateObject("Sun");
         sun.LookAt(new Vector3(1, 0, 0));
@@ -67,7 +61,7 @@ public sealed class CameraOrderGlTests(GlFixture gl)
     [Fact]
     public void ResizedDrawable_GivesAScreenOfTheNewSize_AndCamerasFollow()
     {
-        using RenderWorld w = World();
+        using RenderWorld w = RenderWorld.OnGl(gl);
         Camera cam = w.AddCamera(Vector3.Zero, Vector3.UnitZ, Color.Green);
         w.Device.BeginFrame(200, 100);
         w.Runtime.Frame(1.0 / 60);

@@ -14,35 +14,19 @@ public sealed class CanvasBakeGlTests(GlFixture gl)
 {
     private const int CompletedLayer = 9;
 
-    private static Mesh Quad(float halfWidth, float halfHeight)
-    {
-        var m = new Mesh("Quad")
-        {
-            Vertices = [new(-halfWidth, -halfHeight, 0), new(-halfWidth, halfHeight, 0), new(halfWidth, halfHeight, 0), new(halfWidth, -halfHeight, 0)],
-            UVs = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
-        };
-        m.SetTriangles([0, 1, 2, 0, 2, 3], 0);
-        return m;
-    }
-
     [Fact]
     public void BakedStroke_LooksAsItDidWhileDrawn_AndTheCanvasCarriesEarlierStrokes()
     {
-        gl.MakeCurrent();
-        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
-        Camera main = w.AddCamera(new Vector3(0, 0, -10), Vector3.Zero, Color.Black);
-        main.Orthographic = true;
-        main.OrthographicSize = 3;
-        Camera capture = w.AddCamera(new Vector3(0, 0, -10), Vector3.Zero, Color.White, "Capture");
-        capture.Orthographic = true;
-        capture.OrthographicSize = 3;
+        using RenderWorld w = RenderWorld.OnGl(gl);
+        w.AddOrthoCamera(3, new Vector3(0, 0, -10), Vector3.Zero, Color.Black);
+        Camera capture = w.AddOrthoCamera(3, new Vector3(0, 0, -10), Vector3.Zero, Color.White, "Capture");
         capture.CullingMask = (1 << 0) | (1 << CompletedLayer);
         capture.Enabled = false;
 
         var background1 = new RenderTarget(GlFixture.Width, GlFixture.Height, 0);
         var background2 = new RenderTarget(GlFixture.Width, GlFixture.Height, 0);
         float halfWidth = 3f * GlFixture.Width / GlFixture.Height;
-        MeshRenderer canvas = w.AddMesh("Canvas", Quad(halfWidth, 3), new Vector3(0, 0, 5), new Material("Drawing/Canvas"));
+        MeshRenderer canvas = w.AddMesh("Canvas", RenderWorld.Quad(halfWidth, 3), new Vector3(0, 0, 5), new Material("Drawing/Canvas"));
         Shader captureShader = ShaderLibrary.Require("Hidden/Drawing/Capture");
 
         void Swap()

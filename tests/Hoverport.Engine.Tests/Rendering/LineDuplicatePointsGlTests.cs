@@ -17,11 +17,8 @@ public sealed class LineDuplicatePointsGlTests(GlFixture gl)
     [InlineData(3, 1)]
     public void Line_WithRepeatedEndPoints_StaysWithinItsEnds(int startCopies, int endCopies)
     {
-        gl.MakeCurrent();
-        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
-        Camera cam = w.AddCamera(new Vector3(0, 0, -10), Vector3.Zero, Color.Black);
-        cam.Orthographic = true;
-        cam.OrthographicSize = 3;
+        using RenderWorld w = RenderWorld.OnGl(gl);
+        w.AddOrthoCamera(3, new Vector3(0, 0, -10), Vector3.Zero, Color.Black);
         LineRenderer line = w.Runtime.CreateObject("Line").AddComponent<LineRenderer>();
         var points = new List<Vector3>();
         points.AddRange(Enumerable.Repeat(new Vector3(-1, 0, 0), startCopies));

@@ -25,11 +25,8 @@ public sealed class LineGlTests(GlFixture gl)
     [Fact]
     public void Line_WithARisingWidthCurve_IsWiderWhereTheCurveIsHigher()
     {
-        gl.MakeCurrent();
-        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
-        Camera cam = w.AddCamera(new Vector3(0, 0, -10), Vector3.Zero, Color.Black);
-        cam.Orthographic = true;
-        cam.OrthographicSize = 3;
+        using RenderWorld w = RenderWorld.OnGl(gl);
+        w.AddOrthoCamera(3, new Vector3(0, 0, -10), Vector3.Zero, Color.Black);
         LineRenderer line = w.Runtime.CreateObject("Line").AddComponent<LineRenderer>();
         line.SetPositions([new Vector3(-3, 0, 0), new Vector3(-1, 0, 0), new Vector3(1, 0, 0), new Vector3(3, 0, 0)]);
         line.WidthCurve = new Curve(new CurveKey(0, 0.2f), new CurveKey(0.5f, 0.5f), new CurveKey(1, 2f));
@@ -51,8 +48,7 @@ public sealed class LineGlTests(GlFixture gl)
     [Fact]
     public void Trail_GrowsWhileEmitting_AndFadesAwayWhenSwitchedOff()
     {
-        gl.MakeCurrent();
-        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
+        using RenderWorld w = RenderWorld.OnGl(gl);
         Camera cam = w.AddCamera(new Vector3(0, 0, -10), Vector3.Zero, Color.Black);
         cam.Orthographic = true;
         SceneObject mover = w.Runtime.CreateObject("Mover");
@@ -90,11 +86,8 @@ public sealed class LineGlTests(GlFixture gl)
     [InlineData(8, true)]
     public void RoundCaps_ReachHalfTheWidthBeyondTheEnds(int capVertices, bool painted)
     {
-        gl.MakeCurrent();
-        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
-        Camera cam = w.AddCamera(new Vector3(0, 0, -10), Vector3.Zero, Color.Black);
-        cam.Orthographic = true;
-        cam.OrthographicSize = 3;
+        using RenderWorld w = RenderWorld.OnGl(gl);
+        w.AddOrthoCamera(3, new Vector3(0, 0, -10), Vector3.Zero, Color.Black);
         LineRenderer line = w.Runtime.CreateObject("Line").AddComponent<LineRenderer>();
         line.SetPositions([new Vector3(-2, 0, 0), new Vector3(2, 0, 0)]);
         line.WidthMultiplier = 1;

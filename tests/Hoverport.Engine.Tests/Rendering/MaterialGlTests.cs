@@ -10,12 +10,6 @@ public sealed class MaterialGlTests(GlFixture gl)
 {
     private static readonly Color Sky = new(0.1f, 0.1f, 0.2f);
 
-    private RenderWorld World()
-    {
-        gl.MakeCurrent();
-        return new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
-    }
-
     /// <summary>A quad of two parts side by side: part 0 on the left (x &lt; 0), part 1 on the right.</summary>
     private static Mesh TwoPartQuad()
     {
@@ -35,7 +29,7 @@ public sealed class MaterialGlTests(GlFixture gl)
     [Fact]
     public void PaintOverride_OnTheMetalRedSlot_ColoursOnlyThatPartAndLeavesTheSharedMaterial()
     {
-        using RenderWorld w = World();
+        using RenderWorld w = RenderWorld.OnGl(gl);
         w.AddCamera(new Vector3(0, 0, -5), Vector3.Zero, Sky);
         var hull = new Material("Unlit", "hull") { Color = Color.White };
         var paint = new Material("Unlit", "metalRed") { Color = Color.White };
@@ -70,7 +64,7 @@ public sealed class MaterialGlTests(GlFixture gl)
     [InlineData(BlendMode.Additive, 0.5f, 0.5f, 1.0f)]
     public void BlendModes_RedOverBlue_GiveTheExpectedMix(BlendMode blend, float alpha, float expectedRed, float expectedBlue)
     {
-        using RenderWorld w = World();
+        using RenderWorld w = RenderWorld.OnGl(gl);
         w.AddCamera(new Vector3(0, 0, -5), Vector3.Zero, Color.Blue);
         var m = new Material("Unlit") { Color = new Color(1, 0, 0, alpha), BlendMode = blend };
         w.AddMesh("Quad", TwoPartQuad(), Vector3.Zero, m);

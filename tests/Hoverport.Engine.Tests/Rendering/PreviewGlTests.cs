@@ -46,8 +46,7 @@ public sealed class PreviewGlTests(GlFixture gl)
     [Fact]
     public void PreviewMidFrame_RestoresTheTarget_LeavesTheScreenUnchanged_AndShowsTheModel()
     {
-        gl.MakeCurrent();
-        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
+        using RenderWorld w = RenderWorld.OnGl(gl);
         w.AddCamera(new Vector3(0, 0, -10), Vector3.Zero, new Color(0.2f, 0.3f, 0.4f));
         w.AddMesh("Scenery", RenderWorld.Cube(), new Vector3(1, 0, 0), new Material("Lit") { Color = Color.Green });
         w.AddMesh("Model", RenderWorld.Cube(2), new Vector3(0, -200, 0), new Material("Unlit") { Color = Color.Red });
@@ -76,8 +75,7 @@ public sealed class PreviewGlTests(GlFixture gl)
     [Fact]
     public void RenderToPicture_ReadsTheCamerasView_AndLeavesItsTargetAndTheScreen()
     {
-        gl.MakeCurrent();
-        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
+        using RenderWorld w = RenderWorld.OnGl(gl);
         Camera cam = w.AddCamera(new Vector3(0, 0, -5), Vector3.Zero, Color.Black);
         w.AddMesh("Cube", RenderWorld.Cube(2), Vector3.Zero, new Material("Unlit") { Color = Color.Green });
         w.Frame();

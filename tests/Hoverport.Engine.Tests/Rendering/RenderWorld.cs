@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Rendering;
+using Hoverport.Engine.Tests.Platform;
 
 namespace Hoverport.Engine.Tests.Rendering;
 
@@ -16,6 +17,13 @@ internal sealed class RenderWorld : IDisposable
         Renderer = Runtime.AddSystem(new RenderSystem(device));
         Runtime.Start();
         Device.BeginFrame(width, height);
+    }
+
+    /// <summary>A world over a fresh GL device on the shared test context, at the fixture's size.</summary>
+    public static RenderWorld OnGl(GlFixture gl)
+    {
+        gl.MakeCurrent();
+        return new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
     }
 
     public IGraphicsDevice Device { get; }
@@ -57,6 +65,18 @@ internal sealed class RenderWorld : IDisposable
         return mesh;
     }
 
+    /// <summary>A flat quad in the z = 0 plane, UVs running 0 to 1 across it.</summary>
+    public static Mesh Quad(float halfWidth, float halfHeight)
+    {
+        var m = new Mesh("Quad")
+        {
+            Vertices = [new(-halfWidth, -halfHeight, 0), new(-halfWidth, halfHeight, 0), new(halfWidth, halfHeight, 0), new(halfWidth, -halfHeight, 0)],
+            UVs = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+        };
+        m.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        return m;
+    }
+
     public Camera AddCamera(Vector3 position, Vector3 lookAt, Color background, string name = "MainCamera")
     {
         SceneObject o = Runtime.CreateObject(name);
@@ -64,6 +84,14 @@ internal sealed class RenderWorld : IDisposable
         o.LookAt(lookAt);
         Camera c = o.AddComponent<Camera>();
         c.BackgroundColor = background;
+        return c;
+    }
+
+    public Camera AddOrthoCamera(float size, Vector3 position, Vector3 lookAt, Color background, string name = "MainCamera")
+    {
+        Camera c = AddCamera(position, lookAt, background, name);
+        c.Orthographic = true;
+        c.OrthographicSize = size;
         return c;
     }
 

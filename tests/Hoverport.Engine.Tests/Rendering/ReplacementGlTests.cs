@@ -8,25 +8,11 @@ namespace Hoverport.Engine.Tests.Rendering;
 [Collection(GlCollection.Name)]
 public sealed class ReplacementGlTests(GlFixture gl)
 {
-    private static Mesh Quad(float halfWidth, float halfHeight)
-    {
-        var m = new Mesh("Quad")
-        {
-            Vertices = [new(-halfWidth, -halfHeight, 0), new(-halfWidth, halfHeight, 0), new(halfWidth, halfHeight, 0), new(halfWidth, -halfHeight, 0)],
-            UVs = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
-        };
-        m.SetTriangles([0, 1, 2, 0, 2, 3], 0);
-        return m;
-    }
-
     [Fact]
     public void RenderWithReplacement_DrawsOnlyTaggedObjects_WithTheVariantOfTheirTag()
     {
-        gl.MakeCurrent();
-        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
-        Camera capture = w.AddCamera(new Vector3(0, 0, -10), Vector3.Zero, Color.Clear, "Capture");
-        capture.Orthographic = true;
-        capture.OrthographicSize = 5;
+        using RenderWorld w = RenderWorld.OnGl(gl);
+        Camera capture = w.AddOrthoCamera(5, new Vector3(0, 0, -10), Vector3.Zero, Color.Clear, "Capture");
         capture.Enabled = false;
         var target = new RenderTarget(200, 100, 0);
         capture.TargetTexture = target;
@@ -35,7 +21,7 @@ public sealed class ReplacementGlTests(GlFixture gl)
         var canvasPixels = new Picture(1, 1);
         canvasPixels.Fill(new Color(0, 0.5f, 0, 0.5f));
         var canvas = new Material("Drawing/Canvas") { MainTexture = new Texture(canvasPixels) };
-        w.AddMesh("Canvas", Quad(10, 5), new Vector3(0, 0, 1), canvas);
+        w.AddMesh("Canvas", RenderWorld.Quad(10, 5), new Vector3(0, 0, 1), canvas);
 
         // A stroke across the middle, half-transparent red, drawn with straight alpha.
         LineRenderer stroke = w.Runtime.CreateObject("Stroke").AddComponent<LineRenderer>();
@@ -45,7 +31,7 @@ public sealed class ReplacementGlTests(GlFixture gl)
         stroke.StartColor = stroke.EndColor = new Color(1, 0, 0, 0.5f);
 
         // Untagged: must not appear.
-        w.AddMesh("Untagged", Quad(1, 1), new Vector3(7, 3, 0), new Material("Unlit") { Color = Color.Blue });
+        w.AddMesh("Untagged", RenderWorld.Quad(1, 1), new Vector3(7, 3, 0), new Material("Unlit") { Color = Color.Blue });
 
         w.Frame();
         capture.RenderWithReplacement(ShaderLibrary.Require("Hidden/Drawing/Capture"), ShaderLibrary.PremultipliedTag);

@@ -31,8 +31,7 @@ public sealed class ScreenTrianglesGlTests(GlFixture gl)
     [Fact]
     public void Overlays_DrawInPixelsFromTheLowerLeft_InRisingOrder_AfterTheCameras()
     {
-        gl.MakeCurrent();
-        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
+        using RenderWorld w = RenderWorld.OnGl(gl);
         w.AddCamera(Vector3.Zero, Vector3.UnitZ, Color.Black);
         // Added in the wrong order on purpose: the green one (order 2) must end on top.
         w.Renderer.AddOverlay(new QuadOverlay(new RectInt(10, 20, 30, 40), Color.Green, 2));

@@ -10,11 +10,8 @@ public sealed class SpriteGlTests(GlFixture gl)
 {
     private RenderWorld World()
     {
-        gl.MakeCurrent();
-        var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
-        Camera cam = w.AddCamera(new Vector3(0, 0, -10), Vector3.Zero, Color.Black);
-        cam.Orthographic = true;
-        cam.OrthographicSize = 3;
+        RenderWorld w = RenderWorld.OnGl(gl);
+        w.AddOrthoCamera(3, new Vector3(0, 0, -10), Vector3.Zero, Color.Black);
         return w;
     }
 

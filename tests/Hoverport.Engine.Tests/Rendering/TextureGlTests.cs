@@ -9,26 +9,14 @@ namespace Hoverport.Engine.Tests.Rendering;
 [Collection(GlCollection.Name)]
 public sealed class TextureGlTests(GlFixture gl)
 {
-    private static Mesh Quad()
-    {
-        var m = new Mesh("Quad")
-        {
-            Vertices = [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)],
-            UVs = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
-        };
-        m.SetTriangles([0, 1, 2, 0, 2, 3], 0);
-        return m;
-    }
-
     [Fact]
     public void ChangedPicture_IsUploadedAgain_AndShowsTheNewPixels()
     {
-        gl.MakeCurrent();
-        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
+        using RenderWorld w = RenderWorld.OnGl(gl);
         w.AddCamera(new Vector3(0, 0, -2), Vector3.Zero, Color.Black);
         var picture = new Picture(2, 2);
         picture.Fill(Color.Red);
-        w.AddMesh("Quad", Quad(), Vector3.Zero, new Material("Unlit") { MainTexture = new Texture(picture) });
+        w.AddMesh("Quad", RenderWorld.Quad(1, 1), Vector3.Zero, new Material("Unlit") { MainTexture = new Texture(picture) });
 
         w.Frame();
         Assert.True(PictureAsserts.Near(w.Device.ReadScreen().GetPixel(160, 120), Color.Red));
@@ -58,7 +46,7 @@ public sealed class TextureGlTests(GlFixture gl)
         var device = new GlGraphicsDevice(gl.Context.GetProcAddress);
         using var w = new RenderWorld(device, GlFixture.Width, GlFixture.Height);
         w.AddCamera(new Vector3(0, 0, -2), Vector3.Zero, Color.Black);
-        MeshRenderer r = w.AddMesh("Quad", Quad(), Vector3.Zero, new Material("Unlit"));
+        MeshRenderer r = w.AddMesh("Quad", RenderWorld.Quad(1, 1), Vector3.Zero, new Material("Unlit"));
         w.Frame();
         int baseline = device.LiveResourceCount;
 
@@ -89,7 +77,7 @@ public sealed class TextureGlTests(GlFixture gl)
         var device = new GlGraphicsDevice(gl.Context.GetProcAddress);
         using var w = new RenderWorld(device, GlFixture.Width, GlFixture.Height);
         w.AddCamera(new Vector3(0, 0, -2), Vector3.Zero, Color.Black);
-        Mesh quad = Quad();
+        Mesh quad = RenderWorld.Quad(1, 1);
         w.AddMesh("Quad", quad, Vector3.Zero, new Material("Unlit"));
         w.Frame();
         int before = device.LiveResourceCount;
@@ -105,11 +93,8 @@ public sealed class TextureGlTests(GlFixture gl)
     [InlineData(false)]
     public void FineCheckerDrawnSmall_AveragesToGrey_OnlyWithMipmaps(bool mipmaps)
     {
-        gl.MakeCurrent();
-        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
-        Camera cam = w.AddCamera(new Vector3(0, 0, -2), Vector3.Zero, Color.Red);
-        cam.Orthographic = true;
-        cam.OrthographicSize = 30;
+        using RenderWorld w = RenderWorld.OnGl(gl);
+        w.AddOrthoCamera(30, new Vector3(0, 0, -2), Vector3.Zero, Color.Red);
         var checker = new Picture(64, 64);
         for (int y = 0; y < 64; y++)
         {
@@ -118,7 +103,7 @@ public sealed class TextureGlTests(GlFixture gl)
                 checker.SetPixel(x, y, (x + y) % 2 == 0 ? Color.White : Color.Black);
             }
         }
-        w.AddMesh("Quad", Quad(), Vector3.Zero, new Material("Unlit") { MainTexture = new Texture(checker) { Mipmaps = mipmaps, Filter = TextureFilter.Point } });
+        w.AddMesh("Quad", RenderWorld.Quad(1, 1), Vector3.Zero, new Material("Unlit") { MainTexture = new Texture(checker) { Mipmaps = mipmaps, Filter = TextureFilter.Point } });
 
         w.Frame();
         Color c = w.Device.ReadScreen().GetPixel(GlFixture.Width / 2, GlFixture.Height / 2);

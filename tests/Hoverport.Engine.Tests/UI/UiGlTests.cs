@@ -182,8 +182,7 @@ public sealed class UiGlTests(GlFixture gl)
     [Fact]
     public void FirstCanvas_AddsTheUISystem_WhichDrawsAfterTheCameras()
     {
-        gl.MakeCurrent();
-        using var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
+        using RenderWorld w = RenderWorld.OnGl(gl);
         w.AddCamera(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ, Color.Black);
         SceneObject canvas = w.Runtime.CreateObject("Canvas");
         canvas.AddComponent<ScreenCanvas>();
