@@ -17,7 +17,6 @@ public sealed class TemplateLibrary
     private readonly AssetRegistry _assets;
     private readonly Dictionary<string, Template> _loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _reading = new(StringComparer.Ordinal);
-    private readonly List<string> _readInThisSession = [];
     private readonly HashSet<string> _building = new(StringComparer.Ordinal);
     private int _depth;
 
@@ -92,9 +91,9 @@ public sealed class TemplateLibrary
             template = Read(name, path);
             if (outermost)
             {
-                foreach (string n in _readInThisSession)
+                foreach (KeyValuePair<string, Template> read in _reading)
                 {
-                    _loaded[n] = _reading[n];
+                    _loaded[read.Key] = read.Value;
                 }
             }
             return true;
@@ -105,7 +104,6 @@ public sealed class TemplateLibrary
             if (outermost)
             {
                 _reading.Clear();
-                _readInThisSession.Clear();
                 _building.Clear();
             }
         }
@@ -122,7 +120,6 @@ public sealed class TemplateLibrary
         var template = new Template(name, path, root);
         // Visible before its fields are filled, so its own fields (and other templates) may name it.
         _reading[name] = template;
-        _readInThisSession.Add(name);
         reader.FillFields();
         template.Complete = true;
         return template;

@@ -46,15 +46,10 @@ public abstract class Component
 
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
 
-    // Positions in the runtime's per-moment lists, -1 when absent.
-    internal int FrameSlot = -1;
-    internal int PhysicsSlot = -1;
-    internal int AfterFrameSlot = -1;
-
-    // The last pass of each per-moment list that called this component.
-    internal int FramePass;
-    internal int PhysicsPass;
-    internal int AfterFramePass;
+    // Where this component stands in each of the runtime's per-moment lists.
+    internal MomentList.Entry FrameEntry = new();
+    internal MomentList.Entry PhysicsEntry = new();
+    internal MomentList.Entry AfterFrameEntry = new();
 
     /// <summary>Enabled and its object active in the scene.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject is { ActiveInScene: true };

@@ -13,6 +13,15 @@ internal sealed class MomentList(MomentList.Slot slot)
         AfterFrame,
     }
 
+    /// <summary>A component's place in one list and the last pass of that list that called it.</summary>
+    internal struct Entry()
+    {
+        /// <summary>Position in the list, -1 when absent.</summary>
+        public int Slot = -1;
+
+        public int Pass;
+    }
+
     private readonly List<Component?> _items = [];
     private int _holes;
     private int _pass;
@@ -21,23 +30,24 @@ internal sealed class MomentList(MomentList.Slot slot)
 
     public void Add(Component c)
     {
-        if (GetSlot(c) >= 0)
+        ref Entry entry = ref EntryOf(c);
+        if (entry.Slot >= 0)
         {
             return;
         }
-        SetSlot(c, _items.Count);
+        entry.Slot = _items.Count;
         _items.Add(c);
     }
 
     public void Remove(Component c)
     {
-        int i = GetSlot(c);
-        if (i < 0)
+        ref Entry entry = ref EntryOf(c);
+        if (entry.Slot < 0)
         {
             return;
         }
-        _items[i] = null;
-        SetSlot(c, -1);
+        _items[entry.Slot] = null;
+        entry.Slot = -1;
         _holes++;
     }
 
@@ -50,9 +60,14 @@ internal sealed class MomentList(MomentList.Slot slot)
         for (int i = 0; i < _items.Count; i++)
         {
             Component? c = _items[i];
-            if (c != null && GetPass(c) != _pass)
+            if (c == null)
             {
-                SetPass(c, _pass);
+                continue;
+            }
+            ref Entry entry = ref EntryOf(c);
+            if (entry.Pass != _pass)
+            {
+                entry.Pass = _pass;
                 runtime.Guard(c, call, moment);
             }
         }
@@ -74,56 +89,23 @@ internal sealed class MomentList(MomentList.Slot slot)
                 continue;
             }
             _items[w] = c;
-            SetSlot(c, w);
+            EntryOf(c).Slot = w;
             w++;
         }
         _items.RemoveRange(w, _items.Count - w);
         _holes = 0;
     }
 
-    private int GetSlot(Component c) => slot switch
-    {
-        Slot.Frame => c.FrameSlot,
-        Slot.Physics => c.PhysicsSlot,
-        _ => c.AfterFrameSlot,
-    };
-
-    private int GetPass(Component c) => slot switch
-    {
-        Slot.Frame => c.FramePass,
-        Slot.Physics => c.PhysicsPass,
-        _ => c.AfterFramePass,
-    };
-
-    private void SetPass(Component c, int value)
+    private ref Entry EntryOf(Component c)
     {
         switch (slot)
         {
             case Slot.Frame:
-                c.FramePass = value;
-                break;
+                return ref c.FrameEntry;
             case Slot.Physics:
-                c.PhysicsPass = value;
-                break;
+                return ref c.PhysicsEntry;
             default:
-                c.AfterFramePass = value;
-                break;
-        }
-    }
-
-    private void SetSlot(Component c, int value)
-    {
-        switch (slot)
-        {
-            case Slot.Frame:
-                c.FrameSlot = value;
-                break;
-            case Slot.Physics:
-                c.PhysicsSlot = value;
-                break;
-            default:
-                c.AfterFrameSlot = value;
-                break;
+                return ref c.AfterFrameEntry;
         }
     }
 }

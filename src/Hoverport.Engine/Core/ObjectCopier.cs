@@ -117,25 +117,26 @@ public static class ObjectCopier
             }
             case not null when value.GetType().IsDefined(typeof(CopiedWithOwnerAttribute), false):
             {
-                Type type = value.GetType();
-                object copy = Activator.CreateInstance(type, nonPublic: true)!;
-                foreach (FieldInfo f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                {
-                    f.SetValue(copy, CopyValue(f.GetValue(value), map));
-                }
+                object copy = Activator.CreateInstance(value.GetType(), nonPublic: true)!;
+                CopyAllFields(value, copy, map);
                 return copy;
             }
             case ValueType when HoldsReferences(value.GetType()):
             {
                 // The value is a fresh box of the original's struct, so it can be remapped in place.
-                foreach (FieldInfo f in value.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                {
-                    f.SetValue(value, CopyValue(f.GetValue(value), map));
-                }
+                CopyAllFields(value, value, map);
                 return value;
             }
             default:
                 return value;
+        }
+    }
+
+    private static void CopyAllFields(object source, object target, Dictionary<object, object> map)
+    {
+        foreach (FieldInfo f in source.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            f.SetValue(target, CopyValue(f.GetValue(source), map));
         }
     }
 

@@ -10,7 +10,6 @@ public sealed partial class Runtime
     private readonly List<SceneObject> _movedDuringActivation = [];
     private int _activationDepth;
     private int _deactivationDepth;
-    private bool _visitingMoved;
 
     /// <summary>
     /// Brings a dormant object and everything below it into this runtime, under
@@ -107,13 +106,14 @@ public sealed partial class Runtime
         {
             _activationDepth--;
         }
-        if (_activationDepth > 0 || _visitingMoved || _movedDuringActivation.Count == 0)
+        if (_activationDepth > 0 || _movedDuringActivation.Count == 0)
         {
             return;
         }
         // Objects moved out of reach of the walk before it came to them (say a grandchild moved to
-        // the top by a sibling's creation code) are brought alive once the walk is done.
-        _visitingMoved = true;
+        // the top by a sibling's creation code) are brought alive once the walk is done. These
+        // visits still count as the walk, so what they move joins the list and is visited here too.
+        _activationDepth++;
         try
         {
             for (int i = 0; i < _movedDuringActivation.Count; i++)
@@ -124,7 +124,7 @@ public sealed partial class Runtime
         finally
         {
             _movedDuringActivation.Clear();
-            _visitingMoved = false;
+            _activationDepth--;
         }
     }
 

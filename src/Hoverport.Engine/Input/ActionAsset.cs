@@ -32,10 +32,7 @@ public sealed partial class ActionAsset : IActionCollection, IDisposable
         set
         {
             _mask = value;
-            foreach (ActionMap m in _maps)
-            {
-                m.InvalidateActions();
-            }
+            InvalidateActions();
         }
     }
 
@@ -45,10 +42,7 @@ public sealed partial class ActionAsset : IActionCollection, IDisposable
         set
         {
             _devices = value;
-            foreach (ActionMap m in _maps)
-            {
-                m.InvalidateActions();
-            }
+            InvalidateActions();
         }
     }
 
@@ -203,6 +197,14 @@ public sealed partial class ActionAsset : IActionCollection, IDisposable
     }
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    private void InvalidateActions()
+    {
+        foreach (ActionMap m in _maps)
+        {
+            m.InvalidateActions();
+        }
+    }
 
     internal void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(IsDisposed, this);
 

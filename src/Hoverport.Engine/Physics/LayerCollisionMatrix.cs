@@ -35,6 +35,9 @@ public sealed class LayerCollisionMatrix
     /// <summary>Bumps on every change, so worlds that copy the matrix know to refresh.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Set once the build file's section has been read into this matrix.</summary>
+    internal bool BuildSettingsApplied { get; set; }
+
     private static void Check(int layer)
     {
         if ((uint)layer >= LayerTable.Count)

@@ -31,6 +31,15 @@ public static class LayerCollisionSettings
         return true;
     }
 
+    /// <summary>Applies the section the first time the runtime has a build file; after that the matrix is the world's own.</summary>
+    internal static void ApplyOnce(Runtime runtime, LayerCollisionMatrix matrix)
+    {
+        if (!matrix.BuildSettingsApplied)
+        {
+            matrix.BuildSettingsApplied = TryApply(runtime, matrix);
+        }
+    }
+
     public static void Apply(JsonElement section, LayerTable layers, LayerCollisionMatrix matrix)
     {
         ArgumentNullException.ThrowIfNull(layers);

@@ -35,11 +35,9 @@ public sealed partial class PhysicsSystem3D
         public readonly List<ContactPoint> Points = [];
     }
 
-    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
     internal void NoteSensorPair(Shape3D a, Shape3D b)
     {
-        long key = PairKey(a.Link.Id, b.Link.Id);
+        long key = PairKey.Of(a.Link.Id, b.Link.Id);
         if (!_sensorPairsNow.ContainsKey(key))
         {
             _sensorPairsNow[key] = a.IsTrigger ? new SensorPair(a, b) : new SensorPair(b, a);
@@ -55,7 +53,7 @@ public sealed partial class PhysicsSystem3D
         {
             SensorPair p = pair.Value;
             if (!_sensorPairsNow.ContainsKey(pair.Key) && p.Trigger.Link.System == this && p.Other.Link.System == this &&
-                PairKey(p.Trigger.Link.Id, p.Other.Link.Id) == pair.Key && Resting(p.Trigger) && Resting(p.Other))
+                PairKey.Of(p.Trigger.Link.Id, p.Other.Link.Id) == pair.Key && Resting(p.Trigger) && Resting(p.Other))
             {
                 _sensorPairsNow[pair.Key] = p;
             }
@@ -139,7 +137,7 @@ public sealed partial class PhysicsSystem3D
             _unwantedArbiters.Add(arbiter);
             return;
         }
-        long key = PairKey(s1.Link.Id, s2.Link.Id);
+        long key = PairKey.Of(s1.Link.Id, s2.Link.Id);
         if (!body1.IsActive && !body2.IsActive)
         {
             // A resting pair neither begins nor stays, and does not end either.

@@ -18,7 +18,7 @@ public sealed partial class PhysicsSystem3D
             {
                 return true;
             }
-            if (!system._owners.TryGetValue(a, out Shape3D? sa) || !system._owners.TryGetValue(b, out Shape3D? sb))
+            if (!system.TryGetOwner(a, out Shape3D? sa) || !system.TryGetOwner(b, out Shape3D? sb))
             {
                 return true;
             }
@@ -30,7 +30,7 @@ public sealed partial class PhysicsSystem3D
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            if (system._owners.TryGetValue(shapeA, out Shape3D? sa) && system._owners.TryGetValue(shapeB, out Shape3D? sb) &&
+            if (system.TryGetOwner(shapeA, out Shape3D? sa) && system.TryGetOwner(shapeB, out Shape3D? sb) &&
                 (sa.IsTrigger || sb.IsTrigger))
             {
                 // Touching counts, a gap does not: the engine also reports pairs that are merely close.

@@ -43,7 +43,7 @@ public sealed partial class PhysicsSystem3D
         _queryTriggers = triggers;
         bool found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, null,
             out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
-        if (!found || proxy is not RigidBodyShape shape || !_owners.TryGetValue(shape, out Shape3D? owner))
+        if (!found || proxy is not RigidBodyShape shape || !TryGetOwner(shape, out Shape3D? owner))
         {
             return false;
         }
@@ -104,7 +104,7 @@ public sealed partial class PhysicsSystem3D
     }
 
     private bool AcceptForRay(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && _owners.TryGetValue(shape, out Shape3D? owner) && Accepts(owner);
+        proxy is RigidBodyShape shape && TryGetOwner(shape, out Shape3D? owner) && Accepts(owner);
 
     private void ConsiderForBox(IDynamicTreeProxy proxy)
     {
@@ -112,7 +112,7 @@ public sealed partial class PhysicsSystem3D
         {
             return;
         }
-        if (proxy is not RigidBodyShape shape || !_owners.TryGetValue(shape, out Shape3D? owner) || !Accepts(owner))
+        if (proxy is not RigidBodyShape shape || !TryGetOwner(shape, out Shape3D? owner) || !Accepts(owner))
         {
             return;
         }

@@ -38,17 +38,14 @@ public sealed partial class PhysicsSystem3D
             RigidBody rb = link.Rigid!;
             SceneObject obj = body.SceneObject;
             link.WakeRequested = false;
-            if (obj.PlacementVersion != link.SyncedVersion)
+            bool moved = obj.PlacementVersion != link.SyncedVersion;
+            if (moved)
             {
                 rb.Position = obj.Position.ToJ();
                 rb.Orientation = obj.Rotation.ToJ();
                 link.SyncedVersion = obj.PlacementVersion;
-                CheckScale(link);
             }
-            else
-            {
-                CheckSources(link);
-            }
+            RebuildChangedShapes(link, moved);
             float damping = Math.Clamp(body.Drag * step, 0f, 1f);
             float angular = Math.Clamp(body.AngularDrag * step, 0f, 1f);
             if (damping != link.AppliedDamping || angular != link.AppliedAngularDamping)
@@ -79,51 +76,38 @@ public sealed partial class PhysicsSystem3D
             Shape3D shape = _staticShapes[i];
             ShapeLink link = shape.Link;
             SceneObject obj = shape.SceneObject;
-            // An edited or destroyed mesh is rebuilt even where nothing moved.
-            if (obj.PlacementVersion == link.SyncedVersion && shape.SourceVersion == link.SourceVersion)
-            {
-                continue;
-            }
-            link.SyncedVersion = obj.PlacementVersion;
-            if (obj.LossyScale != link.Scale || shape.SourceVersion != link.SourceVersion)
+            bool moved = obj.PlacementVersion != link.SyncedVersion;
+            if (OutOfDate(shape, moved))
             {
                 _rebuildBuffer.Add(shape);
-                continue;
             }
-            RigidBody carrier = link.Carrier!;
-            carrier.Position = obj.Position.ToJ();
-            carrier.Orientation = obj.Rotation.ToJ();
-        }
-        if (_rebuildBuffer.Count > 0)
-        {
-            foreach (Shape3D shape in _rebuildBuffer)
+            else if (moved)
             {
-                Rebuild(shape);
+                link.SyncedVersion = obj.PlacementVersion;
+                RigidBody carrier = link.Carrier!;
+                carrier.Position = obj.Position.ToJ();
+                carrier.Orientation = obj.Rotation.ToJ();
             }
-            _rebuildBuffer.Clear();
         }
+        foreach (Shape3D shape in _rebuildBuffer)
+        {
+            Rebuild(shape);
+        }
+        _rebuildBuffer.Clear();
     }
 
-    private void CheckScale(BodyLink link)
+    // An edited or destroyed mesh is rebuilt any step, even where nothing moved; a new scale can only come with a move.
+    private static bool OutOfDate(Shape3D shape, bool moved) =>
+        shape.SourceVersion != shape.Link.SourceVersion || (moved && shape.SceneObject.LossyScale != shape.Link.Scale);
+
+    private void RebuildChangedShapes(BodyLink link, bool moved)
     {
         for (int i = 0; i < link.Shapes.Count; i++)
         {
             Shape3D shape = link.Shapes[i];
-            if (shape.SceneObject.LossyScale != shape.Link.Scale || shape.SourceVersion != shape.Link.SourceVersion)
+            if (OutOfDate(shape, moved))
             {
-                Rebuild(shape);
-                i = -1;
-            }
-        }
-    }
-
-    private void CheckSources(BodyLink link)
-    {
-        for (int i = 0; i < link.Shapes.Count; i++)
-        {
-            Shape3D shape = link.Shapes[i];
-            if (shape.SourceVersion != shape.Link.SourceVersion)
-            {
+                // A rebuilt shape goes to the end of the list; start over so none is skipped.
                 Rebuild(shape);
                 i = -1;
             }

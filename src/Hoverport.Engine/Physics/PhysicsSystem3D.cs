@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Hoverport.Engine.Core;
 using Jitter2;
@@ -20,7 +21,7 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
     private readonly List<Body3D> _bodies = [];
     private readonly List<Shape3D> _staticShapes = [];
     private readonly List<Shape3D> _offsetShapes = [];
-    private readonly Dictionary<RigidBodyShape, Shape3D> _owners = new(ReferenceEqualityComparer.Instance);
+    // Our shape for each engine part, by the part's id (which is also how contacts name their parts).
     private readonly Dictionary<ulong, Shape3D> _byShapeId = [];
     private readonly List<RigidBodyShape> _buildParts = [];
     private readonly List<Shape3D> _adoptBuffer = [];
@@ -57,20 +58,10 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
 
     internal World World => _world;
 
-    private bool _buildSettingsRead;
+    // The build file may be installed before or after this system is added.
+    protected internal override void OnAttached() => LayerCollisionSettings.ApplyOnce(Runtime, LayerCollisions);
 
-    protected internal override void OnAttached() => ReadBuildSettings();
-
-    protected internal override void OnSceneLoaded(Scene scene) => ReadBuildSettings();
-
-    // The build file may be installed before or after this system is added; read it once it is there.
-    private void ReadBuildSettings()
-    {
-        if (!_buildSettingsRead)
-        {
-            _buildSettingsRead = LayerCollisionSettings.TryApply(Runtime, LayerCollisions);
-        }
-    }
+    protected internal override void OnSceneLoaded(Scene scene) => LayerCollisionSettings.ApplyOnce(Runtime, LayerCollisions);
 
     internal void AddBody(Body3D body)
     {
@@ -193,6 +184,9 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         }
     }
 
+    private bool TryGetOwner(RigidBodyShape part, [NotNullWhen(true)] out Shape3D? shape) =>
+        _byShapeId.TryGetValue(part.ShapeId, out shape);
+
     internal void RefreshMass(BodyLink link)
     {
         link.Rigid?.SetMassInertia(link.Body.Mass);
@@ -264,7 +258,6 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
                 ? new TransformedShape(part, link.RelativePosition.ToJ(), link.RelativeRotation.ToJMatrix())
                 : part;
             link.Parts.Add(placed);
-            _owners[placed] = shape;
             _byShapeId[placed.ShapeId] = shape;
         }
         carrier.AddShapes(link.Parts, MassInertiaUpdateMode.Preserve);
@@ -280,7 +273,6 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         {
             foreach (RigidBodyShape part in link.Parts)
             {
-                _owners.Remove(part);
                 _byShapeId.Remove(part.ShapeId);
             }
             if (link.Owner == null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Physics;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
@@ -115,8 +116,6 @@ public sealed partial class PhysicsSystem2D
         }
     }
 
-    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
     private void ReportTriggers()
     {
         (_inside, _insideBefore) = (_insideBefore, _inside);
@@ -130,7 +129,7 @@ public sealed partial class PhysicsSystem2D
             {
                 continue;
             }
-            long key = PairKey(a.Link.Id, b.Link.Id);
+            long key = PairKey.Of(a.Link.Id, b.Link.Id);
             if (_inside.Add(key) && !_insideBefore.Contains(key))
             {
                 _entered.Add((a, b));

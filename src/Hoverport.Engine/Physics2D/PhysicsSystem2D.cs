@@ -38,20 +38,10 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
 
     public int BodyCount => _bodies.Count;
 
-    private bool _buildSettingsRead;
+    // The build file may be installed before or after this system is added.
+    protected internal override void OnAttached() => LayerCollisionSettings.ApplyOnce(Runtime, LayerCollisions);
 
-    protected internal override void OnAttached() => ReadBuildSettings();
-
-    protected internal override void OnSceneLoaded(Scene scene) => ReadBuildSettings();
-
-    // The build file may be installed before or after this system is added; read it once it is there.
-    private void ReadBuildSettings()
-    {
-        if (!_buildSettingsRead)
-        {
-            _buildSettingsRead = LayerCollisionSettings.TryApply(Runtime, LayerCollisions);
-        }
-    }
+    protected internal override void OnSceneLoaded(Scene scene) => LayerCollisionSettings.ApplyOnce(Runtime, LayerCollisions);
 
     internal void AddBody(Body2D body)
     {

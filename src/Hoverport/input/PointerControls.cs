@@ -32,41 +32,20 @@ public partial class PointerControls : ActionAssetWrapper
     public PointerActions pointer => new(this);
 
     /// <summary>The control scheme "Mouse"; its index is looked up once.</summary>
-    public ControlScheme MouseScheme
-    {
-        get
-        {
-            if (m_MouseSchemeIndex == -1)
-            {
-                m_MouseSchemeIndex = asset.FindControlSchemeIndex("Mouse");
-            }
-            return asset.ControlSchemes[m_MouseSchemeIndex];
-        }
-    }
+    public ControlScheme MouseScheme => SchemeAt(ref m_MouseSchemeIndex, "Mouse");
 
     /// <summary>The control scheme "Pen"; its index is looked up once.</summary>
-    public ControlScheme PenScheme
-    {
-        get
-        {
-            if (m_PenSchemeIndex == -1)
-            {
-                m_PenSchemeIndex = asset.FindControlSchemeIndex("Pen");
-            }
-            return asset.ControlSchemes[m_PenSchemeIndex];
-        }
-    }
+    public ControlScheme PenScheme => SchemeAt(ref m_PenSchemeIndex, "Pen");
 
     /// <summary>The control scheme "Touch"; its index is looked up once.</summary>
-    public ControlScheme TouchScheme
+    public ControlScheme TouchScheme => SchemeAt(ref m_TouchSchemeIndex, "Touch");
+
+    private ControlScheme SchemeAt(ref int index, string name)
     {
-        get
+        if (index == -1)
         {
-            if (m_TouchSchemeIndex == -1)
-            {
-                m_TouchSchemeIndex = asset.FindControlSchemeIndex("Touch");
-            }
-            return asset.ControlSchemes[m_TouchSchemeIndex];
+            index = asset.FindControlSchemeIndex(name);
         }
+        return asset.ControlSchemes[index];
     }
 }
