@@ -32,12 +32,7 @@ public sealed class SteadyStateRenderAllocationTests
             cam.Render();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
-        {
-            cam.Render();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyState.AllocatedBytes(cam.Render);
 
         Assert.Equal(0, allocated);
     }

@@ -28,13 +28,11 @@ public class SteadyStateAllocationTests
             ui.Ui.BuildBatches();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        long allocated = SteadyState.AllocatedBytes(() =>
         {
             ui.Ui.UpdateLayout();
             ui.Ui.BuildBatches();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         Assert.Equal(0, allocated);
     }
@@ -55,13 +53,11 @@ public class SteadyStateAllocationTests
         ui.Frame();
         Assert.True(ui.Ui.IsPointerOverUI(5));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        long allocated = SteadyState.AllocatedBytes(() =>
         {
             ui.Ui.IsPointerOverUI(5);
             ui.Ui.IsPointerOverUI(6);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         Assert.Equal(0, allocated);
     }
