@@ -136,5 +136,13 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Checks rules between scene-set fields that one field's <see cref="RequiredAttribute"/> or
+    /// <see cref="LimitsAttribute"/> cannot say (a far clip beyond the near clip, a minimum not above
+    /// its maximum). The content loader calls it once the file's values are in, before the object is
+    /// created, and refuses the file with the problem returned; null means the fields are sound.
+    /// </summary>
+    protected internal virtual FieldProblem? CheckFields() => null;
+
     public override string ToString() => $"{GetType().Name} on {SceneObject?.Name}";
 }

@@ -6,23 +6,46 @@ namespace Hoverport;
 /// <summary>
 /// The registry through which the game's components find each other and the few things the whole
 /// game shares. It names objects and owns none of them, apart from the input map it creates.
+/// Its state belongs to the thread that drives the game: one game runs per thread, so soak runs
+/// and tests can run several games at once, each on its own thread with its own registry.
 /// </summary>
 public static class Globals
 {
+    [ThreadStatic]
     private static int _maskEnvironment;
+    [ThreadStatic]
     private static int _maskSpacecraft;
+    [ThreadStatic]
     private static Controls? _controls;
+    [ThreadStatic]
     private static Camera? _camera;
+    [ThreadStatic]
     private static Player? _player;
+    [ThreadStatic]
     private static Spacecraft? _driving;
+    [ThreadStatic]
     private static UIManager? _uiManager;
+    [ThreadStatic]
     private static Game? _game;
 
+    [ThreadStatic]
+    private static Action<Spacecraft>? _onStartDriving;
+    [ThreadStatic]
+    private static Action<Spacecraft>? _onStopDriving;
+
     /// <summary>Raised when the player climbs into a craft; handlers already see it as <see cref="Driving"/>.</summary>
-    public static event Action<Spacecraft>? OnStartDriving;
+    public static event Action<Spacecraft>? OnStartDriving
+    {
+        add => _onStartDriving += value;
+        remove => _onStartDriving -= value;
+    }
 
     /// <summary>Raised when the player climbs out; handlers already see <see cref="IsDriving"/> false and get the craft that was driven.</summary>
-    public static event Action<Spacecraft>? OnStopDriving;
+    public static event Action<Spacecraft>? OnStopDriving
+    {
+        add => _onStopDriving += value;
+        remove => _onStopDriving -= value;
+    }
 
     /// <summary>Layer mask of "Environment": the ground that characters stand on and craft hover over. 0 until <see cref="Init"/>.</summary>
     public static int MaskEnvironment => _maskEnvironment;
@@ -75,7 +98,7 @@ public static class Globals
     public static void StartDriving(Spacecraft craft)
     {
         _driving = craft;
-        OnStartDriving?.Invoke(craft);
+        _onStartDriving?.Invoke(craft);
     }
 
     /// <summary>Called by the driven craft when the player climbs out, after the craft has reset its own driving state.</summary>
@@ -85,7 +108,7 @@ public static class Globals
         _driving = null;
         if (craft != null)
         {
-            OnStopDriving?.Invoke(craft);
+            _onStopDriving?.Invoke(craft);
         }
     }
 
@@ -104,7 +127,7 @@ public static class Globals
         _driving = null;
         _uiManager = null;
         _game = null;
-        OnStartDriving = null;
-        OnStopDriving = null;
+        _onStartDriving = null;
+        _onStopDriving = null;
     }
 }
