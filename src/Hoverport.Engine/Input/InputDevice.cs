@@ -22,6 +22,13 @@ public abstract class InputDevice
 
     public string Name { get; }
 
+    /// <summary>
+    /// Driven by code inside the game (an autopilot) rather than by a person or hardware. Actions
+    /// treat it like any other device of its layout. Recordings leave it out, because the code that
+    /// drives it runs again in a replay, and watches that wait for a person ignore it.
+    /// </summary>
+    public bool IsVirtual { get; init; }
+
     /// <summary>Assigned by the input system when the device is added; unique while it runs.</summary>
     public int Id { get; internal set; } = -1;
 
