@@ -126,7 +126,7 @@ public sealed class ProgramTests
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         try
         {
-            File.WriteAllText(Path.Combine(root, "build.jsonc"), """{ "scenes": ["scenes/One.scene", "scenes/Two.scene"] }""");
+            File.WriteAllText(Path.Combine(root, "build.jsonc"), """{ "scenes": ["scenes/One.scene", "scenes/Two.scene"], "layers": { "8": "Environment", "9": "Spacecraft" } }""");
             File.WriteAllText(Path.Combine(root, "scenes", "One.scene"), """{ "objects": [] }""");
             File.WriteAllText(Path.Combine(root, "scenes", "Two.scene"), """{ "objects": [] }""");
             string? active = null;
