@@ -75,6 +75,9 @@ internal static class GameLauncher
             // Ctrl+C and SIGTERM end the run as closing the window does, so its outputs are written.
             using QuitSignals signals = QuitSignals.Listen(host);
             host.Start(firstScene);
+            runtime.Log.Info(options.Frames > 0
+                ? $"Running '{runtime.Scenes.ActiveScene.Name}' for {options.Frames} frames."
+                : $"Running '{runtime.Scenes.ActiveScene.Name}' until it quits (closing the window, Ctrl+C or SIGTERM).");
             host.Run(options.Frames, options.Screenshot);
             afterRun?.Invoke(runtime);
         }

@@ -36,14 +36,14 @@ internal static class FileChecks
     {
         try
         {
+            if (new FileInfo(path).LinkTarget == null)
+            {
+                return false;
+            }
             FileSystemInfo? target = File.ResolveLinkTarget(path, returnFinalTarget: true);
-            return target != null && !target.Exists;
+            return target == null || !(File.Exists(target.FullName) || Directory.Exists(target.FullName));
         }
-        catch (IOException)
-        {
-            return true;
-        }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return true;
         }
