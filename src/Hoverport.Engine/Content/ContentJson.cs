@@ -86,7 +86,7 @@ internal static class ContentJson
         {
             return "the file holds nothing but comments";
         }
-        if (m.StartsWith("Expected depth to be zero", StringComparison.Ordinal))
+        if (m.StartsWith("Expected depth to be zero", StringComparison.Ordinal) || m.Contains("but instead reached end of data", StringComparison.Ordinal))
         {
             return "the file ends inside an object or array (is its end missing?)";
         }
