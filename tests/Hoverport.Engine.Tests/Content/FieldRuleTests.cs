@@ -130,6 +130,29 @@ public class FieldRuleTests
         Assert.Equal("scenes/Main.scene: object 'A', component 'Everything', field 'Tuning.Gain': must be at least 0, got -1", e.Message);
     }
 
+    [Theory]
+    [InlineData("Camera", "\"_fieldOfView\": 0", "_fieldOfView", "must be above 0 and below 180, got 0")]
+    [InlineData("Camera", "\"_fieldOfView\": 180", "_fieldOfView", "must be above 0 and below 180, got 180")]
+    [InlineData("Camera", "\"_nearClip\": 5, \"_farClip\": 5", "_farClip", "must be above _nearClip (5), got 5")]
+    [InlineData("Camera", "\"_viewport\": [0, 0, 1, 0]", "_viewport", "needs a width and a height above 0, got 1 x 0")]
+    [InlineData("DirectionalLight", "\"_shadowResolution\": 0", "_shadowResolution", "must be from 256 to 4096, got 0")]
+    [InlineData("BoxShape3D", "\"_size\": [1, 0, 1]", "_size", "every axis must be above 0; y is 0")]
+    [InlineData("Body3D", "\"_mass\": -2", "_mass", "must be above 0, got -2")]
+    [InlineData("PolygonShape2D", "\"_points\": [[0, 0], [1, 0]]", "_points", "needs at least 3 entries, has 2")]
+    [InlineData("ParticleSystem", "\"_startLifetime\": { \"Min\": 0, \"Max\": 1 }", "_startLifetime", "particles must live above 0 seconds, got Min 0")]
+    [InlineData("ParticleSystem", "\"_bursts\": [{ \"Time\": 0, \"MinCount\": 5, \"MaxCount\": 2 }]", "_bursts[0]", "needs a Time of at least 0 and 0 <= MinCount <= MaxCount, got 0, 5, 2")]
+    [InlineData("UIRect", "\"_anchorMin\": [0.5, 0], \"_anchorMax\": [0.2, 1]", "_anchorMax", "must not be below _anchorMin on either axis, got <0.2, 1> and <0.5, 0>")]
+    [InlineData("TextLabel", "\"_font\": \"\"", "_font", "required, but not set")]
+    [InlineData("Button", "\"_onClick\": [{ \"Target\": { \"ref\": \"m\" }, \"Method\": \"Clik\" }]", "_onClick[0].Method", "Marker has no method 'Clik' without parameters")]
+    public void EngineComponents_RefuseMeaninglessValues(string type, string fields, string field, string problem)
+    {
+        using var assets = new TestAssets();
+        assets.Scene("Main", $$"""{ "objects": [{ "name": "M", "components": [{ "type": "Marker", "id": "m" }] }, { "name": "A", "components": [{ "type": "{{type}}", "fields": { {{fields}} } }] }] }""");
+        Runtime rt = assets.Runtime();
+        var e = Assert.Throws<ContentException>(() => rt.Start());
+        Assert.Equal($"scenes/Main.scene: object 'A', component '{type}', field '{field}': {problem}", e.Message);
+    }
+
     [Fact]
     public void ComponentsAddedFromCode_AreNotChecked()
     {
