@@ -193,52 +193,34 @@ public sealed class ProgramTests
     [Fact]
     public void MalformedScene_ExitsWithCode1AndTheLoadersOneLineMessage()
     {
-        string root = Path.Combine(Path.GetTempPath(), $"hoverport-assets-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(Path.Combine(root, "scenes"));
-        try
-        {
-            File.WriteAllText(Path.Combine(root, "build.jsonc"), """{ "scenes": ["scenes/Broken.scene"] }""");
-            File.WriteAllText(Path.Combine(root, "scenes", "Broken.scene"), """{ "clearColor": "not a colour", "objects": [] }""");
-            var error = new StringWriter();
+        using var assets = new AssetsFolder("""{ "scenes": ["scenes/Broken.scene"] }""");
+        assets.Write("scenes/Broken.scene", """{ "clearColor": "not a colour", "objects": [] }""");
+        var error = new StringWriter();
 
-            int code = Program.Run(["--headless", "--frames", "2"], error, root);
+        int code = Program.Run(["--headless", "--frames", "2"], error, assets.Root);
 
-            Assert.Equal(1, code);
-            string text = error.ToString().TrimEnd();
-            Assert.Single(text.Split('\n'));
-            Assert.Contains("Broken.scene", text, StringComparison.Ordinal);
-            Assert.Contains("clearColor", text, StringComparison.Ordinal);
-            Assert.DoesNotContain(" at ", text, StringComparison.Ordinal);
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        Assert.Equal(1, code);
+        string text = error.ToString().TrimEnd();
+        Assert.Single(text.Split('\n'));
+        Assert.Contains("Broken.scene", text, StringComparison.Ordinal);
+        Assert.Contains("clearColor", text, StringComparison.Ordinal);
+        Assert.DoesNotContain(" at ", text, StringComparison.Ordinal);
     }
 
     [Fact]
     public void Scene_ByName_StartsWithThatSceneOfTheBuild()
     {
-        string root = Path.Combine(Path.GetTempPath(), $"hoverport-assets-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(Path.Combine(root, "scenes"));
-        try
-        {
-            File.WriteAllText(Path.Combine(root, "build.jsonc"), """{ "scenes": ["scenes/One.scene", "scenes/Two.scene"], "layers": { "8": "Environment", "9": "Spacecraft" } }""");
-            File.WriteAllText(Path.Combine(root, "scenes", "One.scene"), """{ "objects": [] }""");
-            File.WriteAllText(Path.Combine(root, "scenes", "Two.scene"), """{ "objects": [] }""");
-            string? active = null;
-            var error = new StringWriter();
-            int code = GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 1, Scene = "Two" }, error, rt => active = rt.Scenes.ActiveScene.Name, root);
+        using var assets = new AssetsFolder("""{ "scenes": ["scenes/One.scene", "scenes/Two.scene"], "layers": { "8": "Environment", "9": "Spacecraft" } }""");
+        assets.Write("scenes/One.scene", """{ "objects": [] }""");
+        assets.Write("scenes/Two.scene", """{ "objects": [] }""");
+        string? active = null;
+        var error = new StringWriter();
+        int code = GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 1, Scene = "Two" }, error, rt => active = rt.Scenes.ActiveScene.Name, assets.Root);
 
-            Assert.Equal(0, code);
-            Assert.Equal("Two", active);
-            Assert.Equal(2, Program.Run(["--headless", "--scene", "Three"], error, root));
-            Assert.EndsWith("Unknown scene 'Three'; the build list holds: One, Two.", error.ToString().TrimEnd(), StringComparison.Ordinal);
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        Assert.Equal(0, code);
+        Assert.Equal("Two", active);
+        Assert.Equal(2, Program.Run(["--headless", "--scene", "Three"], error, assets.Root));
+        Assert.EndsWith("Unknown scene 'Three'; the build list holds: One, Two.", error.ToString().TrimEnd(), StringComparison.Ordinal);
     }
 
     [Theory]
