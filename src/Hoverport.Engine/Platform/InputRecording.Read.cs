@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
 
 namespace Hoverport.Engine.Platform;
@@ -18,28 +19,59 @@ public sealed partial class InputRecording
     /// <summary>Items before the first frame: the devices that were there when the run started.</summary>
     internal int InitialItemCount => _initialItems;
 
-    /// <summary>Reads and checks a recording file; a missing, unreadable, malformed or truncated one throws <see cref="RecordingException"/>.</summary>
+    /// <summary>
+    /// Reads and checks a recording file. Only a regular file is read: a missing file, a folder, a
+    /// link that leads nowhere, a kernel "file", a pipe or a device, and a file that is malformed,
+    /// cut short or unreadable each throw a <see cref="RecordingException"/> of one line, never a
+    /// hang or an exhausted memory.
+    /// </summary>
     public static InputRecording Read(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         string name = Path.GetFileName(path);
         try
         {
-            var info = new FileInfo(path);
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                throw new RecordingException($"{name}: this is a folder, not a recording file.");
+            }
+            if (FileChecks.IsBrokenLink(full))
+            {
+                throw new RecordingException($"{name}: the symbolic link leads nowhere (a loop or a missing target).");
+            }
+            var info = new FileInfo(full);
+            if (info.LinkTarget != null)
+            {
+                info = (FileInfo)File.ResolveLinkTarget(full, returnFinalTarget: true)!;
+            }
             if (!info.Exists)
             {
                 throw new RecordingException($"{name}: no such recording file.");
             }
+            if (FileChecks.KernelFileSystem(info.FullName) is { } kernel)
+            {
+                throw new RecordingException($"{name}: not a regular file (it lies on the kernel's '{kernel}' file system).");
+            }
+            // Pipes and devices report no length: refused before opening, which would wait or never end.
+            if (info.Length == 0)
+            {
+                throw new RecordingException($"{name}: the file is empty; a recording starts with '{Signature}'.");
+            }
             if (info.Length > MaxFileBytes)
             {
-                throw new RecordingException($"{name}: {info.Length} bytes is too large for a recording.");
+                throw new RecordingException($"{name}: {info.Length} bytes is too large for a recording (at most {MaxFileBytes}).");
             }
-            using var reader = new StreamReader(path, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: false);
+            using var reader = new StreamReader(info.FullName, new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true), detectEncodingFromByteOrderMarks: false);
             return Parse(reader, name);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            throw new RecordingException($"{name}: not UTF-8 text, so not a recording.");
         }
         catch (IOException e)
         {
-            throw new RecordingException($"{name}: cannot be read: {e.Message}");
+            throw new RecordingException($"{name}: cannot be read: {e.Message.ReplaceLineEndings(" ")}");
         }
         catch (UnauthorizedAccessException)
         {
