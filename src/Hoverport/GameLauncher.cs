@@ -29,7 +29,7 @@ internal static class GameLauncher
                 }
             });
         }
-        var runtime = new Runtime(options.Seed, log);
+        var runtime = new Runtime(options.Seed, log) { ApplicationVersion = ApplicationVersion };
         runtime.AddAssembly(typeof(Program).Assembly);
         if (assetsRoot != null)
         {
@@ -82,6 +82,9 @@ internal static class GameLauncher
         }
         return 0;
     }
+
+    /// <summary>The game's version from its build (the project's Version).</summary>
+    public static string ApplicationVersion => typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     private static string SceneNames(BuildList list)
     {

@@ -61,18 +61,11 @@ public sealed class ActiveGesture
             return;
         }
         Samples++;
-        Vector2 overall = Unit(position - StartPosition);
+        Vector2 overall = UnitVector.Of(position - StartPosition);
         PreviousPosition = EndPosition;
         accumulatedNormalized += step / stepLength;
         EndPosition = position;
         SwipeDirectionSameness = Vector2.Dot(overall, accumulatedNormalized / (Samples - 1));
         TravelDistance += stepLength;
-    }
-
-    /// <summary>The vector scaled to unit length; zero when it is 0.00001 long or shorter.</summary>
-    internal static Vector2 Unit(Vector2 v)
-    {
-        float length = v.Length();
-        return length > 0.00001f ? v / length : Vector2.Zero;
     }
 }

@@ -12,7 +12,7 @@ public readonly record struct SwipeInput
         StartPosition = gesture.StartPosition;
         PreviousPosition = gesture.PreviousPosition;
         EndPosition = gesture.EndPosition;
-        SwipeDirection = ActiveGesture.Unit(gesture.EndPosition - gesture.StartPosition);
+        SwipeDirection = UnitVector.Of(gesture.EndPosition - gesture.StartPosition);
         SwipeDuration = gesture.EndTime - gesture.StartTime;
         SwipeVelocity = SwipeDuration > 0 ? (float)(gesture.TravelDistance / SwipeDuration) : 0f;
         TravelDistance = gesture.TravelDistance;

@@ -59,7 +59,11 @@ internal sealed class DemoWorld : IDisposable
     public static DemoWorld Start(string scene, string? assetsRoot = null, int seed = 1, bool rethrow = true)
     {
         PointerInputComposite.Register();
-        var runtime = new Runtime(seed, new Log(writeToConsole: false)) { RethrowCallbackExceptions = rethrow };
+        var runtime = new Runtime(seed, new Log(writeToConsole: false))
+        {
+            RethrowCallbackExceptions = rethrow,
+            ApplicationVersion = GameLauncher.ApplicationVersion,
+        };
         runtime.AddAssembly(typeof(Program).Assembly);
         ContentSetup.Install(runtime, assetsRoot ?? ShippedAssets);
         var host = new HeadlessHost(runtime, new NullGraphicsDevice(Width, Height));
