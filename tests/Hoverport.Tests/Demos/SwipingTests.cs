@@ -293,3 +293,53 @@ public sealed class SwipingFixtureTests
         Assert.True(score is 1f or -1f, $"scored once, not {score}");
     }
 }
+
+/// <summary>Pieces caught by fingers that lift without a swipe and never come back.</summary>
+public sealed class SwipingMappingTests
+{
+    [Fact]
+    public void PiecesGoneSinceAFingerHeldThem_AreNotKeptAlive()
+    {
+        using DemoWorld world = DemoWorld.Start("Swiping");
+        world.Object("Spawner").Destroy();
+        world.Frames();
+        List<WeakReference> caught = CatchAndLose(world, fingers: 5);
+
+        // Another finger's press lets go of what is gone.
+        var centre = new Vector2(DemoWorld.Width / 2f, 100);
+        world.Finger(0, 99, true, centre, world.Now);
+        world.Finger(0, 99, false, centre, world.Now + 0.05);
+        world.Frames();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.DoesNotContain(caught, w => w.IsAlive);
+    }
+
+    // Each finger presses a piece of its own and lifts without swiping; then the pieces go.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> CatchAndLose(DemoWorld world, int fingers)
+    {
+        SceneObject template = world.Runtime.RequireService<TemplateLibrary>().Get("TrashGlass").Root;
+        var caught = new List<WeakReference>();
+        for (int i = 0; i < fingers; i++)
+        {
+            var at = new Vector2(-3 + i * 1.5f, 0);
+            SceneObject piece = world.Runtime.Instantiate(template, new Vector3(at, 0), Quaternion.Identity);
+            piece.GetComponent<Body2D>()!.GravityScale = 0f;
+            world.Frames();
+            Vector2 screen = world.ScreenOf(new Vector3(at, 0));
+            world.Finger(0, 10 + i, true, screen, world.Now);
+            world.Finger(0, 10 + i, false, screen, world.Now + 0.05);
+            world.Frames();
+            caught.Add(new WeakReference(piece));
+        }
+        foreach (WeakReference w in caught)
+        {
+            ((SceneObject)w.Target!).Destroy();
+        }
+        world.Frames();
+        return caught;
+    }
+}

@@ -63,6 +63,7 @@ public sealed class SwipingController : Component
     private void OnPressed(SwipeInput input)
     {
         swipeMapping.Remove(input.InputId);
+        ForgetGonePieces();
         if (cachedCamera == null)
         {
             return;
@@ -133,6 +134,20 @@ public sealed class SwipingController : Component
             }
         }
         return chosen;
+    }
+
+    // A finger that caught a piece and lifted without a valid swipe keeps it until that id presses
+    // again, and fingers rarely come back with the same id: pieces gone since are let go, so the
+    // map does not grow with every finger nor keep removed pieces alive.
+    private void ForgetGonePieces()
+    {
+        foreach (KeyValuePair<int, Trash> pair in swipeMapping)
+        {
+            if (!Exists(pair.Value))
+            {
+                swipeMapping.Remove(pair.Key);
+            }
+        }
     }
 
     private static bool Catchable(SceneObject obj, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Trash? trash) =>
