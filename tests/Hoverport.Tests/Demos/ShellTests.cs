@@ -160,7 +160,7 @@ public sealed class ShellTests
 
     [Theory]
     [InlineData("Missing")]
-    [InlineData("")]
+    [InlineData("b")]
     [InlineData("../scenes/B")]
     public void SceneLoadButton_NamingASceneNotInTheBuild_LogsOneErrorAndTheSceneGoesOn(string name)
     {

@@ -5,7 +5,6 @@ namespace InputSamples.Demo.Swiping;
 /// <summary>A bin for one kind of trash: a piece entering its trigger scores <c>correctScore</c> if it is of that kind, else <c>incorrectScore</c>, and is removed.</summary>
 public sealed class Bin : Component
 {
-    [Required]
     private TrashType trashType = TrashType.Glass;
 
     private int correctScore = 1;

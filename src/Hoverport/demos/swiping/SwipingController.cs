@@ -16,8 +16,7 @@ public sealed class SwipingController : Component
     [Required]
     private GestureController? gestureController;
 
-    // In order of preference on ties.
-    [Required]
+    // In order of preference on ties; with none, every swipe flings along itself.
     private Bin[] bins = [];
 
     [Limits(-1, 1)]

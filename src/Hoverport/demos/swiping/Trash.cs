@@ -18,7 +18,6 @@ public sealed class Trash : Component
     // How far outside the view, in view widths and heights, a piece may go before it is removed.
     private const float ViewMargin = 0.5f;
 
-    [Required]
     private TrashType trashType = TrashType.Glass;
 
     private TrailRenderer? trail;
