@@ -45,3 +45,34 @@ public sealed class SceneVisitTests
         }
     }
 }
+
+/// <summary>The game reached from the menu, as the program now opens.</summary>
+[Collection(Game.GameCollection.Name)]
+public sealed class GameFromMenuTests
+{
+    [Fact]
+    public void TheGame_ChosenInTheMenu_Runs_AndEscapeReturnsToTheMenu()
+    {
+        Globals.Reset();
+        try
+        {
+            using DemoWorld world = DemoWorld.Start("Menu");
+            world.Frames();
+            world.Press(Key.Enter);
+            Assert.Equal("Game", world.ActiveScene);
+
+            world.Frames(120);
+            world.Press(Key.Space);
+            world.Frames(120);
+            Assert.Equal(GameState.Game, Globals.Game!.State);
+
+            world.Press(Key.Escape);
+            Assert.Equal("Menu", world.ActiveScene);
+            Assert.Equal(0, world.Errors);
+        }
+        finally
+        {
+            Globals.Reset();
+        }
+    }
+}
