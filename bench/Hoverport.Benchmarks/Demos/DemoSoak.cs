@@ -2,8 +2,6 @@ using System.Numerics;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
-using Hoverport.Engine.Physics;
-using Hoverport.Engine.Physics2D;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
 using Hoverport.Engine.UI;
@@ -52,11 +50,7 @@ internal sealed class DemoSoak
         _host = new HeadlessHost(_runtime, new NullGraphicsDevice(Width, Height));
         var input = new InputSystem();
         _host.AddEventHandler(new SdlInputBridge(input, () => (Width, Height), openGamepads: false));
-        _runtime.AddSystem(input);
-        _runtime.AddSystem(new PhysicsSystem3D());
-        _runtime.AddSystem(new PhysicsSystem2D());
-        _runtime.AddSystem(new UISystem());
-        _runtime.AddSystem(new RenderSystem(_host.Device));
+        GameLauncher.AddSystems(_runtime, input, _host.Device);
         int index = _runtime.Scenes.BuildList.IndexOf(scene);
         if (index < 0)
         {

@@ -2,11 +2,8 @@ using System.Numerics;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
-using Hoverport.Engine.Physics;
-using Hoverport.Engine.Physics2D;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
-using Hoverport.Engine.UI;
 using InputSamples;
 using SDL;
 
@@ -70,11 +67,7 @@ internal sealed class DemoWorld : IDisposable
         var input = new InputSystem();
         var bridge = new SdlInputBridge(input, () => (Width, Height), openGamepads: false);
         host.AddEventHandler(bridge);
-        runtime.AddSystem(input);
-        runtime.AddSystem(new PhysicsSystem3D());
-        runtime.AddSystem(new PhysicsSystem2D());
-        runtime.AddSystem(new UISystem());
-        runtime.AddSystem(new RenderSystem(host.Device));
+        GameLauncher.AddSystems(runtime, input, host.Device);
         var world = new DemoWorld(runtime, host, input, bridge);
         int index = runtime.Scenes.BuildList.IndexOf(scene);
         Assert.True(index >= 0, $"the build list holds {scene}");

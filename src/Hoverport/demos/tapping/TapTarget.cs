@@ -1,7 +1,6 @@
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Rendering;
-using InputSamples.Demo;
 
 namespace InputSamples.Demo.Tapping;
 
