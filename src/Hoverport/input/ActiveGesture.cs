@@ -8,8 +8,6 @@ namespace InputSamples;
 /// </summary>
 public sealed class ActiveGesture
 {
-    private Vector2 accumulatedNormalized;
-
     public ActiveGesture(int inputId, Vector2 startPosition, double startTime) => Begin(inputId, startPosition, startTime);
 
     public int InputId;
@@ -34,6 +32,9 @@ public sealed class ActiveGesture
 
     /// <summary>Length of the path travelled, not the straight distance.</summary>
     public float TravelDistance;
+
+    // The sum of the unit directions of all accepted steps.
+    private Vector2 accumulatedNormalized;
 
     /// <summary>Starts the gesture afresh, so the recogniser can reuse a finished one for the next press.</summary>
     internal void Begin(int inputId, Vector2 startPosition, double startTime)
