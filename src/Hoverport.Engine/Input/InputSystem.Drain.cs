@@ -118,6 +118,7 @@ public sealed partial class InputSystem
         device.LastUpdateTime = e.Time;
         NotifyObservers(in e, queuedByCallback);
         Evaluate(device, stamp, e.Time, e.Abort);
+        DeviceUpdated?.Invoke(device);
         if (e.Kind == EventKind.Remove)
         {
             _devices.Remove(device);
