@@ -2,6 +2,7 @@ using System.Numerics;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
+using Hoverport.Engine.Physics;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
 
@@ -60,6 +61,8 @@ internal sealed class GameWorld : IDisposable
         var host = new HeadlessHost(runtime);
         InputSystem input = runtime.AddSystem(new InputSystem());
         Keyboard keyboard = input.AddDevice(new Keyboard());
+        runtime.AddSystem(new PhysicsSystem3D());
+        runtime.AddSystem(new RenderSystem(host.Device));
         var world = new GameWorld(runtime, host, input, keyboard);
 
         int index = runtime.Scenes.BuildList.IndexOf(SceneName);

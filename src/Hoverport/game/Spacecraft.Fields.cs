@@ -1,0 +1,88 @@
+using System.Numerics;
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Physics;
+using Hoverport.Engine.Rendering;
+
+namespace Hoverport;
+
+// The craft template's values and what a craft keeps for itself. The template loader writes the
+// scene-set ones after the initialisers below have given every one its default.
+#pragma warning disable CS0649, IDE0044
+public partial class Spacecraft
+{
+    // Model
+    // One collider per model, in the order of Model; each sits on the object with that model's mesh and renderer.
+    [Required(MinCount = ModelCount)]
+    private MeshShape3D?[] _models = new MeshShape3D?[ModelCount];
+
+    // Tilted and rolled by the hover, moved out of sight of the world for the preview.
+    [Required]
+    private SceneObject? _modelRoot;
+
+    [Required(MinCount = 1)]
+    private Color[] _colors = [];
+
+    [Required]
+    private Camera? _previewCamera;
+
+    // Owner
+    [Required]
+    private NPC? _npc;
+
+    // Height
+    [Required]
+    private SceneObject? _frontLeftAnchor;
+    [Required]
+    private SceneObject? _frontRightAnchor;
+    [Required]
+    private SceneObject? _rearLeftAnchor;
+    [Required]
+    private SceneObject? _rearRightAnchor;
+    [Limits(0)]
+    private float _heightWhenDriving = 0.5f;
+    [Limits(0)]
+    private float _heightWhenParked = 0.1f;
+    [Limits(0)]
+    private float _levitationSpeedUp = 5f;
+    [Limits(0)]
+    private float _levitationSpeedDown = 1f;
+    [Limits(0, 1)]
+    private float _normalThreshold = 0.8f;
+    [Limits(0, 1)]
+    private float _heightThreshold = 0.8f;
+
+    // Turning
+    [Limits(0)]
+    private float _turnSpeed = 5f;
+    private float _rollAmount = 1f;
+
+    // Driving
+    [Limits(0)]
+    private float _driveForceForward = 60f;
+    [Limits(0)]
+    private float _driveForceReverse = 30f;
+    [Limits(0)]
+    private float _maxForwardSpeed = 10f;
+    [Limits(0)]
+    private float _maxReverseSpeed = 1f;
+    [Limits(0)]
+    private float _minTimeBeforeExit = 0.1f;
+
+    // Outline
+    [Required]
+    private MeshFilter? _outline;
+    [Limits(0, MinExclusive = true)]
+    private float _outlineScale = 1.1f;
+
+    // Kept by the craft itself.
+    private Body3D? _rb;
+    private float _timeStartedDriving = -1f;
+    private float _targetHeight;
+    private Vector2 _moveInput;
+    private Model _model = Model.CargoA;
+    private Model _modelPrevFrame = Model.CargoA;
+    private CharacterSelection _owner = CharacterSelection.Beige;
+    private Mesh? _outlineMesh;
+    private int _colorIndex = -1;
+}
+#pragma warning restore CS0649, IDE0044
