@@ -105,35 +105,52 @@ public sealed class Body3D : Component
         }
     }
 
-    /// <summary>World position of the body; setting it teleports.</summary>
+    /// <summary>
+    /// World position of the body; setting it teleports. After its object was moved by hand, the
+    /// object's new place, which the body takes over at the next step.
+    /// </summary>
     public Vector3 Position
     {
-        get => Link.Rigid != null ? Link.Rigid.Position.ToV() : SceneObject.Position;
+        get => Link.Rigid != null && !MovedByHand ? Link.Rigid.Position.ToV() : SceneObject.Position;
         set
         {
+            // A turn made by hand before this is kept: the body takes it over with the new position.
+            bool turnedByHand = MovedByHand;
             SceneObject.Position = value;
             if (Link.Rigid != null)
             {
                 Link.Rigid.Position = value.ToJ();
+                if (turnedByHand)
+                {
+                    Link.Rigid.Orientation = SceneObject.Rotation.ToJ();
+                }
                 Link.SyncedVersion = SceneObject.PlacementVersion;
             }
         }
     }
 
-    /// <summary>World rotation of the body; setting it teleports.</summary>
+    /// <summary>World rotation of the body; setting it teleports. After its object was turned by hand, the object's new turn.</summary>
     public Quaternion Rotation
     {
-        get => Link.Rigid != null ? Link.Rigid.Orientation.ToQ() : SceneObject.Rotation;
+        get => Link.Rigid != null && !MovedByHand ? Link.Rigid.Orientation.ToQ() : SceneObject.Rotation;
         set
         {
+            bool movedByHand = MovedByHand;
             SceneObject.Rotation = value;
             if (Link.Rigid != null)
             {
                 Link.Rigid.Orientation = Quaternion.Normalize(value).ToJ();
+                if (movedByHand)
+                {
+                    Link.Rigid.Position = SceneObject.Position.ToJ();
+                }
                 Link.SyncedVersion = SceneObject.PlacementVersion;
             }
         }
     }
+
+    // The object was placed by code since the world last placed it: the body follows at the next step.
+    private bool MovedByHand => SceneObject.PlacementVersion != Link.SyncedVersion;
 
     /// <summary>World velocity in units per second. Frozen position axes read and stay 0.</summary>
     public Vector3 Velocity

@@ -173,4 +173,37 @@ public class BodyTests
         Assert.False(scene.World.Raycast(new Vector3(2f, 20f, 0f), -Vector3.UnitY, out _));
         Assert.True(scene.World.Raycast(new Vector3(-2f, 20f, 0f), -Vector3.UnitY, out _));
     }
+
+    [Fact]
+    public void ObjectMovedByHand_ReadsAsTheBodysPlaceBeforeTheNextStep()
+    {
+        using var scene = new PhysicsScene();
+        Body3D body = scene.Dynamic(scene.Sphere(Vector3.Zero, 0.5f));
+        body.UseGravity = false;
+        scene.RunSteps(1);
+        Quaternion turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+
+        body.SceneObject.Position = new Vector3(4f, 1f, 2f);
+        body.SceneObject.Rotation = turned;
+
+        Assert.Equal(new Vector3(4f, 1f, 2f), body.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, body.Rotation)) > 0.9999f);
+    }
+
+    [Fact]
+    public void PositionSetAfterATurnByHand_KeepsTheTurn()
+    {
+        using var scene = new PhysicsScene();
+        Body3D body = scene.Dynamic(scene.Sphere(Vector3.Zero, 0.5f));
+        body.UseGravity = false;
+        scene.RunSteps(1);
+        Quaternion turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+
+        body.SceneObject.Rotation = turned;
+        body.Position = new Vector3(0f, 3f, 0f);
+        scene.RunSteps(1);
+
+        Assert.Equal(3f, body.SceneObject.Position.Y, 3);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, body.SceneObject.Rotation)) > 0.9999f);
+    }
 }
