@@ -135,6 +135,15 @@ public sealed class NPC : Component
     /// </summary>
     private static Vector3 TurnTowards(Vector3 a, Vector3 b, float t)
     {
+        // The ends are exact, so a hop lands precisely on its mark.
+        if (t >= 1f)
+        {
+            return b;
+        }
+        if (t <= 0f)
+        {
+            return a;
+        }
         float la = a.Length();
         float lb = b.Length();
         if (la < 1e-6f || lb < 1e-6f)
