@@ -61,7 +61,7 @@ internal sealed class GameWorld : IDisposable
         if (extraObject != null)
         {
             runtime.AddAssembly(typeof(GameWorld).Assembly);
-            runtime.Scenes.Loader = new WithExtraObject(loader, extraObject);
+            runtime.Scenes.Loader = new SceneWithExtraObjects(loader, extraObject);
         }
         var host = new HeadlessHost(runtime);
         InputSystem input = runtime.AddSystem(new InputSystem());
@@ -223,18 +223,5 @@ internal sealed class GameWorld : IDisposable
     {
         Host.Dispose();
         Globals.Reset();
-    }
-
-    private sealed class WithExtraObject(SceneLoader inner, string objectText) : ISceneLoader
-    {
-        public IReadOnlyList<SceneObject> LoadScene(Runtime runtime, Scene scene)
-        {
-            string text = inner.Folder.ReadText(scene.Path);
-            const string Objects = "\"objects\": [";
-            int at = text.IndexOf(Objects, StringComparison.Ordinal);
-            Assert.True(at >= 0, "the scene file has an object list");
-            at += Objects.Length;
-            return inner.Read(runtime, scene, text[..at] + objectText + "," + text[at..]);
-        }
     }
 }
