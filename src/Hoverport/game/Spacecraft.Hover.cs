@@ -8,6 +8,10 @@ namespace Hoverport;
 // and roll of the model, and, while driven, turning, thrust and the speed limits.
 public partial class Spacecraft
 {
+    // Heights found by the ground rays are off by a few millionths of a unit: a kerb exactly as
+    // high as the step threshold, or a steep face exactly at a whole height, must read as built.
+    private const float MeasuringSlack = 1e-4f;
+
     protected override void OnPhysicsStep()
     {
         if (!InShift)
@@ -23,7 +27,7 @@ public partial class Spacecraft
         Vector3 centre = CalcGroundPoint(position);
 
         // A kerb or a wall is a step, not a slope: ride level at the height of the highest point.
-        if (MathF.Max(MathF.Abs(nose.Y - centre.Y), MathF.Abs(centre.Y - tail.Y)) >= _heightThreshold)
+        if (MathF.Max(MathF.Abs(nose.Y - centre.Y), MathF.Abs(centre.Y - tail.Y)) >= _heightThreshold - MeasuringSlack)
         {
             float top = MathF.Max(nose.Y, MathF.Max(tail.Y, centre.Y));
             nose.Y = top;
@@ -85,7 +89,7 @@ public partial class Spacecraft
             float y = hit.Point.Y;
             if (Vector3.Dot(hit.Normal, Vector3.UnitY) < _normalThreshold)
             {
-                y = MathF.Ceiling(y);
+                y = MathF.Ceiling(y - MeasuringSlack);
             }
             return new Vector3(hit.Point.X, y, hit.Point.Z);
         }
