@@ -15,6 +15,7 @@ public sealed class Body3D : Component
     private float _drag;
     private float _angularDrag = 0.05f;
     private bool _useGravity = true;
+    private float _gravityScale = 1f;
     private bool _isKinematic;
 
     // One flag per axis, so that scene files can name any combination.
@@ -68,6 +69,16 @@ public sealed class Body3D : Component
                 Link.Rigid.AffectedByGravity = value;
             }
         }
+    }
+
+    /// <summary>
+    /// How strongly gravity pulls this body, as a multiple of the world's (with <see cref="UseGravity"/>):
+    /// a character with a lot of drag falls as briskly as it stops.
+    /// </summary>
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set => _gravityScale = float.IsFinite(value) ? value : 1f;
     }
 
     /// <summary>A kinematic body is moved only by its velocity and by code, never by contacts or forces.</summary>

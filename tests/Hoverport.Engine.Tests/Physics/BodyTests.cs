@@ -63,6 +63,26 @@ public class BodyTests
         Assert.Equal(0f, floating.Position.Y, 4);
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void GravityScale_PullsThatManyTimesAsHard(float scale)
+    {
+        using var scene = new PhysicsScene();
+        Body3D plain = scene.Dynamic(scene.Sphere(Vector3.Zero, 0.5f));
+        Body3D scaled = scene.Dynamic(scene.Sphere(new Vector3(5f, 0f, 0f), 0.5f));
+        plain.Drag = 0f;
+        scaled.Drag = 0f;
+        scaled.GravityScale = scale;
+
+        scene.RunSeconds(1f);
+
+        Assert.True(plain.Velocity.Y < -9f);
+        // Within a step's worth of pull: a body's first step may come before the world's own pull.
+        Assert.InRange(scaled.Velocity.Y, scale * plain.Velocity.Y - 0.02f * 9.81f * MathF.Max(scale, 1f), scale * plain.Velocity.Y + 0.02f * 9.81f * MathF.Max(scale, 1f));
+    }
+
     [Fact]
     public void Drag_SlowsABody()
     {
