@@ -104,10 +104,13 @@ internal sealed class GameWorld : IDisposable
     /// <summary>Runs frames for <paramref name="seconds"/> of game time from now.</summary>
     public void RunFor(double seconds) => RunUntil(Runtime.Clock.TimeAsDouble + seconds);
 
-    /// <summary>From the first frame, lets the menu pass its minimum time and starts a shift with jump.</summary>
+    /// <summary>Lets the menu pass its minimum time (from when it was entered) and starts a shift with jump.</summary>
     public void StartShift()
     {
-        RunUntil(Math.Max(Runtime.Clock.TimeAsDouble, 0.6));
+        while (Fields.Get<float>(Game, "_stateTimer") < 0.6f || Runtime.Clock.FrameCount < 2)
+        {
+            Host.StepFrames(1);
+        }
         PressJumpFrame();
         Assert.Equal(GameState.Game, Game.State);
     }
