@@ -67,6 +67,12 @@ public sealed partial class Runtime
 
     public FrameTimings LastFrameTimings { get; private set; }
 
+    /// <summary>
+    /// While true, frames skip the render step (7): a host sets it while nobody can see its window,
+    /// so a minimised or hidden game costs no drawing while its time, input and updates go on.
+    /// </summary>
+    public bool RenderingPaused { get; set; }
+
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Makes this the runtime that static game code sees on this thread.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Core;
 using nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Hoverport.Engine.Physics2D;
@@ -6,6 +7,7 @@ namespace Hoverport.Engine.Physics2D;
 /// <summary>A disc of <see cref="Radius"/>, scaled by the larger of its object's x and y scales.</summary>
 public sealed class CircleShape2D : Shape2D
 {
+    [Limits(0, MinExclusive = true)]
     private float _radius = 0.5f;
 
     public float Radius

@@ -14,8 +14,11 @@ public abstract class Shape2D : Component
 {
     private bool _isTrigger;
     private Vector2 _offset;
+    [Limits(0)]
     private float _density = 1f;
+    [Limits(0)]
     private float _friction = 0.4f;
+    [Limits(0, 1)]
     private float _bounciness;
 
     internal readonly Shape2DLink Link = new();

@@ -73,7 +73,8 @@ public static class Globals
 
     /// <summary>
     /// Runs once after the first scene's objects were created and before any of them has its
-    /// first frame, so everything it resolves is there from every first frame on.
+    /// first frame, so everything it resolves is there from every first frame on. A build without
+    /// the "Environment" or "Spacecraft" layer stops the start with one content error.
     /// </summary>
     [StartupHook(StartupMoment.AfterFirstScene)]
     public static void Init()
@@ -81,8 +82,8 @@ public static class Globals
         Runtime runtime = Runtime.Current
             ?? throw new InvalidOperationException("Globals.Init runs as a start-up hook of a running game; start a Runtime first.");
         runtime.Clock.TargetFrameRate = 60;
-        _maskEnvironment = runtime.Layers.Mask("Environment");
-        _maskSpacecraft = runtime.Layers.Mask("Spacecraft");
+        _maskEnvironment = runtime.Layers.RequiredMask("Environment");
+        _maskSpacecraft = runtime.Layers.RequiredMask("Spacecraft");
         _camera = Camera.Main;
         _controls = new Controls();
         _controls.Enable();
