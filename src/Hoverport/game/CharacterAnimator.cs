@@ -75,16 +75,4 @@ public sealed class CharacterAnimator : Component
             _animator.Play(anim, -1);
         }
     }
-
-    protected override FieldProblem? CheckFields()
-    {
-        for (int i = 0; i < _animControllers.Length; i++)
-        {
-            if (_animControllers[i] == null)
-            {
-                return new FieldProblem("_animControllers", $"entry {i} is empty; every colour needs its controller");
-            }
-        }
-        return null;
-    }
 }

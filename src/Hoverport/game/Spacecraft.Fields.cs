@@ -84,5 +84,49 @@ public partial class Spacecraft
     private CharacterSelection _owner = CharacterSelection.Beige;
     private Mesh? _outlineMesh;
     private int _colorIndex = -1;
+
+    // Each model must show, take the paint and turn with the model root; a template that breaks
+    // this is refused when it is read rather than failing when a craft is spawned mid-shift.
+    protected override FieldProblem? CheckFields()
+    {
+        for (int i = 0; i < ModelCount && i < _models.Length; i++)
+        {
+            if (_models[i] is not { } shape)
+            {
+                continue;
+            }
+            SceneObject model = shape.SceneObject;
+            string field = $"_models[{i}]";
+            if (model.GetComponent<MeshFilter>() is not { SharedMesh: not null })
+            {
+                return new FieldProblem(field, $"the model object '{model.Name}' has no mesh filter with a mesh");
+            }
+            if (model.GetComponent<MeshRenderer>() is not { } renderer)
+            {
+                return new FieldProblem(field, $"the model object '{model.Name}' has no mesh renderer");
+            }
+            if (renderer.FindSlot(PaintSlotName) < 0)
+            {
+                return new FieldProblem(field, $"the renderer of '{model.Name}' has no material named \"{PaintSlotName}\" to take the paint");
+            }
+            if (_modelRoot != null && !IsBelow(model, _modelRoot))
+            {
+                return new FieldProblem(field, $"the model object '{model.Name}' is not below _modelRoot '{_modelRoot.Name}', so it would not tilt with the hover or show in the preview");
+            }
+        }
+        return null;
+    }
+
+    private static bool IsBelow(SceneObject obj, SceneObject ancestor)
+    {
+        for (SceneObject? o = obj.Parent; o != null; o = o.Parent)
+        {
+            if (o == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 }
 #pragma warning restore CS0649, IDE0044

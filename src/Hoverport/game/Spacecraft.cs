@@ -1,6 +1,5 @@
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Physics;
-using Hoverport.Engine.Rendering;
 
 namespace Hoverport;
 
@@ -63,4 +62,5 @@ public partial class Spacecraft : Component
     }
 
     private static bool InShift => Globals.Game is { State: GameState.Game };
+
 }
