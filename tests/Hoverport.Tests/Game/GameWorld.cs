@@ -222,6 +222,32 @@ internal sealed class GameWorld : IDisposable
         Frames(1);
     }
 
+    /// <summary>
+    /// What must hold in every frame of a shift, whatever the scenario: the game's lists in step, no
+    /// pooled craft in use, the driven craft a landed one and the only one driven, and the valet
+    /// shown exactly while a shift runs and nobody drives.
+    /// </summary>
+    public void CheckConsistency()
+    {
+        List<Spacecraft> drivable = Game.AllDrivableCraft;
+        Assert.Equal(drivable.Count, Fields.Get<List<float>>(Game, "_drivableTimers").Count);
+        foreach (Spacecraft pooled in Fields.Get<List<Spacecraft>>(Game, "_pooledCraft"))
+        {
+            Assert.False(pooled.SceneObject.ActiveSelf, $"{pooled.Name} is in the pool and in use");
+            Assert.DoesNotContain(pooled, drivable);
+            Assert.False(pooled.IsDriving);
+        }
+        var craft = new List<Spacecraft>();
+        Runtime.FindComponents(craft);
+        Assert.True(craft.Count(c => c.IsDriving) <= 1, "at most one craft is driven");
+        if (Globals.Driving is { } driven)
+        {
+            Assert.True(driven.IsDriving);
+            Assert.Contains(driven, drivable);
+        }
+        Assert.Equal(Game.State == GameState.Game && !Globals.IsDriving, Player.SceneObject.ActiveSelf);
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -24,6 +24,7 @@ public sealed class ShiftEndDriveTests : IDisposable
         while (_world.Game.State == GameState.Game)
         {
             _world.Frames(1);
+            _world.CheckConsistency();
         }
 
         Assert.Equal(["Spacecraft in state Game, still out of the pool: True"], stops);
@@ -44,6 +45,7 @@ public sealed class ShiftEndDriveTests : IDisposable
         Assert.True(new Vector2(offSpawn.X, offSpawn.Z).Length() < 0.3f, "the new shift starts with the valet on its spawn point");
         Spacecraft next = _world.Land(new Vector3(-4f, 0.5f, -8f));
         _world.ClimbIn(next);
+        _world.CheckConsistency();
         Assert.Same(next, Globals.Driving);
         _world.RunFor(0.3);
         _world.Press(Key.E);
