@@ -12,6 +12,12 @@ public partial class Spacecraft
     // high as the step threshold, or a steep face exactly at a whole height, must read as built.
     private const float MeasuringSlack = 1e-4f;
 
+    // Changes of height and lean below these are not written: far below what anyone can see (a
+    // hundredth of a millimetre, a thousandth of a degree), they would only make the world and the
+    // renderer redo a parked craft every step.
+    private const float SettledMove = 1e-5f;
+    private const float SettledTurn = 1e-10f;
+
     protected override void OnPhysicsStep()
     {
         if (!InShift)
@@ -40,7 +46,11 @@ public partial class Spacecraft
         float rate = position.Y < goal ? _levitationSpeedUp : _levitationSpeedDown;
         float k = Math.Clamp(dt * rate, 0f, 1f);
         k = 3f * k * k - 2f * k * k * k;
-        body.Position = new Vector3(position.X, goal * k + position.Y * (1f - k), position.Z);
+        float height = goal * k + position.Y * (1f - k);
+        if (MathF.Abs(height - position.Y) > SettledMove)
+        {
+            body.Position = new Vector3(position.X, height, position.Z);
+        }
 
         if (IsDriving)
         {
@@ -51,7 +61,11 @@ public partial class Spacecraft
         Vector3 slope = (nose + Vector3.UnitY * t) - (tail + Vector3.UnitY * t);
         Vector3 angles = Euler.FromRotation(Euler.LookRotation(slope, Vector3.UnitY));
         float roll = body.AngularVelocity.Y * _rollAmount * dt;
-        _modelRoot!.Rotation = Euler.ToRotation(angles.X, angles.Y, roll);
+        Quaternion lean = Euler.ToRotation(angles.X, angles.Y, roll);
+        if (TurnBetween(lean, _modelRoot!.Rotation) > SettledTurn)
+        {
+            _modelRoot.Rotation = lean;
+        }
 
         if (IsDriving)
         {
@@ -130,4 +144,10 @@ public partial class Spacecraft
     }
 
     private static Vector3 Midpoint(SceneObject a, SceneObject b) => (a.Position + b.Position) * 0.5f;
+
+    // About a quarter of the square of the angle between two rotations, for small angles; q and -q are one turn.
+    private static float TurnBetween(Quaternion a, Quaternion b) =>
+        MathF.Min(Vector4.DistanceSquared(Q(a), Q(b)), Vector4.DistanceSquared(Q(a), -Q(b)));
+
+    private static Vector4 Q(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 }
