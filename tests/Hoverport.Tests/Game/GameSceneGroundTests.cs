@@ -2,7 +2,6 @@ using System.Numerics;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Physics;
-using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
 
 namespace Hoverport.Tests.Game;
@@ -14,28 +13,18 @@ namespace Hoverport.Tests.Game;
 [Collection(GameCollection.Name)]
 public sealed class GameSceneGroundTests : IDisposable
 {
+    private readonly GameWorld _world = GameWorld.Create();
     private readonly Runtime _runtime;
-    private readonly HeadlessHost _host;
     private readonly PhysicsSystem3D _physics;
 
     public GameSceneGroundTests()
     {
-        Globals.Reset();
-        _runtime = new Runtime(seed: 1, log: new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
-        _runtime.AddAssembly(typeof(Hoverport.Game).Assembly);
-        ContentSetup.Install(_runtime);
-        _host = new HeadlessHost(_runtime, new NullGraphicsDevice(1280, 720));
-        _physics = _runtime.AddSystem(new PhysicsSystem3D());
-        _runtime.AddSystem(new RenderSystem(_host.Device));
-        _host.Start(_runtime.Scenes.BuildList.IndexOf(GameWorld.SceneName));
-        _host.StepFrames(2);
+        _world.Frames(2);
+        _runtime = _world.Runtime;
+        _physics = _runtime.GetSystem<PhysicsSystem3D>()!;
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Globals.Reset();
-    }
+    public void Dispose() => _world.Dispose();
 
     private int Environment => _runtime.Layers.Mask("Environment");
 
