@@ -30,7 +30,7 @@ internal static class GameLauncher
                 }
             });
         }
-        var runtime = new Runtime(options.Seed, log);
+        var runtime = new Runtime(options.Seed, log) { ApplicationVersion = ApplicationVersion };
         runtime.AddAssembly(typeof(Program).Assembly);
         if (assetsRoot != null)
         {
@@ -65,11 +65,7 @@ internal static class GameLauncher
             {
                 host.AddEventHandler(inputBridge);
             }
-            runtime.AddSystem(input);
-            runtime.AddSystem(new PhysicsSystem3D());
-            runtime.AddSystem(new PhysicsSystem2D());
-            runtime.AddSystem(new UISystem());
-            runtime.AddSystem(new RenderSystem(host.Device));
+            AddSystems(runtime, input, host.Device);
             host.Recorder = recorder;
 
             // Ctrl+C and SIGTERM end the run as closing the window does, so its outputs are written.
@@ -90,6 +86,23 @@ internal static class GameLauncher
         }
         return Program.Success;
     }
+
+    /// <summary>
+    /// The game's systems after the host's: input first, so input pumped in a frame is seen in
+    /// that frame, then both physics worlds, the UI (which reads the devices after the input) and
+    /// the renderer. Tests, soak runs and benchmarks put a run together the same way.
+    /// </summary>
+    internal static void AddSystems(Runtime runtime, InputSystem input, IGraphicsDevice device)
+    {
+        runtime.AddSystem(input);
+        runtime.AddSystem(new PhysicsSystem3D());
+        runtime.AddSystem(new PhysicsSystem2D());
+        runtime.AddSystem(new UISystem());
+        runtime.AddSystem(new RenderSystem(device));
+    }
+
+    /// <summary>The game's version from its build (the project's Version).</summary>
+    public static string ApplicationVersion => typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     private static string SceneNames(BuildList list)
     {

@@ -72,7 +72,7 @@ internal sealed partial class ObjectReader
         }
         if (typeof(Component).IsAssignableFrom(type))
         {
-            return ReadComponentReference(type, el, place);
+            return IsTemplateValue(el) ? ReadTemplateComponent(type, el, place) : ReadComponentReference(type, el, place);
         }
         if (type.IsArray)
         {

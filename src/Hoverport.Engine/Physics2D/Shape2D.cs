@@ -94,6 +94,12 @@ public abstract class Shape2D : Component
     /// </summary>
     internal abstract Shape CreateShape(Vector2 scale, Vector2 position, float angle, float density);
 
+    /// <summary>
+    /// Gives the engine shape of <paramref name="fixture"/> the sizes of a new scale in place, when
+    /// the kind of shape allows it without building anything; false means the shape must be rebuilt.
+    /// </summary>
+    internal virtual bool TryRescale(Fixture fixture, Vector2 scale) => false;
+
     /// <summary>A point of the shape's object (already scaled) in the carrier body's frame.</summary>
     internal static Vector2 Place(Vector2 point, Vector2 position, float angle)
     {
