@@ -105,7 +105,8 @@ public partial class Spacecraft
             {
                 return new FieldProblem(field, $"the model object '{model.Name}' has no mesh renderer");
             }
-            if (renderer.FindSlot(PaintSlotName) < 0)
+            // Other components of the file are checked after this one: their lists may still be missing.
+            if (renderer.SharedMaterials == null || renderer.FindSlot(PaintSlotName) < 0)
             {
                 return new FieldProblem(field, $"the renderer of '{model.Name}' has no material named \"{PaintSlotName}\" to take the paint");
             }
