@@ -30,6 +30,7 @@ public sealed partial class Camera : Component
     private int _cullingMask = -1;
     [Limits(0, 1)]
     private Vector4 _viewport = new(0, 0, 1, 1);
+    [Limits(0)]
     private float _minWidthAspect;
     private RenderTarget? _targetTexture;
     [Limits(0)]

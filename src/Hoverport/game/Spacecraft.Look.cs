@@ -27,7 +27,7 @@ public partial class Spacecraft
             _rb.Velocity = default;
             _rb.AngularVelocity = default;
         }
-        _model = (Model)Runtime.Random.Range(0, Enum.GetValues<Model>().Length);
+        _model = (Model)Runtime.Random.Range(0, ModelCount);
         ChangeModel(_model);
         SetOutlineVisible(false);
         _owner = CharacterAnimator.GetRandomNPC();
@@ -61,7 +61,6 @@ public partial class Spacecraft
         }
 
         _outlineMesh?.Destroy();
-        _outlineMesh = null;
         _outlineMesh = BuildOutline(shown.GetComponent<MeshFilter>()!.SharedMesh!);
         _outline!.SharedMesh = _outlineMesh;
         _outline.SceneObject.LocalScale = new Vector3(_outlineScale);
