@@ -89,6 +89,31 @@ public static class Globals
         _controls.Enable();
     }
 
+    /// <summary>
+    /// Forgets what belonged to the scene that went away: its player, UI manager, game, camera,
+    /// driven craft and the driving handlers its objects subscribed. Without this a later visit to
+    /// the game scene would call the handlers of destroyed objects and keep the old scene alive.
+    /// The input map and the layer masks belong to the whole run and stay.
+    /// </summary>
+    [SceneHook(SceneMoment.Unloaded)]
+    public static void ForgetScene()
+    {
+        _camera = null;
+        _player = null;
+        _driving = null;
+        _uiManager = null;
+        _game = null;
+        _onStartDriving = null;
+        _onStopDriving = null;
+    }
+
+    /// <summary>
+    /// Finds the main camera of every scene that loads, before any first frame, so the game scene
+    /// has its camera however it was reached (the first scene of the build is the level menu).
+    /// </summary>
+    [SceneHook(SceneMoment.Loaded)]
+    public static void FindSceneCamera() => _camera = Camera.Main;
+
     public static void RegisterPlayer(Player player) => _player = player;
 
     public static void RegisterUIManager(UIManager manager) => _uiManager = manager;

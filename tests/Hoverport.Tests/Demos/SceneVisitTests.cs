@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
+using Hoverport.Engine.Rendering;
 
 namespace Hoverport.Tests.Demos;
 
@@ -68,6 +69,43 @@ public sealed class GameFromMenuTests
 
             world.Press(Key.Escape);
             Assert.Equal("Menu", world.ActiveScene);
+            Assert.Equal(0, world.Errors);
+        }
+        finally
+        {
+            Globals.Reset();
+        }
+    }
+
+    [Fact]
+    public void EachVisitToTheGame_HasItsOwnCameraAndRegistrations_AndTheLastVisitsHandlersAreGone()
+    {
+        Globals.Reset();
+        try
+        {
+            using DemoWorld world = DemoWorld.Start("Menu");
+            world.Frames();
+            Assert.Null(Globals.Camera);
+
+            world.Runtime.Scenes.LoadScene("Game");
+            world.Frames();
+            Hoverport.Game firstVisit = Globals.Game!;
+            Assert.Same(world.Object("MainCamera").GetComponent<Camera>(), Globals.Camera);
+            int oldHandlerCalls = 0;
+            Globals.OnStartDriving += _ => oldHandlerCalls++;
+
+            world.Press(Key.Escape);
+            Assert.Null(Globals.Game);
+            Assert.Null(Globals.Player);
+            Assert.Null(Globals.Camera);
+
+            world.Runtime.Scenes.LoadScene("Game");
+            world.Frames();
+            Assert.NotSame(firstVisit, Globals.Game);
+            Assert.Same(world.Object("MainCamera").GetComponent<Camera>(), Globals.Camera);
+            Globals.StartDriving(world.Runtime.CreateObject("Craft").AddComponent<Spacecraft>());
+            Globals.StopDriving();
+            Assert.Equal(0, oldHandlerCalls);
             Assert.Equal(0, world.Errors);
         }
         finally
