@@ -5,15 +5,24 @@ namespace Hoverport.Benchmarks;
 
 public static class Program
 {
-    /// <summary>Benchmarks by BenchmarkDotNet; <c>soak [Scene…] [--minutes N] [--seed N]</c> plays the demos with random pointer input instead.</summary>
-    public static void Main(string[] args)
+    /// <summary>
+    /// Benchmarks by BenchmarkDotNet; <c>soak [Scene…] [--minutes N] [--seed N]</c> plays the demos
+    /// with random pointer input instead, and <c>shift-soak</c> plays many autoplayed shifts (see
+    /// <see cref="ShiftSoak.ShiftSoakRun"/>).
+    /// </summary>
+    public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "soak")
         {
             Soak(args[1..]);
-            return;
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "shift-soak")
+        {
+            return ShiftSoak.ShiftSoakRun.Run(args[1..]);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 
     private static void Soak(string[] args)

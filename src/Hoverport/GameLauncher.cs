@@ -58,6 +58,7 @@ internal static class GameLauncher
         var input = new InputSystem();
         var inputBridge = new SdlInputBridge(input, () => (options.Width, options.Height), openGamepads: !options.Headless);
         FrameRecorder? recorder = options.Report != null ? new FrameRecorder(options.Frames) : null;
+        AutoplaySession? autoplay;
         // A replay feeds the devices from its recording alone.
         using (IHost host = options.Headless
             ? new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height))
@@ -70,6 +71,10 @@ internal static class GameLauncher
             AddSystems(runtime, input, host.Device);
             host.Recorder = recorder;
             recording.Attach(options, host, input, runtime);
+            // Headless it ends with the last shift; in the window the end screen stays a moment to be read.
+            autoplay = options.Autoplay
+                ? runtime.AddSystem(new AutoplaySession(options.Shifts ?? 1, options.Seed!.Value, quitWhenDone: true, linger: options.Headless ? 0 : 3))
+                : null;
 
             // Ctrl+C and SIGTERM end the run as closing the window does, so its outputs are written.
             using QuitSignals signals = QuitSignals.Listen(host);
@@ -82,7 +87,7 @@ internal static class GameLauncher
             afterRun?.Invoke(runtime);
         }
 
-        recorder?.Summarise().WriteJson(options.Report!);
+        recorder?.Summarise().WriteJson(options.Report!, autoplay == null ? null : json => ShiftReport.Write(json, autoplay.Records));
         if (log.ErrorCount > 0)
         {
             error.WriteLine($"The run logged {log.ErrorCount} error{(log.ErrorCount == 1 ? "" : "s")}; exit code {Program.LoggedErrors}.");

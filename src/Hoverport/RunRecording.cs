@@ -53,6 +53,11 @@ internal sealed class RunRecording : IDisposable
         {
             options = options with { Seed = Random.Shared.Next() };
         }
+        if (options.Autoplay && options.Scene == null)
+        {
+            // The autopilot plays the game, whatever scene the build starts with.
+            options = options with { Scene = "Game" };
+        }
         return new RunRecording(replay);
     }
 
