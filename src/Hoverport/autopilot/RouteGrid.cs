@@ -250,7 +250,7 @@ internal sealed class RouteGrid
         {
             // Ahead along the cells for as long as the way there is clear.
             int farthest = index - 1;
-            for (int k = index - 2; k >= 0 && ClearLine(at, Point(k, to), _radius); k--)
+            for (int k = index - 2; k >= 0 && Straight(at, Point(k, to)); k--)
             {
                 farthest = k;
             }
@@ -337,6 +337,26 @@ internal sealed class RouteGrid
                 }
             }
         }
+    }
+
+    // A straight leg may replace the cells it skips when it keeps the room and crosses no cell
+    // costlier than its ends (the search went round the pads; pulling straight must not cut across them).
+    private bool Straight(Vector2 a, Vector2 b)
+    {
+        if (!ClearLine(a, b, _radius))
+        {
+            return false;
+        }
+        float allowed = MathF.Max(_extraCost[Cell(a)], _extraCost[Cell(b)]);
+        int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / (CellSize * 0.5f)));
+        for (int i = 1; i < steps; i++)
+        {
+            if (_extraCost[Cell(Vector2.Lerp(a, b, i / (float)steps))] > allowed)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private Vector2 Point(int k, Vector2 goal) => k == 0 ? goal : Centre(_cells[k]);
