@@ -15,7 +15,7 @@ public sealed class AttractMode : Component, IInputObserver
     [Required]
     private Autopilot? _autopilot;
 
-    // Shown while the demo plays.
+    // Shown while the demo plays (and hidden in the scene file until then).
     [Required]
     private SceneObject? _caption;
 
@@ -32,8 +32,6 @@ public sealed class AttractMode : Component, IInputObserver
 
     /// <summary>Seconds the menu has been quiet so far.</summary>
     public float QuietTime => _quiet;
-
-    protected override void OnFirstFrame() => _caption!.SetActive(false);
 
     protected override void OnEnabled()
     {
