@@ -6,25 +6,11 @@ namespace Hoverport.Tests;
 [Collection(GameCollection.Name)]
 public sealed class RecordReplayRunTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"hoverport-replay-{Guid.NewGuid():N}");
+    private readonly ProgramRun _program = new();
 
-    public RecordReplayRunTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => _program.Dispose();
 
-    public void Dispose()
-    {
-        Directory.Delete(_dir, recursive: true);
-        Globals.Reset();
-    }
-
-    internal (int Code, string Output, string Error) Run(string commandLine)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = Program.Run(commandLine.Replace("{dir}", _dir, StringComparison.Ordinal).Split(' '), error, assetsRoot: null, output);
-        return (code, output.ToString(), error.ToString());
-    }
-
-    internal static string LastLine(string text) => text.TrimEnd().Split('\n')[^1];
+    private (int Code, string Output, string Error) Run(string commandLine) => _program.Run(commandLine);
 
     [Fact]
     public void Help_PrintsEveryOptionWithOneLineOfMeaning_AndExits0()
@@ -51,22 +37,21 @@ public sealed class RecordReplayRunTests : IDisposable
     {
         (int code, string output, string error) = Run("--headless --scene Game --frames 150 --seed 5 --record {dir}/run.rec");
         Assert.True(code == 0, error);
-        string recorded = LastLine(output);
-        Assert.Matches("^digest: [0-9a-f]{16}$", recorded);
-        string file = File.ReadAllText(Path.Combine(_dir, "run.rec"));
+        string recorded = ProgramRun.Digest(output);
+        string file = File.ReadAllText(_program.PathOf("run.rec"));
         Assert.StartsWith("hoverport-recording 1\nseed 5\nscene Game\n", file, StringComparison.Ordinal);
         Assert.EndsWith($"end 150 {recorded["digest: ".Length..]}\n", file, StringComparison.Ordinal);
 
         (code, output, error) = Run("--headless --replay {dir}/run.rec");
         Assert.True(code == 0, error);
-        Assert.Equal(recorded, LastLine(output));
+        Assert.Equal(recorded, ProgramRun.Digest(output));
     }
 
     [Fact]
     public void Replay_ThatEndsElsewhereThanItsRecording_ExitsWithTheLoggedErrorCode()
     {
         Assert.Equal(0, Run("--headless --scene Game --frames 40 --record {dir}/run.rec").Code);
-        string path = Path.Combine(_dir, "run.rec");
+        string path = _program.PathOf("run.rec");
         string text = File.ReadAllText(path);
         int end = text.LastIndexOf("end 40 ", StringComparison.Ordinal);
         File.WriteAllText(path, text[..end] + "end 40 0123456789abcdef\n");
@@ -74,7 +59,7 @@ public sealed class RecordReplayRunTests : IDisposable
         (int code, string output, string error) = Run("--headless --replay {dir}/run.rec");
 
         Assert.Equal(3, code);
-        Assert.Matches("^digest: [0-9a-f]{16}$", LastLine(output));
+        ProgramRun.Digest(output);
         Assert.Contains("The run logged 1 error; exit code 3.", error, StringComparison.Ordinal);
     }
 
@@ -92,16 +77,16 @@ public sealed class RecordReplayRunTests : IDisposable
     public void DamagedRecordingsAndClashingOptions_AreRefusedWithOneLine(string commandLine, int expected, string message)
     {
         Assert.Equal(0, Run("--headless --scene Game --frames 30 --record {dir}/whole.rec").Code);
-        string whole = File.ReadAllText(Path.Combine(_dir, "whole.rec"));
-        File.WriteAllText(Path.Combine(_dir, "cut.rec"), whole[..(whole.Length / 2)]);
-        File.WriteAllText(Path.Combine(_dir, "empty.rec"), "");
+        string whole = File.ReadAllText(_program.PathOf("whole.rec"));
+        File.WriteAllText(_program.PathOf("cut.rec"), whole[..(whole.Length / 2)]);
+        File.WriteAllText(_program.PathOf("empty.rec"), "");
 
         (int code, string output, string error) = Run(commandLine);
 
         Assert.Equal(expected, code);
         Assert.Equal("", output);
         Assert.Single(error.TrimEnd().Split('\n'));
-        Assert.Contains(message.Replace("{dir}", _dir, StringComparison.Ordinal), error, StringComparison.Ordinal);
+        Assert.Contains(message.Replace("{dir}", _program.Dir, StringComparison.Ordinal), error, StringComparison.Ordinal);
     }
 }
 
@@ -109,19 +94,19 @@ public sealed class RecordReplayRunTests : IDisposable
 [Collection(OffscreenCollection.Name)]
 public sealed class WindowReplayRunTests : IDisposable
 {
-    private readonly RecordReplayRunTests _runs = new();
+    private readonly ProgramRun _program = new();
 
-    public void Dispose() => _runs.Dispose();
+    public void Dispose() => _program.Dispose();
 
     [Fact]
     public void RecordedHeadless_ReplayedInTheWindow_EndsWithTheSameDigest()
     {
-        (int code, string output, string error) = _runs.Run("--headless --scene Game --frames 90 --size 640x360 --record {dir}/run.rec");
+        (int code, string output, string error) = _program.Run("--headless --scene Game --frames 90 --size 640x360 --record {dir}/run.rec");
         Assert.True(code == 0, error);
 
-        (int replayCode, string replayed, string replayError) = _runs.Run("--replay {dir}/run.rec");
+        (int replayCode, string replayed, string replayError) = _program.Run("--replay {dir}/run.rec");
 
         Assert.True(replayCode == 0, replayError);
-        Assert.Equal(RecordReplayRunTests.LastLine(output), RecordReplayRunTests.LastLine(replayed));
+        Assert.Equal(ProgramRun.Digest(output), ProgramRun.Digest(replayed));
     }
 }
