@@ -14,6 +14,12 @@ namespace Hoverport.Engine.UI;
 public class TextLabel : UIGraphic
 {
     private string _text = "";
+    // Text written by SetText lives in this buffer until something asks for it as a string, so
+    // a label rewritten every frame (a clock) allocates nothing.
+    private char[] _buffer = [];
+    private int _bufferLength;
+    private bool _textInBuffer;
+    private int _textVersion;
     private string _font = FontLibrary.DefaultFontName;
     private float _fontSize = 24f;
     private TextAlignment _alignment = TextAlignment.UpperLeft;
@@ -32,9 +38,49 @@ public class TextLabel : UIGraphic
 
     public string Text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get
+        {
+            if (_textInBuffer)
+            {
+                _text = new string(_buffer, 0, _bufferLength);
+                _textInBuffer = false;
+            }
+            return _text;
+        }
+        set
+        {
+            value ??= "";
+            if (!CurrentText.SequenceEqual(value))
+            {
+                _textVersion++;
+            }
+            _text = value;
+            _textInBuffer = false;
+        }
     }
+
+    /// <summary>
+    /// Sets the text from characters the caller formatted into a buffer of its own; the label
+    /// copies them into a buffer it keeps and makes no string, so it allocates nothing once its
+    /// buffer is large enough. Text equal to the current one changes nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (CurrentText.SequenceEqual(text))
+        {
+            return;
+        }
+        if (_buffer.Length < text.Length)
+        {
+            _buffer = new char[Math.Max(text.Length, _buffer.Length * 2)];
+        }
+        text.CopyTo(_buffer);
+        _bufferLength = text.Length;
+        _textInBuffer = true;
+        _textVersion++;
+    }
+
+    private ReadOnlySpan<char> CurrentText => _textInBuffer ? _buffer.AsSpan(0, _bufferLength) : _text.AsSpan();
 
     /// <summary>Name of the font: a file in the fonts folder without extension, a family, or "Default".</summary>
     public string FontName
@@ -183,24 +229,25 @@ public class TextLabel : UIGraphic
             return false;
         }
         Vector2 size = Rect.Size;
-        var key = new LayoutKey(_text, font, _fontSize, Color, _alignment, _wrap, _lineSpacing, size, RichText);
+        var key = new LayoutKey(_textVersion, font, _fontSize, Color, _alignment, _wrap, _lineSpacing, size, RichText);
         if (key == _laidOut)
         {
             return true;
         }
+        ReadOnlySpan<char> text = CurrentText;
         if (RichText)
         {
-            RichTextParser.Parse(_text, _runs);
+            RichTextParser.Parse(text, _runs);
         }
         else
         {
             _runs.Clear();
-            if (_text.Length > 0)
+            if (text.Length > 0)
             {
-                _runs.Add(new TextRun(0, _text.Length, null, false, null));
+                _runs.Add(new TextRun(0, text.Length, null, false, null));
             }
         }
-        _layout.Layout(_text, _runs, new TextStyle(font, _fontSize, Color, _alignment, _wrap, _lineSpacing), size.X, size.Y);
+        _layout.Layout(text, _runs, new TextStyle(font, _fontSize, Color, _alignment, _wrap, _lineSpacing), size.X, size.Y);
         _laidOut = key;
         return true;
     }
@@ -221,6 +268,6 @@ public class TextLabel : UIGraphic
         return _resolvedFont;
     }
 
-    private readonly record struct LayoutKey(string? Text, Font? Font, float Size, Color Color, TextAlignment Alignment,
+    private readonly record struct LayoutKey(int TextVersion, Font? Font, float Size, Color Color, TextAlignment Alignment,
         bool Wrap, float LineSpacing, Vector2 RectSize, bool Rich);
 }

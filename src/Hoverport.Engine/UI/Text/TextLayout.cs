@@ -26,6 +26,11 @@ public sealed class TextLayout
     public void Layout(string text, IReadOnlyList<TextRun> runs, in TextStyle style, float width, float height)
     {
         ArgumentNullException.ThrowIfNull(text);
+        Layout(text.AsSpan(), runs, style, width, height);
+    }
+
+    public void Layout(ReadOnlySpan<char> text, IReadOnlyList<TextRun> runs, in TextStyle style, float width, float height)
+    {
         ArgumentNullException.ThrowIfNull(runs);
         _items.Clear();
         _lines.Clear();
@@ -35,7 +40,7 @@ public sealed class TextLayout
         Place(style, width, height);
     }
 
-    private void Collect(string text, IReadOnlyList<TextRun> runs, in TextStyle style)
+    private void Collect(ReadOnlySpan<char> text, IReadOnlyList<TextRun> runs, in TextStyle style)
     {
         for (int r = 0; r < runs.Count; r++)
         {
@@ -46,7 +51,7 @@ public sealed class TextLayout
             int end = run.Start + run.Length;
             for (int i = run.Start; i < end;)
             {
-                if (Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out Rune rune, out int used) != System.Buffers.OperationStatus.Done)
+                if (Rune.DecodeFromUtf16(text.Slice(i, end - i), out Rune rune, out int used) != System.Buffers.OperationStatus.Done)
                 {
                     rune = Rune.ReplacementChar;
                     used = 1;
