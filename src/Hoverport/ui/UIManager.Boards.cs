@@ -65,14 +65,11 @@ public partial class UIManager
     /// </summary>
     public void RemoveSpacecraft(Spacecraft craft, bool arrival)
     {
-        // Only a shown entry stands for a running flight: a hidden one keeps the craft of an
-        // earlier flight, and sliding it "out" would take a slot from the board's count that it
-        // never had.
         UISpacecraft[] slots = Slots(arrival);
         UISpacecraft? entry = null;
         for (int i = 0; i < slots.Length; i++)
         {
-            if (slots[i].Craft == craft && slots[i].SceneObject.ActiveSelf)
+            if (slots[i].Craft == craft)
             {
                 entry = slots[i];
                 break;
@@ -87,13 +84,11 @@ public partial class UIManager
         for (int i = 0; i < _anims.Count; i++)
         {
             SpacecraftUIAnim running = _anims[i];
+            // Found by its entry, so a slide of the same craft on the other board is never turned round.
             if (running.UI == entry)
             {
-                if (running.Appearing)
-                {
-                    running.AnimPercentage = 1f - running.AnimPercentage;
-                    running.Appearing = false;
-                }
+                running.AnimPercentage = 1f - running.AnimPercentage;
+                running.Appearing = false;
                 return;
             }
         }

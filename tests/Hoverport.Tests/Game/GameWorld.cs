@@ -2,14 +2,17 @@ using System.Numerics;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
+using Hoverport.Engine.Physics;
+using Hoverport.Engine.Physics2D;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
+using Hoverport.Engine.UI;
 
 namespace Hoverport.Tests.Game;
 
 /// <summary>
-/// The shipped game scene, started on the headless host the way the program starts it, with a test
-/// keyboard to press jump.
+/// The shipped game scene, started on the headless host the way the program starts it (the same
+/// systems, the null graphics device), with a test keyboard to press jump.
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
@@ -58,7 +61,12 @@ internal sealed class GameWorld : IDisposable
             runtime.Scenes.Loader = new WithExtraObject(loader, extraObject);
         }
         var host = new HeadlessHost(runtime);
+        // The systems the program runs the game with, in its order.
         InputSystem input = runtime.AddSystem(new InputSystem());
+        runtime.AddSystem(new PhysicsSystem3D());
+        runtime.AddSystem(new PhysicsSystem2D());
+        runtime.AddSystem(new UISystem());
+        runtime.AddSystem(new RenderSystem(host.Device));
         Keyboard keyboard = input.AddDevice(new Keyboard());
         var world = new GameWorld(runtime, host, input, keyboard);
 
