@@ -116,6 +116,7 @@ public sealed partial class InputSystem
         }
         device.LastUpdateTime = e.Time;
         Evaluate(device, stamp, e.Time, e.Abort);
+        DeviceUpdated?.Invoke(device);
         if (e.Kind == EventKind.Remove)
         {
             _devices.Remove(device);

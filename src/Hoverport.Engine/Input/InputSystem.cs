@@ -27,6 +27,12 @@ public sealed partial class InputSystem : RuntimeSystem
     /// <summary>Called at the start of every input step, before the queue is drained (a host pumping its events).</summary>
     public event Action? BeforeDrain;
 
+    /// <summary>
+    /// Raised after each queued event was written into its device and the device's actions ran, so
+    /// a reader of device state sees every change, also a press and a release in the same frame.
+    /// </summary>
+    public event Action<InputDevice>? DeviceUpdated;
+
     /// <summary>The input system of the runtime current on this thread, added on first use.</summary>
     public static InputSystem ForCurrentRuntime()
     {

@@ -17,16 +17,23 @@ public sealed partial class Camera : Component
 
     private bool _isMain;
     private bool _orthographic;
+    [Limits(0, MinExclusive = true)]
     private float _orthographicSize = 5f;
+    [Limits(0, 180, MinExclusive = true, MaxExclusive = true)]
     private float _fieldOfView = 60f;
+    [Limits(0, MinExclusive = true)]
     private float _nearClip = 0.3f;
     private float _farClip = 1000f;
     private float _depth;
     private CameraClear _clear = CameraClear.Color;
     private Color _backgroundColor = new(0.19f, 0.30f, 0.47f);
     private int _cullingMask = -1;
+    [Limits(0, 1)]
     private Vector4 _viewport = new(0, 0, 1, 1);
+    [Limits(0)]
+    private float _minWidthAspect;
     private RenderTarget? _targetTexture;
+    [Limits(0)]
     private float _aspectOverride;
 
     /// <summary>The main camera of the runtime driven on this thread (see <see cref="RenderScene.MainCamera"/>).</summary>
@@ -57,6 +64,18 @@ public sealed partial class Camera : Component
     {
         get => _fieldOfView;
         set => _fieldOfView = Math.Clamp(value, 0.01f, 179f);
+    }
+
+    /// <summary>
+    /// When the view is narrower than this width over height, it opens up and down instead of
+    /// losing its sides: it shows at least as much across as it would at this aspect (a layout made
+    /// for 16:9 stays whole at 4:3, and 21:9 simply shows more at the sides). 0 keeps the field of
+    /// view (or the orthographic size) as set at every aspect.
+    /// </summary>
+    public float MinWidthAspect
+    {
+        get => _minWidthAspect;
+        set => _minWidthAspect = MathF.Max(0f, value);
     }
 
     public float NearClip
@@ -171,4 +190,17 @@ public sealed partial class Camera : Component
     protected internal override void OnEnabled() => RenderScene.Of(Runtime).Add(this);
 
     protected internal override void OnDisabled() => RenderScene.Of(Runtime).Remove(this);
+
+    protected internal override FieldProblem? CheckFields()
+    {
+        if (!(_farClip > _nearClip))
+        {
+            return new FieldProblem(nameof(_farClip), $"must be above _nearClip ({_nearClip}), got {_farClip}");
+        }
+        if (!(_viewport.Z > 0 && _viewport.W > 0))
+        {
+            return new FieldProblem(nameof(_viewport), $"needs a width and a height above 0, got {_viewport.Z} x {_viewport.W}");
+        }
+        return null;
+    }
 }

@@ -10,35 +10,84 @@ public sealed partial class UISystem
     private readonly bool[] _slotDown = new bool[Touchscreen.SlotCount];
     private readonly Vector2[] _slotPositions = new Vector2[Touchscreen.SlotCount];
 
+    private InputSystem? _watchedInput;
+    private Action<InputDevice>? _onDeviceUpdated;
+
     /// <summary>
     /// Frame step 2: reads the input devices after the input system drained its queue (add the
     /// UI system after the input system) and feeds their pointers to <see cref="SetPointer"/>.
+    /// From then on it also reads a pointing device after each of its events, so a click whose
+    /// press and release come in one frame (a quick tap on a touchpad) still clicks.
     /// </summary>
     protected internal override void OnInput()
     {
         InputSystem? input = Runtime.GetSystem<InputSystem>();
+        WatchEvents(input);
         if (input == null)
         {
             return;
         }
-        Mouse? mouse = input.GetDevice<Mouse>();
-        if (mouse != null)
+        Feed(input.GetDevice<Mouse>());
+        Feed(input.GetDevice<Pen>());
+        Feed(input.GetDevice<Touchscreen>());
+    }
+
+    private void WatchEvents(InputSystem? input)
+    {
+        if (input == _watchedInput)
         {
-            Vector2 at = mouse.Position.ReadVector2();
-            if (!_mouseKnown || at != _mousePosition)
-            {
-                SetMousePosition(at);
-            }
-            FeedButton(LeftMousePointerId, at, mouse.LeftButton.IsPressed);
-            FeedButton(RightMousePointerId, at, mouse.RightButton.IsPressed);
-            FeedButton(MiddleMousePointerId, at, mouse.MiddleButton.IsPressed);
+            return;
         }
-        Pen? pen = input.GetDevice<Pen>();
+        _onDeviceUpdated ??= OnDeviceUpdated;
+        _watchedInput?.DeviceUpdated -= _onDeviceUpdated;
+        _watchedInput = input;
+        input?.DeviceUpdated += _onDeviceUpdated;
+    }
+
+    // Only the devices the frame's reading uses: the first of each kind.
+    private void OnDeviceUpdated(InputDevice device)
+    {
+        InputSystem input = _watchedInput!;
+        switch (device)
+        {
+            case Mouse mouse when mouse == input.GetDevice<Mouse>():
+                Feed(mouse);
+                break;
+            case Pen pen when pen == input.GetDevice<Pen>():
+                Feed(pen);
+                break;
+            case Touchscreen touch when touch == input.GetDevice<Touchscreen>():
+                Feed(touch);
+                break;
+        }
+    }
+
+    private void Feed(Mouse? mouse)
+    {
+        if (mouse == null)
+        {
+            return;
+        }
+        Vector2 at = mouse.Position.ReadVector2();
+        if (!_mouseKnown || at != _mousePosition)
+        {
+            SetMousePosition(at);
+        }
+        FeedButton(LeftMousePointerId, at, mouse.LeftButton.IsPressed);
+        FeedButton(RightMousePointerId, at, mouse.RightButton.IsPressed);
+        FeedButton(MiddleMousePointerId, at, mouse.MiddleButton.IsPressed);
+    }
+
+    private void Feed(Pen? pen)
+    {
         if (pen != null && (pen.InRange.IsPressed || pen.Tip.IsPressed || _pointers.ContainsKey(PenPointerId)))
         {
             SetPointer(PenPointerId, pen.Position.ReadVector2(), pen.Tip.IsPressed);
         }
-        Touchscreen? touch = input.GetDevice<Touchscreen>();
+    }
+
+    private void Feed(Touchscreen? touch)
+    {
         if (touch != null)
         {
             FeedTouches(touch);
