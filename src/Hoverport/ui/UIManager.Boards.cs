@@ -97,6 +97,44 @@ public partial class UIManager
         ApplyAnim(anim);
     }
 
+    /// <summary>
+    /// Two craft that look the same trade places on both boards: every entry, waiting record and
+    /// slide of one names the other. Their pictures and owners are the same, so nothing seen changes.
+    /// </summary>
+    public void TradeSpacecraft(Spacecraft a, Spacecraft b)
+    {
+        Trade(_arrivals, a, b);
+        Trade(_departures, a, b);
+        Trade(_queuedArrivals, a, b);
+        Trade(_queuedDepartures, a, b);
+        for (int i = 0; i < _anims.Count; i++)
+        {
+            _anims[i].Craft = Traded(_anims[i].Craft, a, b);
+        }
+    }
+
+    private static void Trade(UISpacecraft[] slots, Spacecraft a, Spacecraft b)
+    {
+        for (int i = 0; i < slots.Length; i++)
+        {
+            Spacecraft? craft = slots[i].Craft;
+            if (craft == a || craft == b)
+            {
+                slots[i].StandFor(Traded(craft, a, b)!);
+            }
+        }
+    }
+
+    private static void Trade(List<QueuedSpacecraftUI> queue, Spacecraft a, Spacecraft b)
+    {
+        for (int i = 0; i < queue.Count; i++)
+        {
+            queue[i].Craft = Traded(queue[i].Craft, a, b);
+        }
+    }
+
+    private static Spacecraft? Traded(Spacecraft? craft, Spacecraft a, Spacecraft b) => craft == a ? b : craft == b ? a : craft;
+
     /// <summary>Sets an entry's x and opacity from its slide: linear in time, no easing.</summary>
     private void ApplyAnim(SpacecraftUIAnim anim)
     {
@@ -285,9 +323,9 @@ public partial class UIManager
 
     private float ScreenWidth => (_ui ??= UISystem.Of(Runtime)).ScreenSize.X;
 
-    private UISpacecraft[] Slots(bool arrival) => arrival ? _arrivals : _departures;
+    internal UISpacecraft[] Slots(bool arrival) => arrival ? _arrivals : _departures;
 
-    private List<QueuedSpacecraftUI> Queue(bool arrival) => arrival ? _queuedArrivals : _queuedDepartures;
+    internal List<QueuedSpacecraftUI> Queue(bool arrival) => arrival ? _queuedArrivals : _queuedDepartures;
 
     private TextLabel Header(bool arrival) => arrival ? _textArrivals! : _textDepartures!;
 }

@@ -37,21 +37,36 @@ public sealed class UISpacecraft : Component
     /// <summary>The craft shown; kept after the entry is hidden, until the next <see cref="Populate"/>.</summary>
     public Spacecraft? Craft => _craft;
 
-    protected override void OnCreate() => _rt = GetComponent<UIRect>();
+    protected override void OnCreate()
+    {
+        _rt = GetComponent<UIRect>();
+        // The entry's one preview picture, made with the entry rather than at its first flight.
+        _imageCraft!.Texture ??= new Texture(new Picture(Spacecraft.PreviewSize, Spacecraft.PreviewSize), "Craft preview");
+    }
 
     /// <summary>Shows a new flight's craft: its picture, its owner, a full bar, fully opaque.</summary>
     public void Populate(Spacecraft craft)
     {
         _craft = craft;
-        // The entry is the only holder of its preview, so the superseded picture is freed here and
-        // repeated populates never pile pictures up.
-        Texture? previous = _imageCraft!.Texture;
-        _imageCraft.Texture = craft.CreatePreview();
-        previous?.Dispose();
+        // The entry keeps one preview picture and redraws it for each new craft, so populates never
+        // pile pictures up and a shift makes none.
+        if (_imageCraft!.Texture is { IsDisposed: false, Picture: { Width: Spacecraft.PreviewSize, Height: Spacecraft.PreviewSize } picture })
+        {
+            craft.RenderPreview(picture);
+        }
+        else
+        {
+            Texture? previous = _imageCraft.Texture;
+            _imageCraft.Texture = craft.CreatePreview();
+            previous?.Dispose();
+        }
         _imageOwner!.Sprite = _ownerSprites[(int)craft.Owner];
         SetTimerPercentage(1f);
         _group!.Alpha = 1f;
     }
+
+    /// <summary>Makes the entry stand for another craft that looks just like the one it shows, keeping its pictures.</summary>
+    public void StandFor(Spacecraft craft) => _craft = craft;
 
     /// <summary>Sets the bar to the share of time left: its horizontal scale and its gradient colour.</summary>
     public void SetTimerPercentage(float timerPercentage)

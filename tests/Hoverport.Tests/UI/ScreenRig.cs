@@ -65,10 +65,15 @@ internal sealed class ScreenRig : IDisposable
         Game.Enabled = false;
     }
 
-    /// <summary>A craft for a board entry, with the given owner.</summary>
+    /// <summary>A craft of the game's pool, spawned and switched off as an arriving craft is, with the given owner.</summary>
     public Spacecraft NewCraft(CharacterSelection owner = CharacterSelection.Beige)
     {
-        Spacecraft craft = World.Runtime.CreateObject("Craft").AddComponent<Spacecraft>();
+        List<Spacecraft> pool = Fields.Get<List<Spacecraft>>(Game, "_pooledCraft");
+        Spacecraft craft = pool[^1];
+        pool.RemoveAt(pool.Count - 1);
+        craft.SceneObject.SetActive(true);
+        craft.Enabled = false;
+        craft.Spawn();
         Fields.Set(craft, "_owner", owner);
         return craft;
     }

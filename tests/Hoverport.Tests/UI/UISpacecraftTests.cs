@@ -59,10 +59,11 @@ public sealed class UISpacecraftTests : IDisposable
     }
 
     [Fact]
-    public void Populate_Again_ReplacesCraftPictureAndOwnerAndFreesTheOldPicture()
+    public void Populate_Again_ReplacesCraftPictureAndOwner_RedrawingItsOnePicture()
     {
         _entry.Populate(_rig.NewCraft(CharacterSelection.Blue));
-        Texture first = CraftImage.Texture!;
+        Texture preview = CraftImage.Texture!;
+        int drawn = preview.Picture!.Version;
         _entry.SetTimerPercentage(0.1f);
         _entry.SetAlphaMultiplier(0.4f);
 
@@ -70,12 +71,25 @@ public sealed class UISpacecraftTests : IDisposable
         _entry.Populate(second);
 
         Assert.Same(second, _entry.Craft);
-        Assert.NotSame(first, CraftImage.Texture);
-        Assert.True(first.IsDisposed, "the superseded preview is released, so populates never pile pictures up");
-        Assert.False(CraftImage.Texture!.IsDisposed);
+        // Populates never pile pictures up: the entry's one picture is drawn again for the new craft.
+        Assert.Same(preview, CraftImage.Texture);
+        Assert.False(preview.IsDisposed);
+        Assert.True(preview.Picture.Version > drawn, "the picture is drawn anew and uploads again");
         Assert.Same(Fields.Get<Sprite[]>(_entry, "_ownerSprites")[(int)CharacterSelection.Yellow], OwnerImage.Sprite);
         Assert.Equal(Vector3.One, TimerFront.SceneObject.LocalScale);
         Assert.Equal(1f, ScreenRig.Alpha(_entry));
+    }
+
+    [Fact]
+    public void Populate_WithAPictureOfAnotherSize_ReplacesItAndFreesTheOldOne()
+    {
+        var odd = new Texture(new Picture(8, 8));
+        CraftImage.Texture = odd;
+
+        _entry.Populate(_rig.NewCraft());
+
+        Assert.True(odd.IsDisposed);
+        Assert.Equal(256, CraftImage.Texture!.Width);
     }
 
     [Fact]
