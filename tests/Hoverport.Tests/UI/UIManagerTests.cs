@@ -98,6 +98,19 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(expected, Label("_textHUD").Text);
     }
 
+    // A busy shift of default tips earns tens of billions.
+    [Fact]
+    public void HeadUpText_OfAWholeShiftsTips_FitsItsPlate()
+    {
+        _rig.StartShift();
+        Fields.Set(_rig.Game, "_credits", 99_999_999_999ul);
+        _rig.Step(0.02);
+
+        TextLabel hud = Label("_textHUD");
+        Assert.InRange(hud.TextSize.X, 1f, hud.Rect.Width);
+        Assert.Equal(2, hud.LineCount);
+    }
+
     [Fact]
     public void HeadUpText_IsWrittenEveryFrameOfTheShiftOnly()
     {
