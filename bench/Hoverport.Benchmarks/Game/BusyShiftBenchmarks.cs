@@ -4,6 +4,7 @@ using BenchmarkDotNet.Jobs;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
 using SDL;
+using Hoverport.Benchmarks.Frame;
 
 namespace Hoverport.Benchmarks.Game;
 
@@ -46,7 +47,6 @@ public class BusyShiftBenchmarks
             _device = new NullGraphicsDevice(Width, Height);
         }
         _shift = Busy(_device);
-        Console.WriteLine($"// {Device}: {_shift.CraftInPlay()} craft in play, board entries {_shift.BoardEntries()}");
         for (int i = 0; i < 60; i++)
         {
             Frame();
@@ -60,6 +60,7 @@ public class BusyShiftBenchmarks
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"// {Device}: {allocated} bytes allocated on the frame's thread in {Steady} steady frames");
+        Console.WriteLine($"// {Device}: {_shift.CraftInPlay()} craft in play, board entries {_shift.BoardEntries()}, {FrameCounters.Read(_shift.Runtime, _device)}");
         if (_device.CanDraw && Environment.GetEnvironmentVariable("HOVERPORT_FRAME_PNG") is { Length: > 0 } png)
         {
             Screenshot.WritePng(_device.ReadScreen(), png);
