@@ -60,4 +60,24 @@ public sealed class HeadlessBridgeTests : IDisposable
         Assert.Equal(new Vector2(10, 400), _bridge.Mouse!.Position.ReadVector2());
         Assert.True(_bridge.Mouse.RightButton.IsPressed);
     }
+
+    [Fact]
+    public void FocusLost_IsAnnouncedOnce_AfterTheHeldKeysWereLetGo()
+    {
+        SDL_Event e = default;
+        e.type = (uint)SDL_EventType.SDL_EVENT_KEY_DOWN;
+        e.key.scancode = SDL_Scancode.SDL_SCANCODE_W;
+        e.key.down = true;
+        _host.PushEvent(e);
+        _host.StepFrames(1);
+        var seen = new List<bool>();
+        _input.FocusLost += _ => seen.Add(_bridge.Keyboard![Key.W].IsPressed);
+
+        SDL_Event lost = default;
+        lost.type = (uint)SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST;
+        _host.PushEvent(lost);
+        _host.StepFrames(2);
+
+        Assert.Equal([false], seen);
+    }
 }
