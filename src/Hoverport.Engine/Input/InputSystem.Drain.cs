@@ -122,6 +122,10 @@ public sealed partial class InputSystem
         device.LastUpdateTime = e.Time;
         device.UpdateCount++;
         Evaluate(device, stamp, e.Time, e.Abort);
+        if (e.Kind == EventKind.State)
+        {
+            DeviceUpdated?.Invoke(device);
+        }
         if (e.Kind == EventKind.Remove)
         {
             _devices.Remove(device);

@@ -28,6 +28,12 @@ public sealed partial class InputSystem : RuntimeSystem
     public event Action? BeforeDrain;
 
     /// <summary>
+    /// Raised after each event that changed a device, once its actions ran: for code that follows
+    /// a device event by event rather than frame by frame (a press and release in one frame).
+    /// </summary>
+    public event Action<InputDevice>? DeviceUpdated;
+
+    /// <summary>
     /// The window lost focus (see <see cref="QueueFocusLoss"/>), with the time stamp of the loss.
     /// Raised at frame step 2 in queue order, after the devices let go of what they held.
     /// </summary>

@@ -10,9 +10,14 @@ public sealed partial class UISystem
     private readonly bool[] _slotDown = new bool[Touchscreen.SlotCount];
     private readonly Vector2[] _slotPositions = new Vector2[Touchscreen.SlotCount];
 
+    private InputSystem? _listeningTo;
+    private Action<InputDevice>? _onDeviceUpdated;
+
     /// <summary>
     /// Frame step 2: reads the input devices after the input system drained its queue (add the
     /// UI system after the input system) and feeds their pointers to <see cref="SetPointer"/>.
+    /// Pointer devices are also read after each of their events, so a press and a release that
+    /// come within one frame (a quick click or tap) still click.
     /// </summary>
     protected internal override void OnInput()
     {
@@ -21,27 +26,71 @@ public sealed partial class UISystem
         {
             return;
         }
-        Mouse? mouse = input.GetDevice<Mouse>();
-        if (mouse != null)
+        if (_listeningTo != input)
         {
-            Vector2 at = mouse.Position.ReadVector2();
-            if (!_mouseKnown || at != _mousePosition)
-            {
-                SetMousePosition(at);
-            }
-            FeedButton(LeftMousePointerId, at, mouse.LeftButton.IsPressed);
-            FeedButton(RightMousePointerId, at, mouse.RightButton.IsPressed);
-            FeedButton(MiddleMousePointerId, at, mouse.MiddleButton.IsPressed);
+            _onDeviceUpdated ??= OnDeviceUpdated;
+            _listeningTo?.DeviceUpdated -= _onDeviceUpdated;
+            input.DeviceUpdated += _onDeviceUpdated;
+            _listeningTo = input;
         }
-        Pen? pen = input.GetDevice<Pen>();
-        if (pen != null && (pen.InRange.IsPressed || pen.Tip.IsPressed || _pointers.ContainsKey(PenPointerId)))
+        if (input.GetDevice<Mouse>() is { } mouse)
         {
-            SetPointer(PenPointerId, pen.Position.ReadVector2(), pen.Tip.IsPressed);
+            FeedMouse(mouse);
         }
-        Touchscreen? touch = input.GetDevice<Touchscreen>();
-        if (touch != null)
+        if (input.GetDevice<Pen>() is { } pen)
+        {
+            FeedPen(pen);
+        }
+        if (input.GetDevice<Touchscreen>() is { } touch)
         {
             FeedTouches(touch);
+        }
+    }
+
+    protected internal override void OnShutdown()
+    {
+        if (_listeningTo != null && _onDeviceUpdated != null)
+        {
+            _listeningTo.DeviceUpdated -= _onDeviceUpdated;
+        }
+        _listeningTo = null;
+    }
+
+    // The first device of each kind is the one the UI follows, as in the per-frame read.
+    private void OnDeviceUpdated(InputDevice device)
+    {
+        InputSystem input = _listeningTo!;
+        switch (device)
+        {
+            case Mouse mouse when mouse == input.GetDevice<Mouse>():
+                FeedMouse(mouse);
+                break;
+            case Pen pen when pen == input.GetDevice<Pen>():
+                FeedPen(pen);
+                break;
+            case Touchscreen touch when touch == input.GetDevice<Touchscreen>():
+                FeedTouches(touch);
+                break;
+        }
+    }
+
+    private void FeedMouse(Mouse mouse)
+    {
+        Vector2 at = mouse.Position.ReadVector2();
+        if (!_mouseKnown || at != _mousePosition)
+        {
+            SetMousePosition(at);
+        }
+        FeedButton(LeftMousePointerId, at, mouse.LeftButton.IsPressed);
+        FeedButton(RightMousePointerId, at, mouse.RightButton.IsPressed);
+        FeedButton(MiddleMousePointerId, at, mouse.MiddleButton.IsPressed);
+    }
+
+    private void FeedPen(Pen pen)
+    {
+        if (pen.InRange.IsPressed || pen.Tip.IsPressed || _pointers.ContainsKey(PenPointerId))
+        {
+            SetPointer(PenPointerId, pen.Position.ReadVector2(), pen.Tip.IsPressed);
         }
     }
 

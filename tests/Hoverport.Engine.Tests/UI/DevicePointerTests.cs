@@ -41,6 +41,22 @@ public class DevicePointerTests
     }
 
     [Fact]
+    public void PressAndReleaseWithinOneFrame_ClickOnce_ForTheMouseAndAFinger()
+    {
+        (UiScene ui, InputSystem input, int[] clicks) = Scene();
+        var test = new TestInput(input);
+
+        test.MoveMouse(new Vector2(150, 120), leftButton: true);
+        test.MoveMouse(new Vector2(150, 120), leftButton: false);
+        ui.Frame();
+        test.BeginTouch(0, 4, new Vector2(160, 130));
+        test.EndTouch(0, 4, new Vector2(160, 130));
+        ui.Frame();
+
+        Assert.Equal(2, clicks[0]);
+    }
+
+    [Fact]
     public void InsideAnInputCallback_TheTestSeesThatEventsPosition()
     {
         (UiScene ui, InputSystem input, _) = Scene();
