@@ -45,6 +45,35 @@ public sealed class LineGlTests(GlFixture gl)
         Assert.InRange(b, 0.5f * pxPerUnit - 2, 0.5f * pxPerUnit + 2);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(6, true)]
+    public void HairpinTurn_KeepsItsWidthAndRoundsTheTip_OnlyWithRoundedCorners(int cornerVertices, bool rounded)
+    {
+        using RenderWorld w = RenderWorld.OnGl(gl);
+        w.AddOrthoCamera(3, new Vector3(0, 0, -10), Vector3.Zero, Color.Black);
+        LineRenderer line = w.Runtime.CreateObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-2, 0, 0), new Vector3(2, 0, 0), new Vector3(-2, 0.6f, 0)]);
+        line.WidthMultiplier = 0.5f;
+        line.CornerVertices = cornerVertices;
+
+        w.Frame();
+        Picture p = w.Device.ReadScreen();
+        PictureAsserts.Save(p, "line-hairpin-" + cornerVertices);
+
+        float pxPerUnit = p.Height / 6f;
+        Color At(float x, float y) => p.GetPixel((int)(p.Width / 2 + x * pxPerUnit), (int)(p.Height / 2 + y * pxPerUnit));
+        bool Painted(float x, float y) => !PictureAsserts.Near(At(x, y), Color.Black, 0.1f);
+        // Mitred, the ribbon pinches to a point like an arrowhead; rounded, it keeps its width up
+        // to the turn and ends in a half-disc of half the width.
+        Assert.Equal(rounded, Painted(1.6f, -0.2f));
+        if (rounded)
+        {
+            Assert.True(Painted(2.15f, 0f) && !Painted(2.35f, 0f), "a round tip at the turn");
+        }
+        Assert.True(Painted(-1.5f, -0.1f) && Painted(-1.5f, 0.6f), "both legs are drawn");
+    }
+
     [Fact]
     public void Trail_GrowsWhileEmitting_AndFadesAwayWhenSwitchedOff()
     {
