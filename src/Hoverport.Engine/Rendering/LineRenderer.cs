@@ -12,6 +12,9 @@ namespace Hoverport.Engine.Rendering;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
+    // Share of the line's length within which a width key counts as sitting on a point.
+    private const float KeyPointGap = 1e-4f;
+
     private static Material? _defaultMaterial;
 
     private Vector3[] _positions = [];
@@ -174,11 +177,13 @@ public sealed class LineRenderer : Renderer
             {
                 float segment = Vector3.Distance(b.Points[i - 1], b.Points[i]);
                 float tPrev = total > 0 ? (along - segment) / total : (float)(i - 1) / (n - 1);
-                while (key < keys && curveKeys[key].Time <= tPrev)
+                // A key (next to) at a point's own place needs no point of its own: a second point
+                // a hair from the first would give the joint a direction made of rounding noise.
+                while (key < keys && curveKeys[key].Time <= tPrev + KeyPointGap)
                 {
                     key++;
                 }
-                while (key < keys && curveKeys[key].Time < t0)
+                while (key < keys && curveKeys[key].Time < t0 - KeyPointGap)
                 {
                     float s = (curveKeys[key].Time - tPrev) / Math.Max(t0 - tPrev, 1e-9f);
                     pts[m] = Vector3.Lerp(b.Points[i - 1], b.Points[i], s);

@@ -48,9 +48,10 @@ internal static class StripBuilder
             float len = side.Length();
             side = len > 1e-8f ? side / len : lastSide;
             float miter = 1f;
-            if (i > 0 && i < n - 1)
+            // Widen the joint so both segments keep their width across a bend. A segment far
+            // shorter than the ribbon is wide has no direction worth following (its own rounding).
+            if (i > 0 && i < n - 1 && (p - prev).LengthSquared() > widths[i] * widths[i] * 1e-6f)
             {
-                // Widen the joint so both segments keep their width across a bend.
                 Vector3 segment = Vector3.Cross(p - prev, toEye);
                 float sl = segment.Length();
                 if (sl > 1e-8f)
