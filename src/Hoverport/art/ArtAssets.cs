@@ -38,6 +38,7 @@ public static partial class ArtAssets
         RegisterSpaceport(registry, art);
         RegisterCharacters(registry, art);
         RegisterFlat(registry, art);
+        RegisterDemos(registry);
     }
 
     private static void RegisterCraft(AssetRegistry registry, ArtLibrary art)
