@@ -1,0 +1,176 @@
+using Hoverport.Engine.Content;
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Input;
+using Hoverport.Engine.Physics;
+using Hoverport.Engine.Platform;
+using Hoverport.Engine.Rendering;
+using Hoverport.Engine.UI;
+using InputSamples.Demo.Drawing;
+using SDL;
+
+namespace Hoverport.Tests.Demos;
+
+/// <summary>
+/// A shipped scene in a real window on SDL's offscreen driver (Mesa's software GL), fed by events
+/// pushed into SDL's own queue, as the program runs it. Run it in the offscreen collection.
+/// </summary>
+internal sealed unsafe class DemoWindow : IDisposable
+{
+    private DemoWindow(Runtime runtime, SdlHost host, InputSystem input, int width, int height)
+    {
+        Runtime = runtime;
+        Host = host;
+        Input = input;
+        Width = width;
+        Height = height;
+    }
+
+    public Runtime Runtime { get; }
+
+    public SdlHost Host { get; }
+
+    public InputSystem Input { get; }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public IGraphicsDevice Device => Host.Device;
+
+    public static DemoWindow Open(string scene, int width, int height)
+    {
+        var runtime = new Runtime(seed: 1, log: new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
+        runtime.AddAssembly(typeof(DrawingController).Assembly);
+        ContentSetup.Install(runtime);
+        var input = new InputSystem();
+        DemoWindow? window = null;
+        var host = new SdlHost(runtime, new SdlHostSettings("Hoverport demo test", width, height), [new SdlInputBridge(input, () => (window!.Width, window.Height))]);
+        window = new DemoWindow(runtime, host, input, width, height);
+        runtime.AddSystem(input);
+        runtime.AddSystem(new PhysicsSystem3D());
+        runtime.AddSystem(new UISystem());
+        runtime.AddSystem(new RenderSystem(host.Device));
+        host.Start(runtime.Scenes.BuildList.IndexOf(scene));
+        runtime.Clock.TargetFrameRate = 1000;
+        return window;
+    }
+
+    public void Frames(int count = 1) => Host.Run(count);
+
+    public static void Push(SDL_Event e) => Assert.True(SDL3.SDL_PushEvent(&e), SDL3.SDL_GetError());
+
+    /// <summary>The left mouse button at a window pixel (from the top-left, as SDL counts).</summary>
+    public static void MouseButton(bool down, float x, float y)
+    {
+        SDL_Event e = default;
+        e.type = (uint)(down ? SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN : SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP);
+        e.button.button = (byte)SDL3.SDL_BUTTON_LEFT;
+        e.button.down = down;
+        e.button.x = x;
+        e.button.y = y;
+        Push(e);
+    }
+
+    public static void MouseMove(float x, float y)
+    {
+        SDL_Event e = default;
+        e.type = (uint)SDL_EventType.SDL_EVENT_MOUSE_MOTION;
+        e.motion.x = x;
+        e.motion.y = y;
+        Push(e);
+    }
+
+    /// <summary>A mouse drag along a straight line in <paramref name="steps"/> moves, a frame each.</summary>
+    public void Drag(float x0, float y0, float x1, float y1, int steps = 8)
+    {
+        MouseMove(x0, y0);
+        MouseButton(true, x0, y0);
+        Frames(1);
+        for (int i = 1; i <= steps; i++)
+        {
+            MouseMove(x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps);
+            Frames(1);
+        }
+        MouseButton(false, x1, y1);
+        Frames(1);
+    }
+
+    public void Click(float x, float y)
+    {
+        MouseMove(x, y);
+        MouseButton(true, x, y);
+        MouseButton(false, x, y);
+        Frames(1);
+    }
+
+    public static void PenAxis(SDL_PenAxis axis, float value)
+    {
+        SDL_Event e = default;
+        e.type = (uint)SDL_EventType.SDL_EVENT_PEN_AXIS;
+        e.paxis.which = (SDL_PenID)1;
+        e.paxis.axis = axis;
+        e.paxis.value = value;
+        Push(e);
+    }
+
+    public static void PenTouch(bool down, float x, float y)
+    {
+        SDL_Event e = default;
+        e.type = (uint)(down ? SDL_EventType.SDL_EVENT_PEN_DOWN : SDL_EventType.SDL_EVENT_PEN_UP);
+        e.ptouch.which = (SDL_PenID)1;
+        e.ptouch.down = down;
+        e.ptouch.x = x;
+        e.ptouch.y = y;
+        Push(e);
+    }
+
+    public static void PenMove(float x, float y)
+    {
+        SDL_Event e = default;
+        e.type = (uint)SDL_EventType.SDL_EVENT_PEN_MOTION;
+        e.pmotion.which = (SDL_PenID)1;
+        e.pmotion.pen_state = SDL_PenInputFlags.SDL_PEN_INPUT_DOWN;
+        e.pmotion.x = x;
+        e.pmotion.y = y;
+        Push(e);
+    }
+
+    /// <summary>One finger on the window, positions as fractions of it (from the top-left).</summary>
+    public static void Finger(SDL_EventType type, ulong finger, float fx, float fy)
+    {
+        SDL_Event e = default;
+        e.type = (uint)type;
+        e.tfinger.touchID = (SDL_TouchID)9;
+        e.tfinger.fingerID = (SDL_FingerID)finger;
+        e.tfinger.x = fx;
+        e.tfinger.y = fy;
+        e.tfinger.pressure = 1f;
+        Push(e);
+    }
+
+    public void Resize(int width, int height)
+    {
+        int count;
+        SDL_Window** windows = SDL3.SDL_GetWindows(&count);
+        Assert.True(count == 1, "one window is open");
+        SDL_Window* window = windows[0];
+        SDL3.SDL_free(windows);
+        Assert.True(SDL3.SDL_SetWindowSize(window, width, height), SDL3.SDL_GetError());
+        SDL3.SDL_SyncWindow(window);
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>The pixels of a render target (rows bottom-up).</summary>
+    public Picture Read(RenderTarget target)
+    {
+        var picture = new Picture(target.Width, target.Height);
+        RenderTarget? was = Device.ActiveTarget;
+        Device.ActiveTarget = target;
+        Device.ReadPixels(picture, new RectInt(0, 0, target.Width, target.Height), 0, 0);
+        Device.ActiveTarget = was;
+        return picture;
+    }
+
+    public void Dispose() => Host.Dispose();
+}
