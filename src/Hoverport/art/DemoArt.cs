@@ -38,6 +38,7 @@ public static class DemoArt
         ("demoCheckpoint", Hex("#FFD23F")),
         ("demoFlag", Hex("#FF7A36")),
         ("demoGoal", Hex("#8E6CF0")),
+        ("demoDeep", Hex("#2F4A78")),
     ];
 
     /// <summary>Checks across the top of a checked block, per side.</summary>
