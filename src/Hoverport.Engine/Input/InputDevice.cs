@@ -38,8 +38,6 @@ public abstract class InputDevice
     /// <summary>Real time of the last state change, in seconds since start.</summary>
     public double LastUpdateTime { get; internal set; }
 
-    /// <summary>Counts the events that reached the device, so code can tell that it was used since it last looked.</summary>
-    public int UpdateCount { get; internal set; }
 
     public IReadOnlyList<InputControl> Controls => _controls;
 

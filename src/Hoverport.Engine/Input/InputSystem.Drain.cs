@@ -120,7 +120,6 @@ public sealed partial class InputSystem
             Array.Fill(stamps, stamp);
         }
         device.LastUpdateTime = e.Time;
-        device.UpdateCount++;
         Evaluate(device, stamp, e.Time, e.Abort);
         if (e.Kind == EventKind.State)
         {

@@ -7,9 +7,10 @@ namespace Hoverport.Engine.UI;
 /// Shows on-screen controls to whoever plays by touch and takes them away from whoever plays with
 /// keys or a gamepad: a finger touching the screen activates <c>_controls</c>; a key pressed, or a
 /// real gamepad's button pressed or stick pushed past its dead zone, deactivates it (which lets go
-/// of whatever the controls held). Devices driven by code (<see cref="InputDevice.IsVirtual"/>),
-/// the on-screen gamepad among them, do not count; the mouse and the pen change nothing. The latest
-/// such input of a frame decides. Put it on an object that stays active, outside the controls.
+/// of whatever the controls held). It follows the devices event by event, so a quick tap counts.
+/// Devices driven by code (<see cref="InputDevice.IsVirtual"/>), the on-screen gamepad among them,
+/// do not count; the mouse and the pen change nothing. Put it on an object that stays active,
+/// outside the controls.
 /// </summary>
 public sealed class OnScreenControlsVisibility : Component
 {
@@ -18,8 +19,8 @@ public sealed class OnScreenControlsVisibility : Component
 
     private bool _showAtStart = false;
 
-    // How many events each device had had when last looked at, by device id.
-    private readonly Dictionary<int, int> _seen = [];
+    private InputSystem? _input;
+    private Action<InputDevice>? _onDeviceUpdated;
 
     /// <summary>Whether the controls are shown now.</summary>
     public bool Showing => SceneObject.Exists(_controls) && _controls.ActiveSelf;
@@ -30,51 +31,42 @@ public sealed class OnScreenControlsVisibility : Component
         {
             _controls.SetActive(_showAtStart);
         }
-        // Input from before the scene came alive (the press that loaded it) decides nothing.
-        if (Runtime.GetSystem<InputSystem>() is { } input)
+    }
+
+    protected internal override void OnEnabled()
+    {
+        _input = Runtime.GetSystem<InputSystem>();
+        if (_input != null)
         {
-            Look(input.Devices, out _);
+            _onDeviceUpdated ??= OnDeviceUpdated;
+            _input.DeviceUpdated += _onDeviceUpdated;
         }
     }
 
-    protected internal override void OnFrame()
+    protected internal override void OnDisabled()
     {
-        InputSystem? input = Runtime.GetSystem<InputSystem>();
-        if (input == null || !SceneObject.Exists(_controls))
+        if (_input != null && _onDeviceUpdated != null)
+        {
+            _input.DeviceUpdated -= _onDeviceUpdated;
+        }
+        _input = null;
+    }
+
+    private void OnDeviceUpdated(InputDevice device)
+    {
+        if (device.IsVirtual || !SceneObject.Exists(_controls))
         {
             return;
         }
-        Look(input.Devices, out int verdict);
-        if (verdict != 0 && (verdict > 0) != _controls.ActiveSelf)
+        bool? show = device switch
         {
-            _controls.SetActive(verdict > 0);
-        }
-    }
-
-    // Of the devices used since the last look: +1 when the latest says "touch", -1 when it says "keys or pad".
-    private void Look(IReadOnlyList<InputDevice> devices, out int verdict)
-    {
-        verdict = 0;
-        double latest = double.NegativeInfinity;
-        for (int i = 0; i < devices.Count; i++)
+            Touchscreen t when Touching(t) => true,
+            Keyboard or Gamepad when Actuated(device) => false,
+            _ => null,
+        };
+        if (show is { } s && s != _controls.ActiveSelf)
         {
-            InputDevice d = devices[i];
-            if (d.IsVirtual || (_seen.TryGetValue(d.Id, out int count) && count == d.UpdateCount))
-            {
-                continue;
-            }
-            _seen[d.Id] = d.UpdateCount;
-            int says = d switch
-            {
-                Touchscreen t when Touching(t) => 1,
-                Keyboard or Gamepad when Actuated(d) => -1,
-                _ => 0,
-            };
-            if (says != 0 && d.LastUpdateTime >= latest)
-            {
-                latest = d.LastUpdateTime;
-                verdict = says;
-            }
+            _controls.SetActive(s);
         }
     }
 

@@ -154,9 +154,10 @@ public sealed class OnScreenControlsTests
         }
 
         Step();
+        // A quick tap: down and up within one frame.
         _test.BeginTouch(0, 1, new Vector2(400, 400));
-        Step();
         _test.EndTouch(0, 1, new Vector2(400, 400));
+        Step();
         _test.PressKey(Key.W);
         Step();
         _test.ReleaseKey(Key.W);
