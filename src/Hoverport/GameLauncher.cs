@@ -15,6 +15,7 @@ internal static class GameLauncher
     /// <param name="afterRun">Sees the runtime after the last frame, before it shuts down (tests read the final state here).</param>
     /// <param name="assetsRoot">The assets folder; by default the one beside or above the program.</param>
     /// <param name="output">Where <c>--verbose</c> prints info lines; standard output by default.</param>
+    /// <returns>The exit code: <see cref="Program.Success"/>, <see cref="Program.UsageError"/> for an unknown scene, or <see cref="Program.LoggedErrors"/>.</returns>
     public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null, string? assetsRoot = null, TextWriter? output = null)
     {
         var log = new Log();
@@ -29,7 +30,7 @@ internal static class GameLauncher
                 }
             });
         }
-        var runtime = new Runtime(options.Seed, log);
+        var runtime = new Runtime(options.Seed, log) { ApplicationVersion = ApplicationVersion };
         runtime.AddAssembly(typeof(Program).Assembly);
         if (assetsRoot != null)
         {
@@ -55,33 +56,53 @@ internal static class GameLauncher
         // and the input system right after it, so input pumped in a frame is seen in that frame.
         var input = new InputSystem();
         var inputBridge = new SdlInputBridge(input, () => (options.Width, options.Height), openGamepads: !options.Headless);
-        using IHost host = options.Headless
+        FrameRecorder? recorder = options.Report != null ? new FrameRecorder(options.Frames) : null;
+        using (IHost host = options.Headless
             ? new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height))
-            : new SdlHost(runtime, new SdlHostSettings("Hoverport", options.Width, options.Height), [inputBridge]);
-        if (options.Headless)
+            : new SdlHost(runtime, new SdlHostSettings("Hoverport", options.Width, options.Height), [inputBridge]))
         {
-            host.AddEventHandler(inputBridge);
+            if (options.Headless)
+            {
+                host.AddEventHandler(inputBridge);
+            }
+            AddSystems(runtime, input, host.Device);
+            host.Recorder = recorder;
+
+            // Ctrl+C and SIGTERM end the run as closing the window does, so its outputs are written.
+            using QuitSignals signals = QuitSignals.Listen(host);
+            host.Start(firstScene);
+            runtime.Log.Info(options.Frames > 0
+                ? $"Running '{runtime.Scenes.ActiveScene.Name}' for {options.Frames} frames."
+                : $"Running '{runtime.Scenes.ActiveScene.Name}' until it quits (closing the window, Ctrl+C or SIGTERM).");
+            host.Run(options.Frames, options.Screenshot);
+            afterRun?.Invoke(runtime);
         }
+
+        recorder?.Summarise().WriteJson(options.Report!);
+        if (log.ErrorCount > 0)
+        {
+            error.WriteLine($"The run logged {log.ErrorCount} error{(log.ErrorCount == 1 ? "" : "s")}; exit code {Program.LoggedErrors}.");
+            return Program.LoggedErrors;
+        }
+        return Program.Success;
+    }
+
+    /// <summary>
+    /// The game's systems after the host's: input first, so input pumped in a frame is seen in
+    /// that frame, then both physics worlds, the UI (which reads the devices after the input) and
+    /// the renderer. Tests, soak runs and benchmarks put a run together the same way.
+    /// </summary>
+    internal static void AddSystems(Runtime runtime, InputSystem input, IGraphicsDevice device)
+    {
         runtime.AddSystem(input);
         runtime.AddSystem(new PhysicsSystem3D());
         runtime.AddSystem(new PhysicsSystem2D());
         runtime.AddSystem(new UISystem());
-        runtime.AddSystem(new RenderSystem(host.Device));
-        if (options.Report != null)
-        {
-            host.Recorder = new FrameRecorder(options.Frames);
-        }
-
-        host.Start(firstScene);
-        host.Run(options.Frames, options.Screenshot);
-        afterRun?.Invoke(runtime);
-
-        if (options.Report != null)
-        {
-            host.Recorder!.Summarise().WriteJson(options.Report);
-        }
-        return 0;
+        runtime.AddSystem(new RenderSystem(device));
     }
+
+    /// <summary>The game's version from its build (the project's Version).</summary>
+    public static string ApplicationVersion => typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     private static string SceneNames(BuildList list)
     {

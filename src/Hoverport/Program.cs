@@ -3,13 +3,20 @@ using Hoverport.Engine.Platform;
 
 namespace Hoverport;
 
+/// <summary>The program: launch options in, one run, an exit code out (see the README for what each means).</summary>
 public static class Program
 {
-    /// <summary>Exit code for a bad command line: unknown option, bad value, unknown scene.</summary>
+    /// <summary>Exit code of a run that went well.</summary>
+    public const int Success = 0;
+
+    /// <summary>Exit code for a run that could not go on: malformed content, a file that cannot be written, a machine without what the window needs.</summary>
+    public const int RunError = 1;
+
+    /// <summary>Exit code for a bad command line: unknown, repeated or malformed option, unknown scene, an output path that cannot be written.</summary>
     public const int UsageError = 2;
 
-    /// <summary>Exit code for a run that could not go on: malformed content, a machine without what the window needs.</summary>
-    public const int RunError = 1;
+    /// <summary>Exit code of a run that ended normally but logged an error on the way (a component that failed in a frame).</summary>
+    public const int LoggedErrors = 3;
 
     public static int Main(string[] args) => Run(args, Console.Error);
 
@@ -20,7 +27,8 @@ public static class Program
     internal static int Run(IReadOnlyList<string> args, TextWriter error, string? assetsRoot)
     {
         ArgumentNullException.ThrowIfNull(error);
-        if (!LaunchOptions.TryParse(args, out LaunchOptions options, out string? problem))
+        if (!LaunchOptions.TryParse(args, out LaunchOptions options, out string? problem)
+            || !options.CheckOutputs(out problem))
         {
             error.WriteLine(problem);
             return UsageError;
@@ -37,6 +45,11 @@ public static class Program
         catch (PlatformException e)
         {
             error.WriteLine(e.Message);
+            return RunError;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine(e.Message.ReplaceLineEndings(" "));
             return RunError;
         }
     }

@@ -4,28 +4,108 @@ namespace Hoverport.Tests;
 
 public sealed class ProgramTests
 {
+    // {dir} is an empty folder of the test's own, {file} a regular file in it.
     [Theory]
-    [InlineData("--bogus", 2)]
-    [InlineData("--frames x", 2)]
-    [InlineData("--headless --screenshot s.png", 2)]
-    [InlineData("--headless --frames 3 --scene NoSuchScene", 2)]
-    [InlineData("--headless --frames 3", 0)]
-    [InlineData("--headless --frames 3 --seed 42 --size 320x200", 0)]
-    public void ExitCodes(string commandLine, int expected)
+    [InlineData("--bogus", 2, "Unknown option '--bogus'; options: --scene NAME, --headless, --frames N, --screenshot FILE, --size WxH, --seed N, --report FILE, --verbose.")]
+    [InlineData("--frames x", 2, "--frames needs a whole number of frames of 1 or more, not 'x'.")]
+    [InlineData("--headless --frames 5 --frames 7", 2, "--frames is given twice; give each option once.")]
+    [InlineData("--headless --verbose --headless", 2, "--headless is given twice; give each option once.")]
+    [InlineData("--headless --screenshot s.png", 2, "--screenshot needs OpenGL and cannot be used with --headless;")]
+    [InlineData("--headless --frames 3 --report {dir}", 2, "--report '{dir}': this is a folder; give a file name.")]
+    [InlineData("--headless --frames 3 --report {dir}/", 2, "--report '{dir}/': this is a folder; give a file name.")]
+    [InlineData("--frames 3 --screenshot {dir}", 2, "--screenshot '{dir}': this is a folder; give a file name.")]
+    [InlineData("--headless --frames 3 --report {file}/r.json", 2, "--report '{file}/r.json': cannot be written: ")]
+    [InlineData("--headless --frames 3 --report /proc/version", 2, "--report '/proc/version': this lies on the kernel's 'proc' file system; write to an ordinary folder.")]
+    [InlineData("--headless --frames 3 --report /proc/hoverport.json", 2, "--report '/proc/hoverport.json': this lies on the kernel's 'proc' file system; write to an ordinary folder.")]
+    [InlineData("--frames 3 --report {dir}/a --screenshot {dir}/a", 2, "--report '{dir}/a': --screenshot writes the same file; give each its own.")]
+    [InlineData("--headless --frames 3 --scene NoSuchScene", 2, "Unknown scene 'NoSuchScene'; the build list holds: ")]
+    [InlineData("--headless --frames 3", 0, "")]
+    [InlineData("--headless --frames 3 --seed 42 --size 320x200 --report {dir}/deeper/r.json", 0, "")]
+    public void LaunchCases_ExitWithTheirCode_AndOneLineSayingWhy(string commandLine, int expected, string messageStart)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"hoverport-launch-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "file"), "x");
+        try
+        {
+            string Fill(string s) => s.Replace("{dir}", dir, StringComparison.Ordinal).Replace("{file}", Path.Combine(dir, "file"), StringComparison.Ordinal);
+            var error = new StringWriter();
+
+            int code = Program.Run(Fill(commandLine).Split(' '), error);
+
+            string text = error.ToString();
+            Assert.True(expected == code, text);
+            if (expected == 0)
+            {
+                Assert.Equal("", text);
+                return;
+            }
+            Assert.Single(text.TrimEnd().Split('\n'));
+            Assert.StartsWith(Fill(messageStart), text, StringComparison.Ordinal);
+            // Checked before the run: a refused output path leaves nothing behind.
+            Assert.False(File.Exists(Path.Combine(dir, "a")));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void CheckingAnExistingOutputFile_LeavesItAsItWas()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"hoverport-keep-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, "earlier report");
+        try
+        {
+            Assert.True(new LaunchOptions { Report = path }.CheckOutputs(out string? problem), problem);
+            Assert.Equal("earlier report", File.ReadAllText(path));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void ARunThatLoggedAnError_EndsNormally_WithCode3()
     {
         var error = new StringWriter();
-        int code = Program.Run(commandLine.Split(' '), error);
-        Assert.Equal(expected, code);
-        string text = error.ToString();
-        if (expected == 0)
+        int frames = 0;
+        int code = GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 5 }, error, rt =>
         {
-            Assert.Equal("", text);
-        }
-        else
+            rt.Log.Error("a component failed");
+            frames = rt.Clock.FrameCount;
+        });
+        Assert.Equal(Program.LoggedErrors, code);
+        Assert.Equal(5, frames);
+        Assert.Equal("The run logged 1 error; exit code 3.", error.ToString().TrimEnd());
+    }
+
+    [Fact]
+    public void ABuildWithoutALayerTheGameNeeds_ExitsWithCode1NamingTheLayerAndTheBuildFile()
+    {
+        using var assets = new AssetsFolder("""{ "scenes": ["scenes/One.scene"], "layers": { "8": "Environment", "9": "Spacecraftt" } }""");
+        assets.Write("scenes/One.scene", """{ "objects": [] }""");
+        var error = new StringWriter();
+
+        Assert.Equal(Program.RunError, Program.Run(["--headless", "--frames", "2"], error, assets.Root));
+        Assert.StartsWith("build.jsonc: no layer is named 'Spacecraft', which the game needs; define it under \"layers\"", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ASceneThatIsAPipe_ExitsWithCode1_InsteadOfWaitingForAWriter()
+    {
+        if (!OperatingSystem.IsLinux())
         {
-            // One line, no stack trace.
-            Assert.Single(text.TrimEnd().Split('\n'));
+            return;
         }
+        using var assets = new AssetsFolder("""{ "scenes": ["scenes/One.scene"], "layers": { "8": "Environment", "9": "Spacecraft" } }""");
+        System.Diagnostics.Process.Start("mkfifo", Path.Combine(assets.Root, "scenes", "One.scene")).WaitForExit();
+        var error = new StringWriter();
+
+        Assert.Equal(Program.RunError, Program.Run(["--headless", "--frames", "2"], error, assets.Root));
+        Assert.Equal("scenes/One.scene: the file is empty", error.ToString().TrimEnd());
     }
 
     [Fact]
@@ -93,54 +173,99 @@ public sealed class ProgramTests
         Assert.Equal(verbose, output.ToString().Contains("INFO: shift started", StringComparison.Ordinal));
     }
 
+    /// <summary>A throw-away assets folder with the given build file.</summary>
+    private sealed class AssetsFolder : IDisposable
+    {
+        public AssetsFolder(string build)
+        {
+            Root = Path.Combine(Path.GetTempPath(), $"hoverport-assets-{Guid.NewGuid():N}");
+            Directory.CreateDirectory(Path.Combine(Root, "scenes"));
+            Write("build.jsonc", build);
+        }
+
+        public string Root { get; }
+
+        public void Write(string relative, string text) => File.WriteAllText(Path.Combine(Root, relative), text);
+
+        public void Dispose() => Directory.Delete(Root, recursive: true);
+    }
+
     [Fact]
     public void MalformedScene_ExitsWithCode1AndTheLoadersOneLineMessage()
     {
-        string root = Path.Combine(Path.GetTempPath(), $"hoverport-assets-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(Path.Combine(root, "scenes"));
-        try
-        {
-            File.WriteAllText(Path.Combine(root, "build.jsonc"), """{ "scenes": ["scenes/Broken.scene"] }""");
-            File.WriteAllText(Path.Combine(root, "scenes", "Broken.scene"), """{ "clearColor": "not a colour", "objects": [] }""");
-            var error = new StringWriter();
+        using var assets = new AssetsFolder("""{ "scenes": ["scenes/Broken.scene"] }""");
+        assets.Write("scenes/Broken.scene", """{ "clearColor": "not a colour", "objects": [] }""");
+        var error = new StringWriter();
 
-            int code = Program.Run(["--headless", "--frames", "2"], error, root);
+        int code = Program.Run(["--headless", "--frames", "2"], error, assets.Root);
 
-            Assert.Equal(1, code);
-            string text = error.ToString().TrimEnd();
-            Assert.Single(text.Split('\n'));
-            Assert.Contains("Broken.scene", text, StringComparison.Ordinal);
-            Assert.Contains("clearColor", text, StringComparison.Ordinal);
-            Assert.DoesNotContain(" at ", text, StringComparison.Ordinal);
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        Assert.Equal(1, code);
+        string text = error.ToString().TrimEnd();
+        Assert.Single(text.Split('\n'));
+        Assert.Contains("Broken.scene", text, StringComparison.Ordinal);
+        Assert.Contains("clearColor", text, StringComparison.Ordinal);
+        Assert.DoesNotContain(" at ", text, StringComparison.Ordinal);
     }
 
     [Fact]
     public void Scene_ByName_StartsWithThatSceneOfTheBuild()
     {
-        string root = Path.Combine(Path.GetTempPath(), $"hoverport-assets-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        using var assets = new AssetsFolder("""{ "scenes": ["scenes/One.scene", "scenes/Two.scene"], "layers": { "8": "Environment", "9": "Spacecraft" } }""");
+        assets.Write("scenes/One.scene", """{ "objects": [] }""");
+        assets.Write("scenes/Two.scene", """{ "objects": [] }""");
+        string? active = null;
+        var error = new StringWriter();
+        int code = GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 1, Scene = "Two" }, error, rt => active = rt.Scenes.ActiveScene.Name, assets.Root);
+
+        Assert.Equal(0, code);
+        Assert.Equal("Two", active);
+        Assert.Equal(2, Program.Run(["--headless", "--scene", "Three"], error, assets.Root));
+        Assert.EndsWith("Unknown scene 'Three'; the build list holds: One, Two.", error.ToString().TrimEnd(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void ASignal_EndsTheRunAsClosingTheWindowDoes_WritingTheReport_WithCode0(string signal)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string report = Path.Combine(Path.GetTempPath(), $"hoverport-signal-{Guid.NewGuid():N}.json");
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in new[] { typeof(Program).Assembly.Location, "--headless", "--verbose", "--report", report })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var game = System.Diagnostics.Process.Start(start)!;
         try
         {
-            File.WriteAllText(Path.Combine(root, "build.jsonc"), """{ "scenes": ["scenes/One.scene", "scenes/Two.scene"] }""");
-            File.WriteAllText(Path.Combine(root, "scenes", "One.scene"), """{ "objects": [] }""");
-            File.WriteAllText(Path.Combine(root, "scenes", "Two.scene"), """{ "objects": [] }""");
-            string? active = null;
-            var error = new StringWriter();
-            int code = GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 1, Scene = "Two" }, error, rt => active = rt.Scenes.ActiveScene.Name, root);
+            // The run says it is running once its signal handlers are in place.
+            string? line;
+            while ((line = game.StandardOutput.ReadLine()) != null && !line.StartsWith("INFO: Running", StringComparison.Ordinal))
+            {
+            }
+            Assert.NotNull(line);
+            System.Diagnostics.Process.Start("kill", $"-{signal} {game.Id}")!.WaitForExit();
+            Assert.True(game.WaitForExit(30_000), "the game did not end after the signal");
 
-            Assert.Equal(0, code);
-            Assert.Equal("Two", active);
-            Assert.Equal(2, Program.Run(["--headless", "--scene", "Three"], error, root));
-            Assert.EndsWith("Unknown scene 'Three'; the build list holds: One, Two.", error.ToString().TrimEnd(), StringComparison.Ordinal);
+            Assert.True(game.ExitCode == 0, game.StandardError.ReadToEnd());
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+            Assert.True(doc.RootElement.GetProperty("frames").GetInt32() > 0);
         }
         finally
         {
-            Directory.Delete(root, recursive: true);
+            if (!game.HasExited)
+            {
+                game.Kill();
+            }
+            File.Delete(report);
         }
     }
 }

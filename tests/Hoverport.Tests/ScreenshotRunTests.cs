@@ -9,9 +9,11 @@ namespace Hoverport.Tests;
 public sealed class ScreenshotRunTests
 {
     [Fact]
-    public void ThirtyFrames_WithAScreenshot_WriteA1280x720PngOfTheClearColour()
+    public void ThirtyFrames_WithAScreenshot_WriteA1280x720PngOfAnEmptySceneInItsClearColour()
     {
         string path = Path.Combine(Path.GetTempPath(), $"hoverport-shot-{Guid.NewGuid():N}.png");
+        using var assets = new Demos.DemoAssets("Empty");
+        assets.Scene("Empty", """{ "clearColor": "#1E3A5F", "objects": [] }""");
         try
         {
             Color clear = default;
@@ -19,7 +21,8 @@ public sealed class ScreenshotRunTests
             int code = GameLauncher.Run(
                 new LaunchOptions { Frames = 30, Screenshot = path },
                 error,
-                rt => clear = rt.Scenes.ActiveScene.ClearColor);
+                rt => clear = rt.Scenes.ActiveScene.ClearColor,
+                assets.Root);
 
             Assert.True(code == 0, error.ToString());
             ImageResult png = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);

@@ -94,14 +94,75 @@ public sealed class AssetFolder
 
     public bool Exists(string relativePath) => File.Exists(FullPath(relativePath));
 
-    /// <summary>The text of a file in the folder; a missing file is a content error.</summary>
+    /// <summary>
+    /// The text of a file in the folder. Only a regular file of at most <see cref="MaxFileBytes"/>
+    /// of UTF-8 text is read: a missing file, a folder, a link that leads nowhere, a kernel "file",
+    /// an empty or oversized file, bytes that are not UTF-8 and a file that cannot be read are each
+    /// a content error naming the file, never a hang or an exhausted memory.
+    /// </summary>
     public string ReadText(string relativePath)
     {
         string full = FullPath(relativePath);
-        if (!File.Exists(full))
+        byte[] bytes = ReadBytes(relativePath, full);
+        return ContentText.Decode(relativePath, bytes);
+    }
+
+    /// <summary>Content files are small; anything larger is not one (a log, a disk image, a device).</summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
+
+    private byte[] ReadBytes(string shown, string full)
+    {
+        if (Directory.Exists(full))
         {
-            throw new ContentException($"{relativePath}: the file does not exist in {Root}.");
+            throw new ContentException($"{shown}: this is a folder, not a file");
         }
-        return File.ReadAllText(full);
+        var info = new FileInfo(full);
+        if (info.LinkTarget != null)
+        {
+            if (FileChecks.IsBrokenLink(full))
+            {
+                throw new ContentException($"{shown}: the symbolic link leads nowhere (a loop or a missing target)");
+            }
+            info = (FileInfo)File.ResolveLinkTarget(full, returnFinalTarget: true)!;
+        }
+        if (!info.Exists)
+        {
+            throw new ContentException($"{shown}: the file does not exist in {Root}.");
+        }
+        string? kernel = FileChecks.KernelFileSystem(info.FullName);
+        if (kernel != null)
+        {
+            throw new ContentException($"{shown}: not a regular file (it lies on the kernel's '{kernel}' file system)");
+        }
+        // Pipes and devices report no length, so an empty file is refused before it is opened:
+        // opening a pipe would wait for a writer, reading a device would never end.
+        if (info.Length == 0)
+        {
+            throw new ContentException($"{shown}: the file is empty");
+        }
+        if (info.Length > MaxFileBytes)
+        {
+            throw new ContentException($"{shown}: the file has {info.Length} bytes; a content file has at most {MaxFileBytes}");
+        }
+        try
+        {
+            using var stream = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            // Read no more than the limit allows, whatever the length said a moment ago.
+            var buffer = new byte[Math.Min(info.Length, MaxFileBytes) + 1];
+            int total = 0, n;
+            while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0)
+            {
+                total += n;
+            }
+            if (total > MaxFileBytes)
+            {
+                throw new ContentException($"{shown}: the file has more than {MaxFileBytes} bytes; a content file has at most that");
+            }
+            return buffer.AsSpan(0, total).ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{shown}: the file cannot be read: {e.Message}");
+        }
     }
 }

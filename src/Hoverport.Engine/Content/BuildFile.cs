@@ -167,6 +167,7 @@ public sealed class BuildFile
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.BuildList = new BuildList(ScenePaths);
+        runtime.Layers.DefinedIn = AssetFolder.BuildFileName;
         foreach (KeyValuePair<int, string> layer in Layers)
         {
             runtime.Layers.Define(layer.Key, layer.Value);

@@ -29,29 +29,51 @@ internal readonly record struct ContentPlace(string File, string? ObjectPath = n
 
     private static string Join(string head, string part) => part.StartsWith('[') ? head + part : head + "." + part.TrimStart('.');
 
-    public ContentException Error(string problem) => new(Describe() + ": " + problem);
+    /// <summary>
+    /// The error for <paramref name="problem"/> here. A message that would not fit on one short
+    /// line names a deep object by its last parts only, so the problem itself stays readable.
+    /// </summary>
+    public ContentException Error(string problem)
+    {
+        string message = Describe() + ": " + problem;
+        if (message.Length > ContentException.MaxLength)
+        {
+            message = Describe(shorten: true) + ": " + problem;
+        }
+        return new ContentException(message);
+    }
 
-    public string Describe()
+    public string Describe() => Describe(shorten: false);
+
+    private string Describe(bool shorten)
     {
         var parts = new List<string>(4);
         if (ObjectPath != null)
         {
-            parts.Add($"object '{ObjectPath}'");
+            parts.Add($"object '{(shorten ? LastParts(ObjectPath) : ObjectPath)}'");
         }
         if (Component != null)
         {
-            parts.Add($"component '{Component}'");
+            parts.Add($"component '{(shorten ? Cut(Component) : Component)}'");
         }
         if (Field != null)
         {
-            parts.Add($"field '{Field}'");
+            parts.Add($"field '{(shorten ? Cut(Field) : Field)}'");
         }
         if (Key != null)
         {
-            parts.Add($"key '{Key}'");
+            parts.Add($"key '{(shorten ? Cut(Key) : Key)}'");
         }
         return parts.Count == 0 ? File : File + ": " + string.Join(", ", parts);
     }
+
+    private static string LastParts(string path)
+    {
+        int slash = path.LastIndexOf('/');
+        return slash <= 0 ? Cut(path) : ".../" + Cut(path[(slash + 1)..]);
+    }
+
+    private static string Cut(string s) => s.Length <= 32 ? s : s[..29] + "...";
 
     public override string ToString() => Describe();
 }

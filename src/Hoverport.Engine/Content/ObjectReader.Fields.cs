@@ -72,7 +72,7 @@ internal sealed partial class ObjectReader
         }
         if (typeof(Component).IsAssignableFrom(type))
         {
-            return ReadComponentReference(type, el, place);
+            return IsTemplateValue(el) ? ReadTemplateComponent(type, el, place) : ReadComponentReference(type, el, place);
         }
         if (type.IsArray)
         {
@@ -88,6 +88,14 @@ internal sealed partial class ObjectReader
         }
         if (el.ValueKind == JsonValueKind.Object && IsDataType(type))
         {
+            if (!CanBeMade(type))
+            {
+                // Only a named asset fits here, so any other key is most likely a misspelt "asset".
+                string key = el.EnumerateObject().Select(static p => p.Name).FirstOrDefault() ?? "";
+                throw place.Error(el.GetPropertyCount() == 0
+                    ? $"expected a named asset {{\"asset\": \"name\"}} of type {type.Name}, got {{}}"
+                    : ContentJson.UnknownKey(key, AssetKeys) + $" (a {type.Name} is named: {{\"asset\": \"name\"}})");
+            }
             return ReadData(type, el, place);
         }
         throw place.Error($"expected {Describe(type)}, got {ContentJson.Show(el)}");
@@ -135,17 +143,12 @@ internal sealed partial class ObjectReader
         !type.IsAbstract && !type.IsInterface && !type.IsPrimitive && !typeof(Delegate).IsAssignableFrom(type)
         && type != typeof(string) && type != typeof(object) && !typeof(SceneObject).IsAssignableFrom(type);
 
+    private static bool CanBeMade(Type type) =>
+        type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
+
     private object ReadData(Type type, JsonElement el, ContentPlace place)
     {
-        object instance;
-        try
-        {
-            instance = Activator.CreateInstance(type, nonPublic: true)!;
-        }
-        catch (MissingMethodException)
-        {
-            throw place.Error($"{type.Name} cannot be made from a file; give it a constructor without parameters");
-        }
+        object instance = Activator.CreateInstance(type, nonPublic: true)!;
         Dictionary<string, MemberInfo> members = DataMembersByName.GetOrAdd(type, DataMembers);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty p in el.EnumerateObject())
@@ -157,7 +160,7 @@ internal sealed partial class ObjectReader
             }
             if (!members.TryGetValue(p.Name, out MemberInfo? member))
             {
-                throw mPlace.Error($"{type.Name} has no field of this name");
+                throw place.Error(ContentJson.UnknownKey(p.Name, [.. members.Keys]));
             }
             switch (member)
             {
@@ -168,6 +171,10 @@ internal sealed partial class ObjectReader
                     prop.SetValue(instance, ReadValue(prop.PropertyType, p.Value, mPlace));
                     break;
             }
+        }
+        if (FieldRules.For(type).Check(instance) is { } problem)
+        {
+            throw place.Below("." + problem.Field).Error(problem.Message);
         }
         return instance;
     }

@@ -38,6 +38,15 @@ internal sealed partial class ObjectReader
         return template;
     }
 
+    // A template named where a component is wanted stands for that component on its dormant root,
+    // so a spawner can hold the very thing it copies.
+    private Component ReadTemplateComponent(Type fieldType, JsonElement el, ContentPlace place)
+    {
+        Template template = ReadTemplateValue(el, place);
+        return template.Root.GetComponent(fieldType)
+            ?? throw place.Error($"the template '{template.Name}' has no {fieldType.Name} component on its root object");
+    }
+
     private object ReadReferenceTarget(Type fieldType, JsonElement el, ContentPlace place, out string id, out string? componentName)
     {
         if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty("ref", out _))

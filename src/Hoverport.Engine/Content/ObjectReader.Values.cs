@@ -240,7 +240,7 @@ internal sealed partial class ObjectReader
         }
         if (typeof(Component).IsAssignableFrom(type))
         {
-            return $"a reference to a {type.Name} {{\"ref\": \"id\"}}";
+            return $"a reference to a {type.Name} {{\"ref\": \"id\"}} or a template {{\"template\": \"Name\"}} whose root carries one";
         }
         if (IsDataType(type) && type.IsValueType)
         {

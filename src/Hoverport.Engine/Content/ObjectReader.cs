@@ -21,6 +21,7 @@ internal sealed partial class ObjectReader
     private readonly TemplateLibrary _templates;
     private readonly Dictionary<string, object> _ids = new(StringComparer.Ordinal);
     private readonly List<(Component Component, JsonElement Fields, ContentPlace Place)> _pending = [];
+    private readonly List<(Component Component, ContentPlace Place)> _made = [];
 
     public ObjectReader(Runtime runtime, string file, TemplateLibrary templates)
     {
@@ -108,7 +109,11 @@ internal sealed partial class ObjectReader
         return obj;
     }
 
-    /// <summary>Pass two: fills every component's fields, now that every id of the file is known.</summary>
+    /// <summary>
+    /// Pass two: fills every component's fields, now that every id of the file is known, then
+    /// checks each component of the file against its field rules (<see cref="RequiredAttribute"/>,
+    /// <see cref="LimitsAttribute"/>, then its own <see cref="Component.CheckFields"/>).
+    /// </summary>
     public void FillFields()
     {
         foreach ((Component component, JsonElement fields, ContentPlace place) in _pending)
@@ -116,8 +121,19 @@ internal sealed partial class ObjectReader
             FillComponent(component, fields, place);
         }
         _pending.Clear();
+        foreach ((Component component, ContentPlace place) in _made)
+        {
+            FieldProblem? problem = FieldRules.For(component.GetType()).Check(component) ?? component.CheckFields();
+            if (problem != null)
+            {
+                throw place.AtField(problem.Field).Error(problem.Message);
+            }
+        }
+        _made.Clear();
     }
 
+    // A copy is as sound as its template, whose fields were checked when it was read: the keys a
+    // scene may give a copy change the object (name, placement, activity), none of its fields.
     private SceneObject Instance(string templateName, ContentPlace place)
     {
         Template template = FindTemplate(templateName, place);
@@ -160,6 +176,7 @@ internal sealed partial class ObjectReader
                 throw cPlace.Error($"{type.Name} cannot be made from a file; give it a constructor without parameters");
             }
             obj.AddComponent(component);
+            _made.Add((component, cPlace));
             if (c.TryGetProperty("id", out JsonElement id))
             {
                 AddId(id, component, cPlace.AtKey("id"));

@@ -2,7 +2,8 @@ namespace Hoverport.Engine.Core;
 
 /// <summary>
 /// The 32 named layers of the build. Layer 0 is "Default"; the build list names the others.
-/// A name the table lacks gives layer -1 and an empty mask.
+/// A name the table lacks gives layer -1 and an empty mask; code that cannot work without a layer
+/// asks for it with <see cref="RequiredMask"/>, which refuses a missing one.
 /// </summary>
 public sealed class LayerTable
 {
@@ -12,6 +13,9 @@ public sealed class LayerTable
     private readonly string?[] _names = new string?[Count];
 
     public LayerTable() => _names[0] = DefaultName;
+
+    /// <summary>The file the names come from (the build file), for messages; null when code defined them.</summary>
+    public string? DefinedIn { get; set; }
 
     public void Define(int layer, string name)
     {
@@ -46,6 +50,35 @@ public sealed class LayerTable
             {
                 mask |= 1 << i;
             }
+        }
+        return mask;
+    }
+
+    /// <summary>
+    /// The mask of layers that code cannot work without. A name the table lacks throws
+    /// <see cref="ContentException"/> naming the layer and the file that defines the layers, so a
+    /// build file with a deleted or misspelt layer stops the start instead of leaving an empty mask.
+    /// </summary>
+    public int RequiredMask(params ReadOnlySpan<string> names)
+    {
+        int mask = 0;
+        foreach (string name in names)
+        {
+            int i = IndexOf(name);
+            if (i < 0)
+            {
+                var defined = new List<string>(Count);
+                foreach (string? n in _names)
+                {
+                    if (n != null)
+                    {
+                        defined.Add(n);
+                    }
+                }
+                throw new ContentException(
+                    $"{DefinedIn ?? "the layer table"}: no layer is named '{name}', which the game needs; define it under \"layers\" (defined: {string.Join(", ", defined)})");
+            }
+            mask |= 1 << i;
         }
         return mask;
     }

@@ -38,6 +38,9 @@ public sealed class Log
 
     public IReadOnlyList<LogEntry> Entries => _entries;
 
+    /// <summary>Errors logged since the log was made, those dropped from <see cref="Entries"/> included; a run that logged any ends with a failure code.</summary>
+    public int ErrorCount { get; private set; }
+
     public void AddSink(Action<LogEntry> sink) => _sinks.Add(sink);
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -63,6 +66,10 @@ public sealed class Log
     private void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
+        if (level == LogLevel.Error)
+        {
+            ErrorCount++;
+        }
         if (_entries.Count >= Math.Max(1, Capacity))
         {
             // Drop the older half at once so keeping the window costs little per entry.

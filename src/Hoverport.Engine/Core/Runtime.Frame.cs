@@ -61,9 +61,12 @@ public sealed partial class Runtime
             _afterFrameList.ForEach(this, CallAfterFrame, "OnAfterFrame");
 
             long t3 = Stopwatch.GetTimestamp();
-            foreach (RuntimeSystem s in _systems)
+            if (!RenderingPaused)
             {
-                s.OnRender();
+                foreach (RuntimeSystem s in _systems)
+                {
+                    s.OnRender();
+                }
             }
 
             long t4 = Stopwatch.GetTimestamp();

@@ -444,5 +444,6 @@ public sealed partial class Runtime
         }
         _awaitingFirstFrame.Clear();
         Calls.Clear();
+        RunSceneHooks(SceneMoment.Unloaded);
     }
 }

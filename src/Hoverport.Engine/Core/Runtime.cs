@@ -17,6 +17,7 @@ public sealed partial class Runtime
     private readonly List<SceneObject> _roots = [];
     private readonly List<Assembly> _assemblies = [];
     private readonly List<(StartupMoment Moment, Action Hook)> _hooks = [];
+    private readonly List<(SceneMoment Moment, Action Hook)> _sceneHooks = [];
 
     public Runtime(int? seed = null, Log? log = null)
     {
@@ -67,6 +68,12 @@ public sealed partial class Runtime
 
     public FrameTimings LastFrameTimings { get; private set; }
 
+    /// <summary>
+    /// While true, frames skip the render step (7): a host sets it while nobody can see its window,
+    /// so a minimised or hidden game costs no drawing while its time, input and updates go on.
+    /// </summary>
+    public bool RenderingPaused { get; set; }
+
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Makes this the runtime that static game code sees on this thread.</summary>
@@ -86,21 +93,32 @@ public sealed partial class Runtime
             foreach (MethodInfo m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 StartupHookAttribute? attr = m.GetCustomAttribute<StartupHookAttribute>();
-                if (attr == null)
+                SceneHookAttribute? sceneAttr = m.GetCustomAttribute<SceneHookAttribute>();
+                if (attr == null && sceneAttr == null)
                 {
                     continue;
                 }
                 if (m.GetParameters().Length != 0 || m.ReturnType != typeof(void))
                 {
-                    throw new InvalidOperationException($"Start-up hook {t.Name}.{m.Name} must be static, take nothing and return nothing.");
+                    throw new InvalidOperationException($"Hook {t.Name}.{m.Name} must be static, take nothing and return nothing.");
                 }
-                _hooks.Add((attr.Moment, m.CreateDelegate<Action>()));
+                if (attr != null)
+                {
+                    _hooks.Add((attr.Moment, m.CreateDelegate<Action>()));
+                }
+                if (sceneAttr != null)
+                {
+                    _sceneHooks.Add((sceneAttr.Moment, m.CreateDelegate<Action>()));
+                }
             }
         }
     }
 
     /// <summary>Adds a start-up hook by hand (tests, or code that is not in an added assembly).</summary>
     public void AddStartupHook(StartupMoment moment, Action hook) => _hooks.Add((moment, hook));
+
+    /// <summary>Adds a scene hook by hand (tests, or code that is not in an added assembly).</summary>
+    public void AddSceneHook(SceneMoment moment, Action hook) => _sceneHooks.Add((moment, hook));
 
     public T AddSystem<T>(T system) where T : RuntimeSystem
     {
@@ -265,6 +283,17 @@ public sealed partial class Runtime
         return null;
     }
 
+    internal void RunSceneHooks(SceneMoment moment)
+    {
+        foreach ((SceneMoment m, Action hook) in _sceneHooks)
+        {
+            if (m == moment)
+            {
+                hook();
+            }
+        }
+    }
+
     private void RunHooks(StartupMoment moment)
     {
         foreach ((StartupMoment m, Action hook) in _hooks)
@@ -304,6 +333,7 @@ public sealed partial class Runtime
         {
             s.OnSceneLoaded(scene);
         }
+        RunSceneHooks(SceneMoment.Loaded);
     }
 }
 

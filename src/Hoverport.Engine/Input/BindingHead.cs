@@ -57,6 +57,19 @@ internal sealed class BindingHead
         return m;
     }
 
+    /// <summary>Whether any of the head's controls is away from rest.</summary>
+    public bool OffRest()
+    {
+        foreach (InputControl c in Controls)
+        {
+            if (c.Magnitude > 0f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public bool WrittenIn(int stamp)
     {
         foreach (InputControl c in Controls)

@@ -164,7 +164,7 @@ public sealed partial class InputAction
         // change: it must not stay started on a binding that no longer feeds it.
         if (check && _phase == ActionPhase.Waiting)
         {
-            if (!InitialStateCheck)
+            if (!InitialStateCheck || ReportHeldUncomparable(time))
             {
                 return;
             }
@@ -199,6 +199,35 @@ public sealed partial class InputAction
         }
         _performedFrame = _system?.FrameCount ?? -1;
         Raise(Performed, ActionPhase.Performed, time);
+    }
+
+    // With no event to say which custom composite changed, each one whose controls are off rest
+    // (a pointer held down before the action listened) reports its value, in binding order, as if
+    // its controls had just been written. The others would only be seen once they change.
+    private bool ReportHeldUncomparable(double time)
+    {
+        bool reported = false;
+        foreach (BindingHead h in _heads)
+        {
+            if (h.LastMagnitude >= 0f || !h.OffRest() || !_slot.Take(h))
+            {
+                continue;
+            }
+            _driver = h;
+            _activeControl = h.PickControl(-1, _activeControl);
+            if (_phase == ActionPhase.Waiting)
+            {
+                Raise(Started, ActionPhase.Started, time);
+            }
+            if (!Enabled)
+            {
+                return true;
+            }
+            _performedFrame = _system?.FrameCount ?? -1;
+            Raise(Performed, ActionPhase.Performed, time);
+            reported = true;
+        }
+        return reported;
     }
 
     // The most actuated binding drives the action; bindings that cannot be compared (custom

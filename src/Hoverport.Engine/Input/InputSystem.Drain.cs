@@ -70,11 +70,6 @@ public sealed partial class InputSystem
 
     private void Process(in QueuedEvent e)
     {
-        if (e.Kind == EventKind.FocusLoss)
-        {
-            FocusLost?.Invoke(e.Time);
-            return;
-        }
         InputDevice device = e.Device;
         if (device.System != this)
         {
@@ -121,10 +116,7 @@ public sealed partial class InputSystem
         }
         device.LastUpdateTime = e.Time;
         Evaluate(device, stamp, e.Time, e.Abort);
-        if (e.Kind == EventKind.State)
-        {
-            DeviceUpdated?.Invoke(device);
-        }
+        DeviceUpdated?.Invoke(device);
         if (e.Kind == EventKind.Remove)
         {
             _devices.Remove(device);

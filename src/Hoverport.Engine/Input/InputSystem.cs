@@ -28,8 +28,8 @@ public sealed partial class InputSystem : RuntimeSystem
     public event Action? BeforeDrain;
 
     /// <summary>
-    /// Raised after each event that changed a device, once its actions ran: for code that follows
-    /// a device event by event rather than frame by frame (a press and release in one frame).
+    /// Raised after each queued event was written into its device and the device's actions ran, so
+    /// a reader of device state sees every change, also a press and a release in the same frame.
     /// </summary>
     public event Action<InputDevice>? DeviceUpdated;
 

@@ -11,8 +11,11 @@ namespace Hoverport.Engine.Physics;
 /// </summary>
 public sealed class Body3D : Component
 {
+    [Limits(0, MinExclusive = true)]
     private float _mass = 1f;
+    [Limits(0)]
     private float _drag;
+    [Limits(0)]
     private float _angularDrag = 0.05f;
     private bool _useGravity = true;
     private bool _isKinematic;

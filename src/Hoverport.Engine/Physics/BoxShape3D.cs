@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Core;
 using Jitter2.Collision.Shapes;
 
 namespace Hoverport.Engine.Physics;
@@ -6,6 +7,7 @@ namespace Hoverport.Engine.Physics;
 /// <summary>A box of <see cref="Size"/> in its object's space, around <see cref="Shape3D.Center"/>.</summary>
 public sealed class BoxShape3D : Shape3D
 {
+    [Limits(0, MinExclusive = true)]
     private Vector3 _size = Vector3.One;
 
     public Vector3 Size

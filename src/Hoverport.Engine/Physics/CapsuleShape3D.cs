@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Core;
 using Jitter2.Collision.Shapes;
 
 namespace Hoverport.Engine.Physics;
@@ -9,7 +10,9 @@ namespace Hoverport.Engine.Physics;
 /// </summary>
 public sealed class CapsuleShape3D : Shape3D
 {
+    [Limits(0, MinExclusive = true)]
     private float _radius = 0.5f;
+    [Limits(0)]
     private float _height = 2f;
 
     public float Radius

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Core;
 using Jitter2.Collision.Shapes;
 
 namespace Hoverport.Engine.Physics;
@@ -6,6 +7,7 @@ namespace Hoverport.Engine.Physics;
 /// <summary>A ball of <see cref="Radius"/>, scaled by the largest scale of its object.</summary>
 public sealed class SphereShape3D : Shape3D
 {
+    [Limits(0, MinExclusive = true)]
     private float _radius = 0.5f;
 
     public float Radius

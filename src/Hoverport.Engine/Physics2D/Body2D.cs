@@ -13,7 +13,9 @@ public sealed class Body2D : Component
 {
     private BodyKind2D _kind = BodyKind2D.Dynamic;
     private float _gravityScale = 1f;
+    [Limits(0)]
     private float _drag;
+    [Limits(0)]
     private float _angularDrag = 0.05f;
     private bool _fixedRotation;
 

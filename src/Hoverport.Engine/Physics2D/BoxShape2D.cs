@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Core;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using Vector2 = System.Numerics.Vector2;
@@ -8,6 +9,7 @@ namespace Hoverport.Engine.Physics2D;
 /// <summary>A rectangle of <see cref="Size"/> in its object's x/y.</summary>
 public sealed class BoxShape2D : Shape2D
 {
+    [Limits(0, MinExclusive = true)]
     private Vector2 _size = Vector2.One;
 
     public Vector2 Size

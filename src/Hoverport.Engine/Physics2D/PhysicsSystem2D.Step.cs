@@ -68,7 +68,15 @@ public sealed partial class PhysicsSystem2D
             }
             link.SyncedVersion = obj.PlacementVersion;
             Vector3 s = obj.LossyScale;
-            if (new Vector2(s.X, s.Y) != link.Scale || MovedOnItsBody(shape))
+            var scale = new Vector2(s.X, s.Y);
+            if (scale != link.Scale && link.Owner == null && shape.TryRescale(link.Fixture!, scale))
+            {
+                // Fixed scenery resized in place; moving it again brings the world's bounds up to date.
+                link.Scale = scale;
+                Vector3 p = obj.Position;
+                link.Carrier!.SetTransform(new Vector2(p.X, p.Y).ToA(), AetherMath.AngleAboutZ(obj.Rotation));
+            }
+            else if (scale != link.Scale || MovedOnItsBody(shape))
             {
                 _rebuildBuffer.Add(shape);
             }

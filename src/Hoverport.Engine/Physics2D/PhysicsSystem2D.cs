@@ -101,6 +101,9 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
         link.Engine = null;
         _bodies.Remove(body);
         _world.Remove(engine);
+        // The world's tree keeps freed entries, which still reach the body's fixtures; without the
+        // tag they no longer reach the component, so a scene that is gone is not kept alive.
+        engine.Tag = null;
         foreach (Shape2D shape in _adoptBuffer)
         {
             if (shape.IsActiveAndEnabled)
@@ -217,6 +220,7 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
             if (link.Owner == null)
             {
                 _world.Remove(link.Carrier);
+                link.Carrier.Tag = null;
             }
             else
             {
@@ -227,6 +231,8 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
                 link.Owner.Shapes.Remove(shape);
             }
         }
+        // As for bodies: what the world still holds of a removed fixture must not reach the shape.
+        link.Fixture?.Tag = null;
         _shapes.Remove(shape);
         link.Fixture = null;
         link.Carrier = null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Core;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using Vector2 = System.Numerics.Vector2;
@@ -11,6 +12,7 @@ namespace Hoverport.Engine.Physics2D;
 /// </summary>
 public sealed class PolygonShape2D : Shape2D
 {
+    [Required(MinCount = 3)]
     private Vector2[] _points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0f, 0.5f)];
 
     public Vector2[] Points
@@ -43,4 +45,9 @@ public sealed class PolygonShape2D : Shape2D
         }
         return new PolygonShape(vertices, density);
     }
+
+    protected internal override FieldProblem? CheckFields() =>
+        _points.Length > 8
+            ? new FieldProblem(nameof(_points), $"has {_points.Length} points; a polygon has 3 to 8, so split the outline into several shapes")
+            : null;
 }

@@ -14,8 +14,11 @@ public abstract class Shape2D : Component
 {
     private bool _isTrigger;
     private Vector2 _offset;
+    [Limits(0)]
     private float _density = 1f;
+    [Limits(0)]
     private float _friction = 0.4f;
+    [Limits(0, 1)]
     private float _bounciness;
 
     internal readonly Shape2DLink Link = new();
@@ -90,6 +93,12 @@ public abstract class Shape2D : Component
     /// where the shape's object sits on the body.
     /// </summary>
     internal abstract Shape CreateShape(Vector2 scale, Vector2 position, float angle, float density);
+
+    /// <summary>
+    /// Gives the engine shape of <paramref name="fixture"/> the sizes of a new scale in place, when
+    /// the kind of shape allows it without building anything; false means the shape must be rebuilt.
+    /// </summary>
+    internal virtual bool TryRescale(Fixture fixture, Vector2 scale) => false;
 
     /// <summary>A point of the shape's object (already scaled) in the carrier body's frame.</summary>
     internal static Vector2 Place(Vector2 point, Vector2 position, float angle)

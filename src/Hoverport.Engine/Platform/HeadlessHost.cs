@@ -18,6 +18,7 @@ public sealed class HeadlessHost : IHost
     private double _pendingStall;
     private (int Width, int Height) _screenSize;
     private readonly bool _ownsDevice;
+    private volatile bool _quitPosted;
     private bool _disposed;
 
     /// <param name="runtime">The runtime to drive; the host becomes its real-time clock.</param>
@@ -71,6 +72,8 @@ public sealed class HeadlessHost : IHost
 
     /// <summary>Queues a platform event; the handlers get it at frame step 2 of the next frame, as if a device had sent it.</summary>
     public void PushEvent(in SDL_Event e) => _queued.Add(e);
+
+    public void PostQuit() => _quitPosted = true;
 
     public void Start(int firstBuildIndex = 0) => Runtime.Start(firstBuildIndex);
 
@@ -159,6 +162,11 @@ public sealed class HeadlessHost : IHost
 
     private void DeliverEvents()
     {
+        if (_quitPosted)
+        {
+            _quitPosted = false;
+            Runtime.RequestQuit();
+        }
         if (_queued.Count == 0)
         {
             return;

@@ -32,4 +32,11 @@ public interface IHost : IDisposable
     /// limit). With <paramref name="screenshotPath"/>, the screen of the last frame is written there as a PNG.
     /// </summary>
     void Run(int maxFrames = 0, string? screenshotPath = null);
+
+    /// <summary>
+    /// Asks the run to end the way the window's close button does: the next frame sees the request
+    /// while it pumps events, finishes, and is the last (its screenshot is written). Safe to call
+    /// from any thread, such as a signal handler's.
+    /// </summary>
+    void PostQuit();
 }

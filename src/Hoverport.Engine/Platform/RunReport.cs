@@ -3,24 +3,27 @@ using System.Text.Json;
 
 namespace Hoverport.Engine.Platform;
 
-/// <summary>What a run measured: frames, frame time per part, steady allocation per frame, peak memory.</summary>
+/// <summary>
+/// What a run measured: frames, frame time per part and of the whole frame (the parts and putting
+/// the frame on screen), the frames per second actually shown (0 when nothing was shown, as in a
+/// headless run), steady allocation per frame, peak memory.
+/// </summary>
 public sealed record RunReport(
     int Frames,
     TimeStats Update,
     TimeStats Physics,
     TimeStats Render,
+    TimeStats Present,
     TimeStats Total,
+    double ShownFramesPerSecond,
     double AllocatedBytesPerFrame,
     long PeakWorkingSetBytes)
 {
-    public void WriteJson(string path)
+    /// <summary>Writes the report as JSON; a file that cannot be written is an <see cref="IOException"/> of one line.</summary>
+    public void WriteJson(string path) => OutputFile.Write(path, WriteJson);
+
+    private void WriteJson(Stream file)
     {
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-        using FileStream file = File.Create(path);
         using var json = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
         json.WriteNumber("frames", Frames);
@@ -28,15 +31,17 @@ public sealed record RunReport(
         WritePart(json, "update", Update);
         WritePart(json, "physics", Physics);
         WritePart(json, "render", Render);
+        WritePart(json, "present", Present);
         WritePart(json, "total", Total);
         json.WriteEndObject();
+        json.WriteNumber("shownFramesPerSecond", Math.Round(ShownFramesPerSecond, 2));
         json.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
         json.WriteNumber("peakWorkingSetBytes", PeakWorkingSetBytes);
         json.WriteEndObject();
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Frames} frames; median {Total.MedianMs:0.###} ms (update {Update.MedianMs:0.###}, physics {Physics.MedianMs:0.###}, render {Render.MedianMs:0.###}), p99 {Total.P99Ms:0.###} ms; {AllocatedBytesPerFrame:0.#} B/frame; peak {PeakWorkingSetBytes / (1024 * 1024)} MiB");
+        $"{Frames} frames; median {Total.MedianMs:0.###} ms (update {Update.MedianMs:0.###}, physics {Physics.MedianMs:0.###}, render {Render.MedianMs:0.###}, present {Present.MedianMs:0.###}), p99 {Total.P99Ms:0.###} ms; {ShownFramesPerSecond:0.##} shown/s; {AllocatedBytesPerFrame:0.#} B/frame; peak {PeakWorkingSetBytes / (1024 * 1024)} MiB");
 
     private static void WritePart(Utf8JsonWriter json, string name, TimeStats stats)
     {

@@ -8,7 +8,8 @@ public static class Screenshot
 {
     /// <summary>
     /// Writes <paramref name="picture"/> as an RGB PNG (the screen has no transparency, so alpha is
-    /// dropped). Pictures run bottom-up and PNG rows top-down, so rows are flipped.
+    /// dropped). Pictures run bottom-up and PNG rows top-down, so rows are flipped. A file that
+    /// cannot be written is an <see cref="IOException"/> of one line.
     /// </summary>
     public static void WritePng(Picture picture, string path)
     {
@@ -28,12 +29,6 @@ public static class Screenshot
                 rgb[to + x * 3 + 2] = src[from + x * 4 + 2];
             }
         }
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-        using FileStream file = File.Create(path);
-        new ImageWriter().WritePng(rgb, w, h, ColorComponents.RedGreenBlue, file);
+        OutputFile.Write(path, file => new ImageWriter().WritePng(rgb, w, h, ColorComponents.RedGreenBlue, file));
     }
 }

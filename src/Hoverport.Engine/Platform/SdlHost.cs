@@ -9,7 +9,8 @@ namespace Hoverport.Engine.Platform;
 /// <summary>
 /// The desktop host: a resizable window with an OpenGL 3.3 core context, vsync, F11 for
 /// fullscreen, the close button quitting cleanly, and frames paced to the runtime's target frame
-/// rate (or the display's). A minimised, hidden or covered window runs slowly instead of spinning.
+/// rate (or the display's). A minimised, hidden or covered window runs slowly and draws nothing
+/// instead of spinning: its events are pumped and its game time goes on.
 /// </summary>
 public sealed unsafe partial class SdlHost : IHost
 {
@@ -73,7 +74,7 @@ public sealed unsafe partial class SdlHost : IHost
 
     public bool IsFullscreen => (SDL_GetWindowFlags(_context.Window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
 
-    /// <summary>True while the window is minimised, hidden or covered: frames then run at <see cref="FramePacing.IdleRate"/> and are not presented.</summary>
+    /// <summary>True while the window is minimised, hidden or covered: frames then run at <see cref="FramePacing.IdleRate"/>, draw nothing and are not presented.</summary>
     public bool IsIdle
     {
         get
@@ -112,26 +113,48 @@ public sealed unsafe partial class SdlHost : IHost
         _lastFrameStart = Now();
         _deadline = _lastFrameStart;
         int run = 0;
-        while (!Runtime.QuitRequested && (maxFrames == 0 || run < maxFrames))
+        try
         {
-            RunFrame();
-            run++;
-            bool last = Runtime.QuitRequested || run == maxFrames;
-            bool idle = IsIdle;
-            if (last && screenshotPath != null)
+            while (!Runtime.QuitRequested && (maxFrames == 0 || run < maxFrames))
             {
-                // Read before presenting: after a swap the back buffer's contents are undefined.
-                Screenshot.WritePng(_device.ReadScreen(), screenshotPath);
-            }
-            if (!idle)
-            {
-                _context.SwapBuffers();
-            }
-            if (!last)
-            {
-                WaitForNextFrame(idle);
+                bool idle = IsIdle;
+                // A screenshot needs its last frame drawn, and a run that ends on a quit request
+                // does not know its last frame in advance: such a run keeps drawing while hidden.
+                Runtime.RenderingPaused = idle && screenshotPath == null;
+                double frameStart = Now();
+                RunFrame();
+                double frameEnd = Now();
+                run++;
+                bool last = Runtime.QuitRequested || run == maxFrames;
+                if (last && screenshotPath != null)
+                {
+                    // Read before presenting: after a swap the back buffer's contents are undefined.
+                    Screenshot.WritePng(_device.ReadScreen(), screenshotPath);
+                }
+                if (!idle)
+                {
+                    double swapStart = Now();
+                    _context.SwapBuffers();
+                    double shown = Now();
+                    Recorder?.FrameShown((frameEnd - frameStart + shown - swapStart) * 1000.0 - Runtime.LastFrameTimings.TotalMs, shown);
+                }
+                if (!last)
+                {
+                    WaitForNextFrame(idle);
+                }
             }
         }
+        finally
+        {
+            Runtime.RenderingPaused = false;
+        }
+    }
+
+    public void PostQuit()
+    {
+        SDL_Event e = default;
+        e.type = (uint)SDL_EventType.SDL_EVENT_QUIT;
+        SDL_PushEvent(&e);
     }
 
     /// <summary>Switches between a window and borderless fullscreen on the window's display.</summary>

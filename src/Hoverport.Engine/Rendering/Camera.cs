@@ -17,16 +17,21 @@ public sealed partial class Camera : Component
 
     private bool _isMain;
     private bool _orthographic;
+    [Limits(0, MinExclusive = true)]
     private float _orthographicSize = 5f;
+    [Limits(0, 180, MinExclusive = true, MaxExclusive = true)]
     private float _fieldOfView = 60f;
+    [Limits(0, MinExclusive = true)]
     private float _nearClip = 0.3f;
     private float _farClip = 1000f;
     private float _depth;
     private CameraClear _clear = CameraClear.Color;
     private Color _backgroundColor = new(0.19f, 0.30f, 0.47f);
     private int _cullingMask = -1;
+    [Limits(0, 1)]
     private Vector4 _viewport = new(0, 0, 1, 1);
     private RenderTarget? _targetTexture;
+    [Limits(0)]
     private float _aspectOverride;
 
     /// <summary>The main camera of the runtime driven on this thread (see <see cref="RenderScene.MainCamera"/>).</summary>
@@ -171,4 +176,17 @@ public sealed partial class Camera : Component
     protected internal override void OnEnabled() => RenderScene.Of(Runtime).Add(this);
 
     protected internal override void OnDisabled() => RenderScene.Of(Runtime).Remove(this);
+
+    protected internal override FieldProblem? CheckFields()
+    {
+        if (!(_farClip > _nearClip))
+        {
+            return new FieldProblem(nameof(_farClip), $"must be above _nearClip ({_nearClip}), got {_farClip}");
+        }
+        if (!(_viewport.Z > 0 && _viewport.W > 0))
+        {
+            return new FieldProblem(nameof(_viewport), $"needs a width and a height above 0, got {_viewport.Z} x {_viewport.W}");
+        }
+        return null;
+    }
 }

@@ -9,12 +9,16 @@ namespace Hoverport.Engine.Rendering;
 public sealed class DirectionalLight : Component
 {
     private Color _color = Color.White;
+    [Limits(0)]
     private float _intensity = 0.8f;
     private Color _skyAmbient = new(0.55f, 0.58f, 0.65f);
     private Color _groundAmbient = new(0.35f, 0.33f, 0.32f);
     private bool _shadows;
+    [Limits(0, 1)]
     private float _shadowStrength = 0.55f;
+    [Limits(0, MinExclusive = true)]
     private float _shadowDistance = 40f;
+    [Limits(256, 4096)]
     private int _shadowResolution = 1024;
 
     public Color Color

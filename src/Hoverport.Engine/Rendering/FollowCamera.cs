@@ -15,7 +15,9 @@ public sealed class FollowCamera : Component
     private SceneObject? _target;
     private Vector3 _offset = new(0, 5, -8);
     private Vector3 _lookOffset;
+    [Limits(0)]
     private float _damping = 0.3f;
+    [Limits(0)]
     private float _rotationDamping = 0.1f;
     private bool _lookAtTarget = true;
     private bool _placed;

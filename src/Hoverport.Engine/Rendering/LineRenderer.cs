@@ -18,13 +18,16 @@ public sealed class LineRenderer : Renderer
     private static Material? _defaultMaterial;
 
     private Vector3[] _positions = [];
+    [Limits(0)]
     private int _positionCount;
     private bool _useWorldSpace = true;
     private Curve _widthCurve = Curve.Constant(1f);
+    [Limits(0)]
     private float _widthMultiplier = 0.1f;
     private Color _startColor = Color.White;
     private Color _endColor = Color.White;
     private Material? _material;
+    [Limits(0, 32)]
     private int _capVertices;
     private int _cornerVertices;
 
@@ -233,4 +236,9 @@ public sealed class LineRenderer : Renderer
     }
 
     private Vector3 WorldPoint(int i) => _useWorldSpace ? _positions[i] : SceneObject.TransformPoint(_positions[i]);
+
+    protected internal override FieldProblem? CheckFields() =>
+        _positionCount > _positions.Length
+            ? new FieldProblem(nameof(_positionCount), $"is {_positionCount}, but _positions holds {_positions.Length}")
+            : null;
 }

@@ -15,6 +15,7 @@ namespace Hoverport.Engine.Rendering;
 /// </summary>
 public sealed partial class ParticleSystem : Renderer
 {
+    [Limits(0, MinExclusive = true)]
     private float _duration = 1f;
     private bool _looping;
     private bool _playOnEnable;
@@ -23,13 +24,19 @@ public sealed partial class ParticleSystem : Renderer
     private FloatRange _startSize = new(0.2f);
     private Color _startColor = Color.White;
     private float _gravity;
+    [Limits(0)]
     private float _drag;
+    [Limits(1)]
     private int _maxParticles = 1000;
+    [Limits(0)]
     private float _rateOverTime;
     private ParticleBurst[] _bursts = [];
     private ParticleShape _shape = ParticleShape.Sphere;
+    [Limits(0)]
     private float _shapeRadius = 0.5f;
+    [Limits(0, 89)]
     private float _coneAngle = 25f;
+    [Limits(0)]
     private Vector3 _boxSize = Vector3.One;
     private Curve? _sizeOverLifetime;
     private Gradient? _colorOverLifetime;
@@ -239,5 +246,33 @@ public sealed partial class ParticleSystem : Renderer
             Advance(dt);
         }
         Simulate(dt);
+    }
+
+    protected internal override FieldProblem? CheckFields()
+    {
+        if (!(_startLifetime.Min > 0))
+        {
+            return new FieldProblem(nameof(_startLifetime), $"particles must live above 0 seconds, got Min {_startLifetime.Min}");
+        }
+        if (_startSize.Min < 0)
+        {
+            return new FieldProblem(nameof(_startSize), $"must be at least 0, got Min {_startSize.Min}");
+        }
+        foreach ((string name, FloatRange range) in (ReadOnlySpan<(string, FloatRange)>)[(nameof(_startLifetime), _startLifetime), (nameof(_startSpeed), _startSpeed), (nameof(_startSize), _startSize)])
+        {
+            if (range.Min > range.Max)
+            {
+                return new FieldProblem(name, $"Min ({range.Min}) must not be above Max ({range.Max})");
+            }
+        }
+        for (int i = 0; i < _bursts.Length; i++)
+        {
+            ParticleBurst b = _bursts[i];
+            if (b.Time < 0 || b.MinCount < 0 || b.MinCount > b.MaxCount)
+            {
+                return new FieldProblem($"{nameof(_bursts)}[{i}]", $"needs a Time of at least 0 and 0 <= MinCount <= MaxCount, got {b.Time}, {b.MinCount}, {b.MaxCount}");
+            }
+        }
+        return null;
     }
 }

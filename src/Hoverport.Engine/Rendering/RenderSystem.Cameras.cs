@@ -26,6 +26,7 @@ public sealed partial class RenderSystem
         IGraphicsDevice device = Device;
         RenderTarget? previousTarget = device.ActiveTarget;
         RectInt previousViewport = device.Viewport;
+        Camera? previousCamera = _context.Camera;
         try
         {
             var obj = camera.SceneObject;
@@ -58,6 +59,8 @@ public sealed partial class RenderSystem
         finally
         {
             _drawList.Release();
+            // Outside a render the context holds no camera, so none is kept alive once its scene is gone.
+            _context.Camera = previousCamera!;
             device.ActiveTarget = previousTarget;
             device.Viewport = previousViewport;
             _depthOfRenders--;

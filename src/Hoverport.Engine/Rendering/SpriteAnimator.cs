@@ -12,6 +12,7 @@ public sealed class SpriteAnimator : Core.Component
 {
     private SpriteAnimationController? _controller;
     private SpriteRenderer? _renderer;
+    [Core.Limits(0)]
     private float _speed = 1f;
     private SpriteAnimationState? _state;
     private float _time;

@@ -13,10 +13,13 @@ namespace Hoverport.Engine.Rendering;
 public sealed class TrailRenderer : Renderer
 {
 
+    [Limits(0, MinExclusive = true)]
     private float _time = 0.5f;
+    [Limits(0)]
     private float _minVertexDistance = 0.1f;
     private bool _emitting = true;
     private Curve _widthCurve = Curve.Constant(1f);
+    [Limits(0)]
     private float _widthMultiplier = 0.2f;
     private Color _startColor = Color.White;
     private Color _endColor = new(1, 1, 1, 0);

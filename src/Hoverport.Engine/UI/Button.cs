@@ -79,20 +79,7 @@ public sealed class Button : Component
             {
                 continue;
             }
-            Component? target = b.Target;
-            MethodInfo? method = target == null ? null : Find(target.GetType(), b.Method);
-            if (target == null && b.TargetObject != null)
-            {
-                foreach (Component c in b.TargetObject.Components)
-                {
-                    method = Find(c.GetType(), b.Method);
-                    if (method != null)
-                    {
-                        target = c;
-                        break;
-                    }
-                }
-            }
+            (Component? target, MethodInfo? method) = Resolve(b);
             if (target == null || method == null)
             {
                 string on = b.Target?.GetType().Name ?? b.TargetObject?.Name ?? "nothing";
@@ -110,6 +97,50 @@ public sealed class Button : Component
                 }
             });
         }
+    }
+
+    /// <summary>The component and method a binding calls: on its target, else on the first component of its object that has the method.</summary>
+    private static (Component? Target, MethodInfo? Method) Resolve(ClickBinding b)
+    {
+        if (b.Target != null)
+        {
+            return (b.Target, Find(b.Target.GetType(), b.Method));
+        }
+        if (b.TargetObject != null)
+        {
+            foreach (Component c in b.TargetObject.Components)
+            {
+                MethodInfo? method = Find(c.GetType(), b.Method);
+                if (method != null)
+                {
+                    return (c, method);
+                }
+            }
+        }
+        return (null, null);
+    }
+
+    // A binding that can never be called is refused with the file, not logged at the first click.
+    protected internal override FieldProblem? CheckFields()
+    {
+        for (int i = 0; i < _onClick.Length; i++)
+        {
+            ClickBinding? b = _onClick[i];
+            if (b == null)
+            {
+                return new FieldProblem($"{nameof(_onClick)}[{i}]", "required, but not set");
+            }
+            if (b.Target == null && b.TargetObject == null)
+            {
+                return new FieldProblem($"{nameof(_onClick)}[{i}]", "needs a Target component or a TargetObject");
+            }
+            if (Resolve(b).Method == null)
+            {
+                string on = b.Target?.GetType().Name ?? $"the object '{b.TargetObject!.Name}'";
+                return new FieldProblem($"{nameof(_onClick)}[{i}].Method", $"{on} has no method '{b.Method}' without parameters");
+            }
+        }
+        return null;
     }
 
     private static MethodInfo? Find(Type type, string name)

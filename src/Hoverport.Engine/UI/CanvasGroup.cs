@@ -10,6 +10,7 @@ namespace Hoverport.Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
+    [Limits(0, 1)]
     private float _alpha = 1f;
     private bool _blocksPointer = true;
     private bool _interactable = true;

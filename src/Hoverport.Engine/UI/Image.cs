@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Core;
 using Hoverport.Engine.Rendering;
 
 namespace Hoverport.Engine.UI;
@@ -14,6 +15,7 @@ public sealed class Image : UIGraphic
 {
     private Sprite? _sprite;
     private bool _preserveAspect;
+    [Limits(0)]
     private Vector4 _border;
 
     public Sprite? Sprite

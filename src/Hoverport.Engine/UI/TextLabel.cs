@@ -14,10 +14,13 @@ namespace Hoverport.Engine.UI;
 public class TextLabel : UIGraphic
 {
     private string _text = "";
+    [Required]
     private string _font = FontLibrary.DefaultFontName;
+    [Limits(0, MinExclusive = true)]
     private float _fontSize = 24f;
     private TextAlignment _alignment = TextAlignment.UpperLeft;
     private bool _wrap = true;
+    [Limits(0)]
     private float _lineSpacing = 1f;
     private Color _shadowColor = Color.Clear;
     private Vector2 _shadowOffset = new(2, -2);

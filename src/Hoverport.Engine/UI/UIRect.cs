@@ -14,7 +14,9 @@ namespace Hoverport.Engine.UI;
 /// </summary>
 public sealed class UIRect : Component
 {
+    [Limits(0, 1)]
     private Vector2 _anchorMin = new(0.5f, 0.5f);
+    [Limits(0, 1)]
     private Vector2 _anchorMax = new(0.5f, 0.5f);
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _anchoredPosition;
@@ -236,4 +238,9 @@ public sealed class UIRect : Component
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    protected internal override FieldProblem? CheckFields() =>
+        _anchorMin.X > _anchorMax.X || _anchorMin.Y > _anchorMax.Y
+            ? new FieldProblem(nameof(_anchorMax), $"must not be below _anchorMin on either axis, got {_anchorMax} and {_anchorMin}")
+            : null;
 }

@@ -10,72 +10,64 @@ public sealed partial class UISystem
     private readonly bool[] _slotDown = new bool[Touchscreen.SlotCount];
     private readonly Vector2[] _slotPositions = new Vector2[Touchscreen.SlotCount];
 
-    private InputSystem? _listeningTo;
+    private InputSystem? _watchedInput;
     private Action<InputDevice>? _onDeviceUpdated;
 
     /// <summary>
     /// Frame step 2: reads the input devices after the input system drained its queue (add the
     /// UI system after the input system) and feeds their pointers to <see cref="SetPointer"/>.
-    /// Pointer devices are also read after each of their events, so a press and a release that
-    /// come within one frame (a quick click or tap) still click.
+    /// From then on it also reads a pointing device after each of its events, so a click whose
+    /// press and release come in one frame (a quick tap on a touchpad) still clicks.
     /// </summary>
     protected internal override void OnInput()
     {
         InputSystem? input = Runtime.GetSystem<InputSystem>();
+        WatchEvents(input);
         if (input == null)
         {
             return;
         }
-        if (_listeningTo != input)
-        {
-            _onDeviceUpdated ??= OnDeviceUpdated;
-            _listeningTo?.DeviceUpdated -= _onDeviceUpdated;
-            input.DeviceUpdated += _onDeviceUpdated;
-            _listeningTo = input;
-        }
-        if (input.GetDevice<Mouse>() is { } mouse)
-        {
-            FeedMouse(mouse);
-        }
-        if (input.GetDevice<Pen>() is { } pen)
-        {
-            FeedPen(pen);
-        }
-        if (input.GetDevice<Touchscreen>() is { } touch)
-        {
-            FeedTouches(touch);
-        }
+        Feed(input.GetDevice<Mouse>());
+        Feed(input.GetDevice<Pen>());
+        Feed(input.GetDevice<Touchscreen>());
     }
 
-    protected internal override void OnShutdown()
+    private void WatchEvents(InputSystem? input)
     {
-        if (_listeningTo != null && _onDeviceUpdated != null)
+        if (input == _watchedInput)
         {
-            _listeningTo.DeviceUpdated -= _onDeviceUpdated;
+            return;
         }
-        _listeningTo = null;
+        _onDeviceUpdated ??= OnDeviceUpdated;
+        _watchedInput?.DeviceUpdated -= _onDeviceUpdated;
+        _watchedInput = input;
+        input?.DeviceUpdated += _onDeviceUpdated;
     }
 
-    // The first device of each kind is the one the UI follows, as in the per-frame read.
+    // Only the devices the frame's reading uses: the first of each kind.
     private void OnDeviceUpdated(InputDevice device)
     {
-        InputSystem input = _listeningTo!;
+        InputSystem input = _watchedInput!;
         switch (device)
         {
             case Mouse mouse when mouse == input.GetDevice<Mouse>():
-                FeedMouse(mouse);
+                Feed(mouse);
                 break;
             case Pen pen when pen == input.GetDevice<Pen>():
-                FeedPen(pen);
+                Feed(pen);
                 break;
             case Touchscreen touch when touch == input.GetDevice<Touchscreen>():
-                FeedTouches(touch);
+                Feed(touch);
                 break;
         }
     }
 
-    private void FeedMouse(Mouse mouse)
+    private void Feed(Mouse? mouse)
     {
+        if (mouse == null)
+        {
+            return;
+        }
         Vector2 at = mouse.Position.ReadVector2();
         if (!_mouseKnown || at != _mousePosition)
         {
@@ -86,11 +78,19 @@ public sealed partial class UISystem
         FeedButton(MiddleMousePointerId, at, mouse.MiddleButton.IsPressed);
     }
 
-    private void FeedPen(Pen pen)
+    private void Feed(Pen? pen)
     {
-        if (pen.InRange.IsPressed || pen.Tip.IsPressed || _pointers.ContainsKey(PenPointerId))
+        if (pen != null && (pen.InRange.IsPressed || pen.Tip.IsPressed || _pointers.ContainsKey(PenPointerId)))
         {
             SetPointer(PenPointerId, pen.Position.ReadVector2(), pen.Tip.IsPressed);
+        }
+    }
+
+    private void Feed(Touchscreen? touch)
+    {
+        if (touch != null)
+        {
+            FeedTouches(touch);
         }
     }
 

@@ -13,6 +13,7 @@ namespace Hoverport.Engine.UI;
 public sealed class VerticalListLayout : Component
 {
     private float _spacing;
+    [Limits(0)]
     private Vector4 _padding;
     private ListAlignment _childAlignment = ListAlignment.Left;
     private bool _stretchWidth;

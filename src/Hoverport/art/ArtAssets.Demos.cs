@@ -1,36 +1,25 @@
 using Hoverport.Engine.Content;
-using Hoverport.Engine.Core;
 using Hoverport.Engine.Rendering;
 
 namespace Hoverport.Art;
 
-// The input demos' meshes, materials and sprites (names in DemoArt).
+// The menu's and the demos' sprites, each on a texture of its own.
 public static partial class ArtAssets
 {
-    private static readonly Lazy<DemoPieces> Demo = new(() => new DemoPieces(
-        DemoArt.Block(), DemoArt.CheckedBlock(), DemoArt.Ball(), DemoArt.Checkpoint(), DemoArt.Quad(),
-        DemoArt.Disc(), DemoArt.Ring(), DemoArt.Spark()));
-
     private static void RegisterDemos(AssetRegistry registry)
     {
-        DemoPieces d = Demo.Value;
-        registry.Register(DemoArt.BlockMesh, d.Block);
-        registry.Register(DemoArt.CheckedBlockMesh, d.CheckedBlock);
-        registry.Register(DemoArt.BallMesh, d.Ball);
-        registry.Register(DemoArt.CheckpointMesh, d.Checkpoint);
-        registry.Register(DemoArt.QuadMesh, d.Quad);
-        foreach ((string name, Color color) in DemoArt.CourseColors)
-        {
-            registry.Register(ArtNames.Material(name), new Material("Lit", name) { Color = color });
-        }
-        registry.Register(DemoArt.DiscSprite, UiSprite(d.Disc, "Disc", new System.Numerics.Vector2(0.5f, 0.5f)));
-        registry.Register(DemoArt.RingSprite, UiSprite(d.Ring, "Ring", new System.Numerics.Vector2(0.5f, 0.5f)));
-        var spark = new Texture(d.Spark, "Spark");
-        registry.Register(DemoArt.SparkTexture, spark);
-        registry.Register(DemoArt.SparkMaterial, new Material("Particle", "demoSpark") { MainTexture = spark, BlendMode = BlendMode.Additive });
-        registry.Register(DemoArt.CanvasMaterial, new Material("Drawing/Canvas", "drawingCanvas"));
-        registry.Register(DemoArt.StrokeMaterial, new Material("Drawing/Stroke", "drawingStroke"));
+        registry.Register(ArtNames.MenuPanel, Whole(DemoArt.Panel, UiPixelsPerUnit, "Menu panel"));
+        registry.Register(ArtNames.MenuFocusFrame, Whole(DemoArt.FocusFrame, UiPixelsPerUnit, "Menu focus frame"));
+        registry.Register(ArtNames.TappingTarget, Whole(DemoArt.Target, DemoArt.TargetPixelsPerUnit, "Tap target"));
+        registry.Register(ArtNames.TappingTimerRing, Whole(DemoArt.TimerRing, DemoArt.TargetPixelsPerUnit, "Timer ring"));
+        registry.Register(ArtNames.Trash("Glass"), Whole(DemoArt.Glass, DemoArt.TrashSize, "Glass"));
+        registry.Register(ArtNames.Trash("Metal"), Whole(DemoArt.Metal, DemoArt.TrashSize, "Metal"));
+        registry.Register(ArtNames.Trash("Paper"), Whole(DemoArt.Paper, DemoArt.TrashSize, "Paper"));
+        registry.Register(ArtNames.Trash("Plastic"), Whole(DemoArt.Plastic, DemoArt.TrashSize, "Plastic"));
+        registry.Register(ArtNames.SwipingBin, Whole(DemoArt.Bin, 128f, "Bin"));
+        registry.Register(ArtNames.SwipingGutter, Whole(DemoArt.Gutter, DemoArt.GutterHeight, "Gutter"));
     }
 
-    private sealed record DemoPieces(Mesh Block, Mesh CheckedBlock, Mesh Ball, Mesh Checkpoint, Mesh Quad, Picture Disc, Picture Ring, Picture Spark);
+    private static Sprite Whole(Picture picture, float pixelsPerUnit, string name) =>
+        new(new Texture(picture, name), pixelsPerUnit, name);
 }

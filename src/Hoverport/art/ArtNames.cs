@@ -6,7 +6,7 @@ namespace Hoverport.Art;
 /// (a renderer's materials, the paint colours, the five portraits) are written in the file as
 /// arrays of these names; craft and pieces list their slot names in part order.
 /// </summary>
-public static class ArtNames
+public static partial class ArtNames
 {
     /// <summary>Drawn mesh of a craft model, for example "Craft/Racer".</summary>
     public static string CraftMesh(string model) => "Craft/" + model;

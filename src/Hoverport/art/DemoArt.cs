@@ -5,166 +5,192 @@ using Hoverport.Engine.Rendering;
 namespace Hoverport.Art;
 
 /// <summary>
-/// The input demos' art: the rolling course's blocks (a plain one, and one with a checked top so
-/// a rolling ball's speed can be read off the ground), the two-coloured ball whose spin shows,
-/// the checkpoint marker, the drawing canvas's quad, and round sprites for on-screen controls and
-/// colour swatches. Pure data, built once per process like the rest of <see cref="ArtLibrary"/>.
+/// The pictures of the menu and the input demos: a white panel and a focus frame for the menu's
+/// entries, the tapping demo's target and timer ring (white, so the scene's colours tint them),
+/// the four kinds of trash, a bin (white, tinted by its kind) and the gutter's grate. Painted once
+/// per process; they are pure data.
 /// </summary>
 public static class DemoArt
 {
-    public const string BlockMesh = "Demo/Block";
-    public const string CheckedBlockMesh = "Demo/CheckedBlock";
-    public const string BallMesh = "Demo/Ball";
-    public const string CheckpointMesh = "Demo/Checkpoint";
-    public const string QuadMesh = "Demo/Quad";
-    public const string DiscSprite = "Sprites/UI/Disc";
-    public const string RingSprite = "Sprites/UI/Ring";
-    public const string SparkTexture = "Textures/Spark";
-    public const string CanvasMaterial = "Materials/drawingCanvas";
-    public const string StrokeMaterial = "Materials/drawingStroke";
-    public const string SparkMaterial = "Materials/demoSpark";
+    /// <summary>Sprite pixels that stay unstretched at each side of the panel and the frame (nine slices).</summary>
+    public const int PanelBorder = 18;
 
-    /// <summary>The rolling course's lit surfaces, each a material "Materials/&lt;name&gt;".</summary>
-    public static readonly IReadOnlyList<(string Name, Color Color)> CourseColors =
-    [
-        ("demoGrass", Hex("#7CC35E")),
-        ("demoIce", Hex("#BFE9F8")),
-        ("demoSand", Hex("#D9B36F")),
-        ("demoWood", Hex("#C4874B")),
-        ("demoStone", Hex("#AEB6C1")),
-        ("demoCliff", Hex("#66707E")),
-        ("demoBallRed", Hex("#EE4B3B")),
-        ("demoBallWhite", Hex("#F6F1E7")),
-        ("demoCheckpoint", Hex("#FFD23F")),
-        ("demoFlag", Hex("#FF7A36")),
-        ("demoGoal", Hex("#8E6CF0")),
-        ("demoDeep", Hex("#2F4A78")),
-    ];
+    public const int PanelSize = 64;
+    public const int TargetSize = 128;
 
-    /// <summary>Checks across the top of a checked block, per side.</summary>
-    public const int Checks = 8;
+    /// <summary>The target and its ring are about 1.4 units across at scale 1.</summary>
+    public const float TargetPixelsPerUnit = 90f;
+    public const int TrashSize = 96;
+    public const int BinWidth = 160;
+    public const int BinHeight = 192;
+    public const int GutterWidth = 1280;
+    public const int GutterHeight = 32;
 
-    private const int SpritePixels = 128;
+    private static readonly Lazy<Pictures> Shared = new(() => new Pictures());
 
-    /// <summary>A 1 × 1 × 1 box centred on its origin.</summary>
-    public static Mesh Block()
+    public static Picture Panel => Shared.Value.Panel;
+
+    public static Picture FocusFrame => Shared.Value.FocusFrame;
+
+    public static Picture Target => Shared.Value.Target;
+
+    public static Picture TimerRing => Shared.Value.TimerRing;
+
+    public static Picture Glass => Shared.Value.Glass;
+
+    public static Picture Metal => Shared.Value.Metal;
+
+    public static Picture Paper => Shared.Value.Paper;
+
+    public static Picture Plastic => Shared.Value.Plastic;
+
+    public static Picture Bin => Shared.Value.Bin;
+
+    public static Picture Gutter => Shared.Value.Gutter;
+
+    private static readonly Color Ink = CharacterLook.Ink;
+    private static readonly Color Shade = new(0.82f, 0.82f, 0.86f);
+
+    private sealed class Pictures
     {
-        var b = new MeshBuilder(1);
-        b.AddBox(0, Vector3.Zero, Vector3.One);
-        return b.ToMesh("Block");
+        public readonly Picture Panel = PaintPanel();
+        public readonly Picture FocusFrame = PaintFocusFrame();
+        public readonly Picture Target = PaintTarget();
+        public readonly Picture TimerRing = PaintTimerRing();
+        public readonly Picture Glass = PaintGlass();
+        public readonly Picture Metal = PaintMetal();
+        public readonly Picture Paper = PaintPaper();
+        public readonly Picture Plastic = PaintPlastic();
+        public readonly Picture Bin = PaintBin();
+        public readonly Picture Gutter = PaintGutter();
     }
 
-    /// <summary>The same box with its top in light and slightly darker checks (vertex colours, tinted by the material).</summary>
-    public static Mesh CheckedBlock()
+    private static (Picture, SpriteCanvas) Blank(int width, int height)
     {
-        var b = new MeshBuilder(1);
-        Vector3 inside = Vector3.Zero;
-        // The sides and bottom in one colour: a box whose top is replaced by the checks.
-        b.AddFace(0, [new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f)], inside);
-        b.AddFace(0, [new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f)], inside);
-        b.AddFace(0, [new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f)], inside);
-        b.AddFace(0, [new(-0.5f, -0.5f, -0.5f), new(-0.5f, -0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, -0.5f)], inside);
-        b.AddFace(0, [new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, -0.5f)], inside);
-        float step = 1f / Checks;
-        for (int i = 0; i < Checks; i++)
-        {
-            for (int k = 0; k < Checks; k++)
-            {
-                b.VertexColor = (i + k) % 2 == 0 ? Color.White : new Color(0.86f, 0.86f, 0.86f);
-                float x0 = -0.5f + i * step, z0 = -0.5f + k * step;
-                b.AddFace(0, [new(x0, 0.5f, z0), new(x0 + step, 0.5f, z0), new(x0 + step, 0.5f, z0 + step), new(x0, 0.5f, z0 + step)], inside);
-            }
-        }
-        return b.ToMesh("Checked block");
+        var picture = new Picture(width, height);
+        return (picture, new SpriteCanvas(picture, 0, 0, width, height));
     }
 
-    /// <summary>A ball of radius 0.5 in six wedges from pole to pole, alternately part 0 and part 1.</summary>
-    public static Mesh Ball()
+    private static Picture PaintPanel()
     {
-        const int sides = 24, rings = 12, wedges = 6;
-        var b = new MeshBuilder(2);
-        var grid = new Vector3[rings + 1, sides];
-        for (int r = 0; r <= rings; r++)
-        {
-            float lat = -MathF.PI / 2 + MathF.PI * r / rings;
-            for (int s = 0; s < sides; s++)
-            {
-                float lon = MathF.Tau * s / sides;
-                grid[r, s] = new Vector3(MathF.Cos(lat) * MathF.Sin(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Cos(lon)) * 0.5f;
-            }
-        }
-        for (int r = 0; r < rings; r++)
-        {
-            for (int s = 0; s < sides; s++)
-            {
-                int t = (s + 1) % sides;
-                int part = s * wedges / sides % 2;
-                b.AddFace(part, [grid[r, s], grid[r, t], grid[r + 1, t], grid[r + 1, s]], Vector3.Zero);
-            }
-        }
-        return b.ToMesh("Ball");
-    }
-
-    /// <summary>
-    /// A checkpoint standing on its origin: a round pad (part 0) of radius 1.2, a pole (part 1) at
-    /// its left edge and a flag (part 2) flying from the pole's top towards +x.
-    /// </summary>
-    public static Mesh Checkpoint()
-    {
-        var b = new MeshBuilder(3);
-        b.AddPrism(0, Vector3.Zero, new Vector3(0, 0.08f, 0), 1.2f, 1.2f, 24);
-        b.AddPrism(1, new Vector3(-1.2f, 0, 0), new Vector3(-1.2f, 2.4f, 0), 0.06f, 0.05f, 8);
-        b.AddHexahedron(2, [
-            new(-1.17f, 1.7f, -0.03f), new(-0.3f, 1.95f, -0.03f), new(-0.3f, 1.95f, 0.03f), new(-1.17f, 1.7f, 0.03f),
-            new(-1.17f, 2.35f, -0.03f), new(-0.3f, 2.1f, -0.03f), new(-0.3f, 2.1f, 0.03f), new(-1.17f, 2.35f, 0.03f),
-        ]);
-        return b.ToMesh("Checkpoint");
-    }
-
-    /// <summary>A 1 × 1 upright quad centred on its origin, facing −z, its texture the right way up as seen from −z.</summary>
-    public static Mesh Quad()
-    {
-        var mesh = new Mesh("Quad")
-        {
-            Vertices = [new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0)],
-            Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
-            UVs = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
-        };
-        mesh.SetTriangles([0, 1, 2, 0, 2, 3], 0);
-        return mesh;
-    }
-
-    /// <summary>A white disc filling the picture, with a smooth rim.</summary>
-    public static Picture Disc() => Round(inner: 0f);
-
-    /// <summary>A white ring: the disc with its middle cut out, a tenth of the size thick.</summary>
-    public static Picture Ring() => Round(inner: 0.8f);
-
-    /// <summary>A soft white dot fading to clear, for particles.</summary>
-    public static Picture Spark()
-    {
-        const int size = 32;
-        var p = new Picture(size, size);
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
-                float t = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                p.SetPixel(x, y, Color.White.WithAlpha(t * t));
-            }
-        }
+        (Picture p, SpriteCanvas c) = Blank(PanelSize, PanelSize);
+        var centre = new Vector2(PanelSize / 2f);
+        c.Fill(Shape.RoundedBox(centre, new Vector2(PanelSize - 2), 14f), Color.White);
         return p;
     }
 
-    private static Picture Round(float inner)
+    private static Picture PaintFocusFrame()
     {
-        var p = new Picture(SpritePixels, SpritePixels);
-        var canvas = new SpriteCanvas(p, 0, 0, SpritePixels, SpritePixels) { Origin = new Vector2(SpritePixels / 2f), Scale = SpritePixels / 2f - 1f };
-        Shape disc = Shape.Circle(Vector2.Zero, 1f);
-        canvas.Fill(inner > 0 ? disc.Minus(Shape.Circle(Vector2.Zero, inner)) : disc, Color.White);
+        (Picture p, SpriteCanvas c) = Blank(PanelSize, PanelSize);
+        var centre = new Vector2(PanelSize / 2f);
+        Shape outer = Shape.RoundedBox(centre, new Vector2(PanelSize - 2), 16f);
+        c.Fill(outer.Minus(Shape.RoundedBox(centre, new Vector2(PanelSize - 12), 11f)), Color.White);
         return p;
     }
 
-    private static Color Hex(string hex) => CharacterLook.Hex(hex);
+    // A bullseye of white and light grey with an ink rim: the gradient colour tints it.
+    private static Picture PaintTarget()
+    {
+        (Picture p, SpriteCanvas c) = Blank(TargetSize, TargetSize);
+        var centre = new Vector2(TargetSize / 2f);
+        c.Fill(Shape.Circle(centre + new Vector2(0, -3), 58f), new Color(0, 0, 0, 0.25f));
+        c.Part(Shape.Circle(centre, 56f), Color.White, Ink, 3f);
+        c.Fill(Shape.Circle(centre, 40f).Minus(Shape.Circle(centre, 28f)), Shade);
+        c.Fill(Shape.Circle(centre, 14f), Shade);
+        c.Fill(Shape.Circle(centre + new Vector2(-20, 22), 9f), new Color(1, 1, 1, 0.9f));
+        return p;
+    }
+
+    // Its outer edge meets the target's rim at scale 1, so the ring closes onto the target.
+    private static Picture PaintTimerRing()
+    {
+        (Picture p, SpriteCanvas c) = Blank(TargetSize, TargetSize);
+        var centre = new Vector2(TargetSize / 2f);
+        c.Fill(Shape.Circle(centre, 62f).Minus(Shape.Circle(centre, 56f)), Color.White);
+        return p;
+    }
+
+    private static Picture PaintGlass()
+    {
+        (Picture p, SpriteCanvas c) = Blank(TrashSize, TrashSize);
+        Color bottle = CharacterLook.Hex("#3FAE5A");
+        Shape body = Shape.RoundedBox(new Vector2(48, 34), new Vector2(34, 52), 10f);
+        Shape neck = Shape.RoundedBox(new Vector2(48, 70), new Vector2(14, 26), 4f);
+        c.Part(Shape.Union(body, neck), bottle, Ink, 3f);
+        c.Fill(Shape.RoundedBox(new Vector2(48, 84), new Vector2(18, 6), 2f), CharacterLook.Hex("#2B7A3E"));
+        c.Fill(Shape.RoundedBox(new Vector2(48, 34), new Vector2(34, 18), 2f), CharacterLook.Hex("#F4F1EA"));
+        c.Fill(Shape.RoundedBox(new Vector2(38, 44), new Vector2(5, 30), 2.5f), new Color(1, 1, 1, 0.55f));
+        return p;
+    }
+
+    private static Picture PaintMetal()
+    {
+        (Picture p, SpriteCanvas c) = Blank(TrashSize, TrashSize);
+        Color can = CharacterLook.Hex("#A9B3C1");
+        Shape body = Shape.RoundedBox(new Vector2(48, 46), new Vector2(46, 62), 8f);
+        c.Part(body, can, Ink, 3f);
+        c.Fill(Shape.RoundedBox(new Vector2(48, 46), new Vector2(46, 22), 1f).Within(body), CharacterLook.Hex("#E8453C"));
+        c.Fill(Shape.RoundedBox(new Vector2(48, 75), new Vector2(40, 4), 2f), CharacterLook.Hex("#6F7A8A"));
+        c.Fill(Shape.RoundedBox(new Vector2(48, 17), new Vector2(40, 4), 2f), CharacterLook.Hex("#6F7A8A"));
+        c.Fill(Shape.RoundedBox(new Vector2(34, 50), new Vector2(5, 40), 2.5f), new Color(1, 1, 1, 0.6f));
+        return p;
+    }
+
+    private static Picture PaintPaper()
+    {
+        (Picture p, SpriteCanvas c) = Blank(TrashSize, TrashSize);
+        Shape sheet = Shape.Polygon(
+            new Vector2(18, 22), new Vector2(44, 12), new Vector2(78, 20), new Vector2(84, 50),
+            new Vector2(74, 80), new Vector2(46, 86), new Vector2(16, 74), new Vector2(12, 46));
+        c.Part(sheet, CharacterLook.Hex("#EFE6CF"), Ink, 3f);
+        Color fold = CharacterLook.Hex("#C9BC98");
+        c.Fill(Shape.Capsule(new Vector2(26, 30), new Vector2(54, 56), 1.6f), fold);
+        c.Fill(Shape.Capsule(new Vector2(54, 56), new Vector2(70, 34), 1.6f), fold);
+        c.Fill(Shape.Capsule(new Vector2(54, 56), new Vector2(48, 78), 1.6f), fold);
+        c.Fill(Shape.Capsule(new Vector2(30, 62), new Vector2(54, 56), 1.6f), fold);
+        return p;
+    }
+
+    private static Picture PaintPlastic()
+    {
+        (Picture p, SpriteCanvas c) = Blank(TrashSize, TrashSize);
+        Color bottle = CharacterLook.Hex("#4FA8F0");
+        Shape body = Shape.RoundedBox(new Vector2(48, 38), new Vector2(38, 56), 14f);
+        Shape shoulder = Shape.Capsule(new Vector2(48, 58), new Vector2(48, 70), 12f, 7f);
+        c.Part(Shape.Union(body, shoulder), bottle, Ink, 3f);
+        c.Part(Shape.RoundedBox(new Vector2(48, 80), new Vector2(18, 10), 3f), CharacterLook.Hex("#F5A623"), Ink, 2.5f);
+        c.Fill(Shape.RoundedBox(new Vector2(48, 30), new Vector2(38, 4), 2f), CharacterLook.Hex("#2F7CC0"));
+        c.Fill(Shape.RoundedBox(new Vector2(48, 44), new Vector2(38, 4), 2f), CharacterLook.Hex("#2F7CC0"));
+        c.Fill(Shape.RoundedBox(new Vector2(37, 42), new Vector2(5, 34), 2.5f), new Color(1, 1, 1, 0.55f));
+        return p;
+    }
+
+    // White with grey shading, so each bin's kind colour tints it; the lid sits on top.
+    private static Picture PaintBin()
+    {
+        (Picture p, SpriteCanvas c) = Blank(BinWidth, BinHeight);
+        Shape body = Shape.Polygon(new Vector2(22, 150), new Vector2(138, 150), new Vector2(124, 8), new Vector2(36, 8));
+        c.Fill(body.Moved(new Vector2(0, -3)), new Color(0, 0, 0, 0.25f));
+        c.Part(body, Color.White, Ink, 3.5f);
+        for (int i = -1; i <= 1; i++)
+        {
+            float x = 80 + i * 30;
+            c.Fill(Shape.Capsule(new Vector2(x, 132), new Vector2(x + i * 3, 26), 4f), Shade);
+        }
+        c.Part(Shape.RoundedBox(new Vector2(80, 162), new Vector2(140, 20), 6f), Shade, Ink, 3.5f);
+        c.Part(Shape.RoundedBox(new Vector2(80, 178), new Vector2(40, 12), 5f), Shade, Ink, 3f);
+        return p;
+    }
+
+    private static Picture PaintGutter()
+    {
+        (Picture p, SpriteCanvas c) = Blank(GutterWidth, GutterHeight);
+        c.Fill(Shape.RoundedBox(new Vector2(GutterWidth / 2f, GutterHeight / 2f), new Vector2(GutterWidth, GutterHeight), 0f), CharacterLook.Hex("#2E3A59"));
+        for (int x = 8; x < GutterWidth; x += 16)
+        {
+            c.Fill(Shape.RoundedBox(new Vector2(x, GutterHeight / 2f), new Vector2(6, GutterHeight - 10), 3f), CharacterLook.Hex("#11182B"));
+        }
+        c.Fill(Shape.RoundedBox(new Vector2(GutterWidth / 2f, GutterHeight - 2), new Vector2(GutterWidth, 4), 0f), CharacterLook.Hex("#F5A623"));
+        return p;
+    }
 }

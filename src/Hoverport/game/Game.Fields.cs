@@ -14,43 +14,73 @@ public partial class Game
     public const float TIMER_LOCKED = 1000.0f;
 
     // Game State
+    [Limits(0)]
     private float _minStateTime = 0.5f;
+    [Limits(1)]
     private int _shiftDuration = 300;
+    [Limits(0)]
     private float _noTimeTipMultiplier = 0.25f;
+    [Limits(0)]
     private float _tipHeightMultiplier = 3.0f;
+    [Limits(0)]
     private int _minTip = 999999;
+    [Limits(0)]
     private int _maxTip = 999999999;
+    [Limits(1)]
     private int _maxDrivableCraft = 15;
+    [Required]
     private SceneObject? _playerSpawnPoint;
+    [Limits(0)]
     private float _minTimeBetweenArrivals = 3.0f;
+    [Limits(0)]
     private float _maxTimeBetweenArrivals = 10.0f;
 
     // Spacecraft Arrival
     // A template whose root carries a Spacecraft.
     private Template? _templateSpacecraft;
+    [Required]
     private BoxShape3D? _markerArrivals;
+    [Limits(0, MinExclusive = true)]
     private float _arrivalDuration = 15.0f;
+    [Limits(0, MinExclusive = true)]
     private float _minArrivalTimer = 30.0f;
+    [Limits(0, MinExclusive = true)]
     private float _maxArrivalTimer = 50.0f;
+    [Limits(0)]
     private float _minSpacing = 3.0f;
+    [Limits(1)]
     private int _maxQueuedArrivals = 5;
 
     // Spacecraft Departure
+    [Required]
     private BoxShape3D? _markerDepartures;
+    [Limits(0)]
     private float _minTimeBeforeDeparture = 20.0f;
+    [Limits(0)]
     private float _maxTimeBeforeDeparture = 60.0f;
+    [Limits(0, MinExclusive = true)]
     private float _departureDuration = 15.0f;
+    [Limits(0, MinExclusive = true)]
     private float _minDepartureTimer = 30.0f;
+    [Limits(0, MinExclusive = true)]
     private float _maxDepartureTimer = 50.0f;
+    [Limits(1)]
     private int _maxQueuedDepartures = 5;
 
     // NPCs
+    [Limits(0, MinExclusive = true)]
     private float _npcJumpDuration = 1.0f;
+    [Limits(0, MinExclusive = true)]
     private float _npcMoveDuration = 1.0f;
+    [Required]
     private SceneObject? _npcArrivalJumpEnd;
+    [Required]
     private SceneObject? _npcArrivalIndoors;
+    [Required]
     private SceneObject? _npcDepartureIndoors;
+    [Required]
     private SceneObject? _npcDepartureJumpStartMin;
+    [Required]
     private SceneObject? _npcDepartureJumpStartMax;
 
     // Kept by the component itself. The lists get their room once before the first frame.

@@ -73,7 +73,8 @@ public static class Globals
 
     /// <summary>
     /// Runs once after the first scene's objects were created and before any of them has its
-    /// first frame, so everything it resolves is there from every first frame on.
+    /// first frame, so everything it resolves is there from every first frame on. A build without
+    /// the "Environment" or "Spacecraft" layer stops the start with one content error.
     /// </summary>
     [StartupHook(StartupMoment.AfterFirstScene)]
     public static void Init()
@@ -81,12 +82,37 @@ public static class Globals
         Runtime runtime = Runtime.Current
             ?? throw new InvalidOperationException("Globals.Init runs as a start-up hook of a running game; start a Runtime first.");
         runtime.Clock.TargetFrameRate = 60;
-        _maskEnvironment = runtime.Layers.Mask("Environment");
-        _maskSpacecraft = runtime.Layers.Mask("Spacecraft");
+        _maskEnvironment = runtime.Layers.RequiredMask("Environment");
+        _maskSpacecraft = runtime.Layers.RequiredMask("Spacecraft");
         _camera = Camera.Main;
         _controls = new Controls();
         _controls.Enable();
     }
+
+    /// <summary>
+    /// Forgets what belonged to the scene that went away: its player, UI manager, game, camera,
+    /// driven craft and the driving handlers its objects subscribed. Without this a later visit to
+    /// the game scene would call the handlers of destroyed objects and keep the old scene alive.
+    /// The input map and the layer masks belong to the whole run and stay.
+    /// </summary>
+    [SceneHook(SceneMoment.Unloaded)]
+    public static void ForgetScene()
+    {
+        _camera = null;
+        _player = null;
+        _driving = null;
+        _uiManager = null;
+        _game = null;
+        _onStartDriving = null;
+        _onStopDriving = null;
+    }
+
+    /// <summary>
+    /// Finds the main camera of every scene that loads, before any first frame, so the game scene
+    /// has its camera however it was reached (the first scene of the build is the level menu).
+    /// </summary>
+    [SceneHook(SceneMoment.Loaded)]
+    public static void FindSceneCamera() => _camera = Camera.Main;
 
     public static void RegisterPlayer(Player player) => _player = player;
 

@@ -6,11 +6,14 @@ namespace InputSamples;
 
 /// <summary>
 /// Turns the pointer map's samples into presses, drags and releases, each with the time of the
-/// input event in real seconds since start. One dragging flag covers all pointers together.
+/// input event in real seconds since start. Contact is tracked per pointer id, so with several
+/// fingers down each one's samples read as its own press, drags and release.
 /// </summary>
 public sealed class PointerInputManager : Component
 {
-    private bool m_Dragging;
+    // The ids of the pointers that are down: a press of one finger must not read as a drag of
+    // another, nor one finger's lift end another's contact.
+    private readonly HashSet<int> m_Dragging = [];
     private PointerControls? m_Controls;
 
     // Scene-set: which schemes' bindings feed the pointer map.
@@ -37,7 +40,12 @@ public sealed class PointerInputManager : Component
 
     protected override void OnEnabled() => m_Controls?.Enable();
 
-    protected override void OnDisabled() => m_Controls?.Disable();
+    protected override void OnDisabled()
+    {
+        m_Controls?.Disable();
+        // A pointer that lifts while nothing listens is never reported; it must not count as down.
+        m_Dragging.Clear();
+    }
 
     // The pointer map lives exactly as long as the component.
     protected override void OnDestroyed() => m_Controls?.Dispose();
@@ -86,19 +94,18 @@ public sealed class PointerInputManager : Component
         double time = context.Time;
         if (sample.Contact)
         {
-            if (m_Dragging)
+            if (m_Dragging.Add(sample.InputId))
             {
-                Dragged?.Invoke(sample, time);
+                Pressed?.Invoke(sample, time);
             }
             else
             {
-                m_Dragging = true;
-                Pressed?.Invoke(sample, time);
+                Dragged?.Invoke(sample, time);
             }
         }
         else
         {
-            m_Dragging = false;
+            m_Dragging.Remove(sample.InputId);
             Released?.Invoke(sample, time);
         }
     }

@@ -49,12 +49,12 @@ public class ContentErrorTests
     [InlineData("\"Numbers\": 3", "Numbers", "expected an array, got 3")]
     [InlineData("\"Tuning\": { \"Gain\": \"x\" }", "Tuning.Gain", "expected a number, got \"x\"")]
     [InlineData("\"Tuning\": { \"Steps\": [1, 2.5] }", "Tuning.Steps[1]", "expected a whole number, got 2.5")]
-    [InlineData("\"Tuning\": { \"Loud\": true }", "Tuning.Loud", "Tuning has no field of this name")]
-    [InlineData("\"Keys\": [{ \"Time\": 0 }, { \"Tim\": 1 }]", "Keys[1].Tim", "KeyFrame has no field of this name")]
+    [InlineData("\"Tuning\": { \"Loud\": true }", "Tuning", "unknown key 'Loud'; expected one of Gain, Steps, Tint, Range")]
+    [InlineData("\"Keys\": [{ \"Time\": 0 }, { \"Tim\": 1 }]", "Keys[1]", "unknown key 'Tim'; expected one of Time, Value")]
     [InlineData("\"Target\": { \"ref\": \"ghost\" }", "Target", "nothing in this file has the id 'ghost'")]
     [InlineData("\"Target\": { \"ref\": \"m\" }", "Target", "the id 'm' names a component; the field needs an object")]
     [InlineData("\"Target\": \"player\"", "Target", "expected an object reference {\"ref\": \"id\"} or a template {\"template\": \"Name\"}, got \"player\"")]
-    [InlineData("\"Target\": { \"ref\": \"player\", \"path\": \"x\" }", "Target", "unknown key 'path'; allowed here: ref, component")]
+    [InlineData("\"Target\": { \"ref\": \"player\", \"path\": \"x\" }", "Target", "unknown key 'path'; expected one of ref, component")]
     [InlineData("\"Targets\": [{ \"ref\": \"player\" }, { \"ref\": \"zz\" }]", "Targets[1]", "nothing in this file has the id 'zz'")]
     [InlineData("\"Other\": { \"ref\": \"m\" }", "Other", "the id 'm' names a Marker; the field needs a component of type Everything")]
     [InlineData("\"Other\": { \"ref\": \"plain\" }", "Other", "the object 'plain' has no Everything component")]
@@ -79,14 +79,14 @@ public class ContentErrorTests
 
     [Theory]
     [InlineData("[]", "scenes/Main.scene: a scene file holds one object with \"objects\", got an array")]
-    [InlineData("{ \"objects\": [], \"background\": 1 }", "scenes/Main.scene: unknown key 'background'; allowed here: clearColor, objects")]
+    [InlineData("{ \"objects\": [], \"background\": 1 }", "scenes/Main.scene: unknown key 'background'; expected one of clearColor, objects")]
     [InlineData("{ \"clearColor\": \"blue\" }", "scenes/Main.scene: key 'clearColor': expected " + Colours + ", got \"blue\"")]
     [InlineData("{ \"objects\": {} }", "scenes/Main.scene: key 'objects': expected an array of objects, got an object")]
     [InlineData("{ \"objects\": [5] }", "scenes/Main.scene: object '#0': expected an object, got a number")]
     [InlineData("{ \"objects\": [{ \"id\": \"a\" }] }", "scenes/Main.scene: object '#0': every object needs a \"name\" (or a \"template\" to copy)")]
     [InlineData("{ \"objects\": [{ \"name\": \"A\", \"children\": [{ \"name\": \"B\" }, {}] }] }", "scenes/Main.scene: object 'A/#1': every object needs a \"name\" (or a \"template\" to copy)")]
     [InlineData("{ \"objects\": [{ \"name\": 7 }] }", "scenes/Main.scene: object '#0', key 'name': expected a non-empty string, got 7")]
-    [InlineData("{ \"objects\": [{ \"name\": \"A\", \"colour\": 1 }] }", "scenes/Main.scene: object 'A': unknown key 'colour'; allowed here: name, id, layer, active, position, rotation, scale, components, children")]
+    [InlineData("{ \"objects\": [{ \"name\": \"A\", \"colour\": 1 }] }", "scenes/Main.scene: object 'A': unknown key 'colour'; expected one of name, id, layer, active, position, rotation, scale, components, children")]
     [InlineData("{ \"objects\": [{ \"name\": \"A\", \"name\": \"B\" }] }", "scenes/Main.scene: object 'B': the key 'name' is given twice")]
     [InlineData("{ \"objects\": [{ \"name\": \"A\", \"layer\": \"Water\" }] }", "scenes/Main.scene: object 'A', key 'layer': no layer is named 'Water'; the layers are defined in build.jsonc")]
     [InlineData("{ \"objects\": [{ \"name\": \"A\", \"layer\": 8 }] }", "scenes/Main.scene: object 'A', key 'layer': expected a layer name, got 8")]
@@ -97,7 +97,7 @@ public class ContentErrorTests
     [InlineData("{ \"objects\": [{ \"name\": \"A\", \"id\": \"x\" }, { \"name\": \"B\", \"id\": \"x\" }] }", "scenes/Main.scene: object 'B', key 'id': the id 'x' is used twice in this file")]
     [InlineData("{ \"objects\": [{ \"name\": \"A\", \"components\": [{ \"type\": \"Nope\" }] }] }", "scenes/Main.scene: object 'A', component 'Nope', key 'type': unknown component type 'Nope'; is its assembly added to the runtime?")]
     [InlineData("{ \"objects\": [{ \"name\": \"A\", \"components\": [{ \"fields\": {} }] }] }", "scenes/Main.scene: object 'A', key 'components[0]': every component needs a \"type\"")]
-    [InlineData("{ \"objects\": [{ \"name\": \"A\", \"components\": [{ \"type\": \"Marker\", \"feilds\": {} }] }] }", "scenes/Main.scene: object 'A', component 'Marker': unknown key 'feilds'; allowed here: type, id, enabled, fields")]
+    [InlineData("{ \"objects\": [{ \"name\": \"A\", \"components\": [{ \"type\": \"Marker\", \"feilds\": {} }] }] }", "scenes/Main.scene: object 'A', component 'Marker': unknown key 'feilds'; expected one of type, id, enabled, fields")]
     [InlineData("{ \"objects\": [{ \"name\": \"A\", \"components\": [{ \"type\": \"Marker\", \"enabled\": 0 }] }] }", "scenes/Main.scene: object 'A', component 'Marker', key 'enabled': expected true or false, got 0")]
     [InlineData("{ \"objects\": [{ \"name\": \"A\", \"components\": [{ \"type\": \"Marker\", \"fields\": [] }] }] }", "scenes/Main.scene: object 'A', component 'Marker', key 'fields': expected an object of field values, got an array")]
     [InlineData("{ \"objects\": [{ \"template\": \"Nope\" }] }", "scenes/Main.scene: object 'Nope', key 'template': no template is named 'Nope' (looked for templates/Nope.template)")]
@@ -116,7 +116,7 @@ public class ContentErrorTests
               ],
             }
             """);
-        Assert.StartsWith("scenes/Main.scene: line 3: malformed JSON: ", e.Message);
+        Assert.StartsWith("scenes/Main.scene: line 3, column 19: malformed JSON: ", e.Message);
         Assert.DoesNotContain("LineNumber", e.Message, StringComparison.Ordinal);
     }
 

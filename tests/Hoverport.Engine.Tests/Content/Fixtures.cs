@@ -16,6 +16,7 @@ internal enum Mood
 /// <summary>Settings record described member by member in a file.</summary>
 internal sealed class Tuning
 {
+    [Limits(0)]
     public float Gain = 1f;
     public int[] Steps = [];
     public Color Tint = Color.White;
@@ -89,4 +90,38 @@ internal sealed class Marker : Component
 internal sealed class Mesh
 {
     public string Name = "";
+}
+
+/// <summary>A component with every kind of field rule, for the loader's checks.</summary>
+internal sealed class Guarded : Component
+{
+    [Required]
+    public SceneObject? Spawn;
+    [Required]
+    public string? Title;
+    [Required(MinCount = 2)]
+    public float[]? Steps;
+    [Required]
+    public List<Marker?> Markers = [];
+    [Required]
+    public Template? Prefab;
+    [Limits(0, 180, MinExclusive = true, MaxExclusive = true)]
+    public float FieldOfView = 60f;
+    [Limits(1)]
+    public int Capacity = 5;
+    [Limits(0, MinExclusive = true)]
+    public Vector3 Size = Vector3.One;
+    [Limits(0, 1)]
+    public List<float> Weights = [];
+    [Limits(-1, 1)]
+    public Vector2[] Directions = [];
+    [Limits(0)]
+    public int? Optional;
+    [Limits(double.NegativeInfinity, 10, MaxExclusive = true)]
+    public double Below10;
+    public float Near = 0.3f;
+    public float Far = 100f;
+
+    protected internal override FieldProblem? CheckFields() =>
+        Far > Near ? null : new FieldProblem(nameof(Far), $"must be above Near ({Near})");
 }

@@ -33,13 +33,15 @@ public class ShippedAssetsTests
     }
 
     [Fact]
-    public void TheStartScene_IsEmpty_WithItsClearColour()
+    public void TheBuild_StartsWithTheMenu_AndEverySceneFileIsThere()
     {
         var rt = new Runtime(1, new Log(writeToConsole: false));
-        SceneLoader loader = ContentSetup.Install(rt, RepositoryAssets());
-        var scene = new Scene("Start", "scenes/Start.scene", 0);
-        Assert.Empty(loader.LoadScene(rt, scene));
-        Assert.True(Color.TryParseHex("#1E3A5F", out Color expected));
-        Assert.Equal(expected, scene.ClearColor);
+        string assets = RepositoryAssets();
+        ContentSetup.Install(rt, assets);
+        Assert.Equal("Menu", rt.Scenes.GetSceneNameByBuildIndex(0));
+        foreach (BuildEntry e in rt.Scenes.BuildList.Entries)
+        {
+            Assert.True(File.Exists(Path.Combine(assets, e.Path)), e.Path);
+        }
     }
 }

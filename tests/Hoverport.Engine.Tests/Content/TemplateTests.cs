@@ -88,6 +88,46 @@ public class TemplateTests
     }
 
     [Fact]
+    public void ComponentFields_NamingATemplate_GetThatComponentOnItsDormantRoot()
+    {
+        using var assets = new TestAssets();
+        assets.Template("Craft", Craft);
+        assets.Template("Other", """{ "name": "Other", "components": [{ "type": "Everything" }] }""");
+        assets.Scene("Main", """
+            { "objects": [{ "name": "Spawner", "components": [{ "type": "Everything", "fields": {
+                "Other": { "template": "Other" },
+                "AnyComponent": { "template": "Craft" },
+                "Others": [{ "template": "Other" }, { "template": "Other" }],
+            }}]}]}
+            """);
+        Runtime rt = assets.Runtime();
+        rt.Start();
+
+        Everything spawner = rt.FindObject("Spawner")!.GetComponent<Everything>()!;
+        TemplateLibrary library = rt.RequireService<TemplateLibrary>();
+        Everything other = library.Get("Other").Root.GetComponent<Everything>()!;
+        Assert.Same(other, spawner.Other);
+        Assert.Same(library.Get("Craft").Root.GetComponent<Marker>(), spawner.AnyComponent);
+        Assert.Equal([other, other], spawner.Others);
+        Assert.Null(other.SceneObject.Runtime);
+
+        SceneObject copy = rt.Instantiate(spawner.Other!.SceneObject);
+        Assert.NotSame(other, copy.GetComponent<Everything>());
+    }
+
+    [Fact]
+    public void AComponentField_NamingATemplateWithoutThatComponent_IsAnError()
+    {
+        using var assets = new TestAssets();
+        assets.Template("Craft", Craft);
+        assets.Scene("Main", """{ "objects": [{ "name": "Spawner", "components": [{ "type": "Everything", "fields": { "Other": { "template": "Craft" } } }] }] }""");
+        Runtime rt = assets.Runtime();
+
+        var e = Assert.Throws<ContentException>(() => rt.Start());
+        Assert.Contains("field 'Other': the template 'Craft' has no Everything component on its root object", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Templates_AreReadLazilyAndOnce()
     {
         using var assets = new TestAssets();

@@ -28,7 +28,7 @@ public class PhysicsSceneFileTests
                 { "name": "Craft", "layer": "Spacecraft", "position": [0, 3, 0],
                   "components": [
                     { "type": "SphereShape3D", "fields": { "_radius": 0.5 } },
-                    { "type": "Body3D", "fields": { "_mass": 0, "_drag": 0.5, "_freezeRotationX": true, "_freezeRotationZ": true } },
+                    { "type": "Body3D", "fields": { "_mass": 2, "_drag": 0.5, "_freezeRotationX": true, "_freezeRotationZ": true } },
                   ] },
                 { "name": "Gate", "position": [0, 10, 0],
                   "components": [{ "type": "BoxShape3D", "fields": { "_isTrigger": true } }] },
@@ -45,8 +45,7 @@ public class PhysicsSceneFileTests
 
         Body3D body = rt.FindObject("Craft")!.GetComponent<Body3D>()!;
         Assert.Equal(BodyAxes.RotationX | BodyAxes.RotationZ, body.FrozenAxes);
-        Assert.Equal(1f, body.Mass);
-        Assert.Contains(rt.Log.Entries, e => e.Message.Contains("has mass 0; it uses 1", StringComparison.Ordinal));
+        Assert.Equal(2f, body.Mass);
         Assert.InRange(body.Position.Y, 0.45f, 0.55f);
         Assert.Equal(0.25f, rt.FindObject("Ground")!.GetComponent<BoxShape3D>()!.Material.DynamicFriction);
         Assert.True(rt.FindObject("Gate")!.GetComponent<BoxShape3D>()!.IsTrigger);

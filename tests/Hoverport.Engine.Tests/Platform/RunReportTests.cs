@@ -57,9 +57,43 @@ public sealed class RunReportTests
     }
 
     [Fact]
+    public void Recorder_TotalCoversPuttingTheFrameOnScreen_AndCountsTheFramesShownPerSecond()
+    {
+        var recorder = new FrameRecorder();
+        for (int i = 0; i < 5; i++)
+        {
+            recorder.BeginFrame();
+            recorder.EndFrame(new FrameTimings(1, 1, 2, 1));
+            // Frame 2 was not shown (a hidden window); the others are, 1/50 s apart, with a slow swap each.
+            if (i != 2)
+            {
+                recorder.FrameShown(12, 10 + i * 0.02);
+            }
+        }
+        RunReport report = recorder.Summarise();
+
+        Assert.Equal(4, recorder.ShownFrames);
+        Assert.Equal(12, report.Present.MedianMs, 9);
+        Assert.Equal(16, report.Total.MedianMs, 9);
+        Assert.Equal(16, report.Total.P99Ms, 9);
+        Assert.Equal(3 / 0.08, report.ShownFramesPerSecond, 6);
+    }
+
+    [Fact]
+    public void Recorder_WithNothingShown_ReportsNoFramesPerSecond_AndTheFrameAsItsParts()
+    {
+        var recorder = new FrameRecorder();
+        recorder.BeginFrame();
+        recorder.EndFrame(new FrameTimings(1, 2, 3, 1));
+        RunReport report = recorder.Summarise();
+        Assert.Equal(0, report.ShownFramesPerSecond);
+        Assert.Equal(6, report.Total.MedianMs, 9);
+    }
+
+    [Fact]
     public void WriteJson_HoldsEveryMeasure()
     {
-        var report = new RunReport(30, new TimeStats(1, 2), new TimeStats(3, 4), new TimeStats(5, 6), new TimeStats(9, 12), 0, 1234);
+        var report = new RunReport(30, new TimeStats(1, 2), new TimeStats(3, 4), new TimeStats(5, 6), new TimeStats(7, 8), new TimeStats(16, 20), 59.94, 0, 1234);
         string path = Path.Combine(Path.GetTempPath(), $"hoverport-report-{Guid.NewGuid():N}.json");
         try
         {
@@ -71,7 +105,9 @@ public sealed class RunReportTests
             Assert.Equal(1, times.GetProperty("update").GetProperty("median").GetDouble());
             Assert.Equal(4, times.GetProperty("physics").GetProperty("p99").GetDouble());
             Assert.Equal(5, times.GetProperty("render").GetProperty("median").GetDouble());
-            Assert.Equal(12, times.GetProperty("total").GetProperty("p99").GetDouble());
+            Assert.Equal(7, times.GetProperty("present").GetProperty("median").GetDouble());
+            Assert.Equal(20, times.GetProperty("total").GetProperty("p99").GetDouble());
+            Assert.Equal(59.94, root.GetProperty("shownFramesPerSecond").GetDouble());
             Assert.Equal(0, root.GetProperty("allocatedBytesPerFrame").GetDouble());
             Assert.Equal(1234, root.GetProperty("peakWorkingSetBytes").GetInt64());
         }

@@ -236,6 +236,66 @@ public sealed unsafe class SdlHostTests(GlFixture gl)
         }
     }
 
+    /// <summary>Counts the frames that reached the render step.</summary>
+    private sealed class RenderCounter : RuntimeSystem
+    {
+        public int Rendered;
+
+        protected internal override void OnRender() => Rendered++;
+    }
+
+    [Theory]
+    [InlineData(false, false, 3)]
+    [InlineData(true, false, 0)]
+    [InlineData(true, true, 3)]
+    public void AHiddenWindow_DrawsNothing_UnlessTheRunWantsAScreenshot(bool hidden, bool screenshot, int rendered)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"hoverport-hidden-{Guid.NewGuid():N}.png");
+        try
+        {
+            using SdlHost host = OpenHost(visible: !hidden);
+            RenderCounter counter = host.Runtime.AddSystem(new RenderCounter());
+            FrameProbe probe = host.Runtime.CreateObject("Probe").AddComponent<FrameProbe>();
+            host.Recorder = new FrameRecorder();
+            host.Run(3, screenshot ? path : null);
+
+            Assert.Equal(3, probe.Frames);
+            Assert.Equal(rendered, counter.Rendered);
+            Assert.False(host.Runtime.RenderingPaused);
+            // A hidden window's frames are not put on screen, so the report counts none as shown.
+            Assert.Equal(hidden ? 0 : 3, host.Recorder.ShownFrames);
+            Assert.Equal(screenshot, File.Exists(path));
+        }
+        finally
+        {
+            File.Delete(path);
+            gl.MakeCurrent();
+        }
+    }
+
+    [Fact]
+    public void PostQuit_EndsARunWithoutAFrameLimit_AfterOneMoreFrame_AndWritesItsScreenshot()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"hoverport-quit-{Guid.NewGuid():N}.png");
+        try
+        {
+            using SdlHost host = OpenHost();
+            host.Run(2);
+            // From another thread, as a signal handler would.
+            var poster = new Thread(host.PostQuit);
+            poster.Start();
+            poster.Join();
+            host.Run(0, path);
+            Assert.Equal(3, host.FramesRun);
+            Assert.True(File.Exists(path));
+        }
+        finally
+        {
+            File.Delete(path);
+            gl.MakeCurrent();
+        }
+    }
+
     [Fact]
     public void RealTime_ComesFromTheHostsClockAndMovesForward()
     {

@@ -41,18 +41,32 @@ public class DevicePointerTests
     }
 
     [Fact]
-    public void PressAndReleaseWithinOneFrame_ClickOnce_ForTheMouseAndAFinger()
+    public void APressAndReleaseInOneFrame_StillClick_AsAQuickTapOnATouchpadDoes()
     {
         (UiScene ui, InputSystem input, int[] clicks) = Scene();
-        var test = new TestInput(input);
-
-        test.MoveMouse(new Vector2(150, 120), leftButton: true);
-        test.MoveMouse(new Vector2(150, 120), leftButton: false);
-        ui.Frame();
-        test.BeginTouch(0, 4, new Vector2(160, 130));
-        test.EndTouch(0, 4, new Vector2(160, 130));
+        Mouse mouse = input.AddDevice(new Mouse());
+        input.QueueState(mouse.Position, new Vector2(150, 120));
         ui.Frame();
 
+        input.QueueState(mouse.LeftButton, 1f);
+        input.QueueState(mouse.LeftButton, 0f);
+        ui.Frame();
+        Assert.Equal(1, clicks[0]);
+
+        // A finger's tap within one frame clicks too, and a press off the button and a release on it does not.
+        Touchscreen screen = input.AddDevice(new Touchscreen());
+        TouchSlot slot = screen.Touches[0];
+        input.BeginEvent(screen, input.Now);
+        input.Write(slot.Press, 1f);
+        input.Write(slot.Position, new Vector2(200, 110));
+        input.Write(slot.TouchId, 4);
+        input.EndEvent();
+        input.QueueState(slot.Press, 0f);
+        input.QueueState(mouse.Position, new Vector2(500, 500));
+        input.QueueState(mouse.LeftButton, 1f);
+        input.QueueState(mouse.Position, new Vector2(150, 120));
+        input.QueueState(mouse.LeftButton, 0f);
+        ui.Frame();
         Assert.Equal(2, clicks[0]);
     }
 

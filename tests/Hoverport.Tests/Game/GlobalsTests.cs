@@ -124,29 +124,38 @@ public sealed class GlobalsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, null, 0, 0)]
-    [InlineData("Environment", null, 1 << 3, 0)]
-    [InlineData(null, "Spacecraft", 0, 1 << 4)]
+    [InlineData("Environment", "Spacecraft", 1 << 3, 1 << 4)]
     [InlineData("Spacecraft", "Environment", 1 << 4, 1 << 3)]
-    public void Init_MasksFollowTheLayerTable_AndAMissingLayerGivesZero(string? layer3, string? layer4, int environment, int spacecraft)
+    public void Init_MasksFollowTheLayerTable(string layer3, string layer4, int environment, int spacecraft)
     {
         _world.Dispose();
         var rt = new Runtime(seed: 1, log: new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
         rt.AddAssembly(typeof(Hoverport.Game).Assembly);
-        if (layer3 != null)
-        {
-            rt.Layers.Define(3, layer3);
-        }
-        if (layer4 != null)
-        {
-            rt.Layers.Define(4, layer4);
-        }
+        rt.Layers.Define(3, layer3);
+        rt.Layers.Define(4, layer4);
 
         rt.Start();
 
         Assert.Equal(environment, Globals.MaskEnvironment);
         Assert.Equal(spacecraft, Globals.MaskSpacecraft);
         rt.Shutdown();
+    }
+
+    [Theory]
+    [InlineData("Environment", "Spacecraft")]
+    [InlineData("Spacecraft", "Environment")]
+    [InlineData("Spacecraft ", "Environment")]
+    public void Init_WithoutALayerTheGameNeeds_StopsTheStartNamingTheLayerAndTheBuildFile(string defined, string missing)
+    {
+        _world.Dispose();
+        var rt = new Runtime(seed: 1, log: new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
+        rt.AddAssembly(typeof(Hoverport.Game).Assembly);
+        rt.Layers.Define(8, defined);
+        rt.Layers.DefinedIn = "build.jsonc";
+
+        var e = Assert.Throws<ContentException>(() => rt.Start());
+
+        Assert.StartsWith($"build.jsonc: no layer is named '{missing}', which the game needs; define it under \"layers\" (defined: Default, {defined})", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

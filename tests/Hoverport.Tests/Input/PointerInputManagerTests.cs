@@ -86,18 +86,72 @@ public sealed class PointerInputManagerTests
     }
 
     [Fact]
-    public void TwoFingers_ShareOneDraggingFlag()
+    public void TwoFingers_EachHasItsOwnPressDragsAndRelease()
     {
         Manager(false, false, true);
         _rig.Finger(0, 7, true, new Vector2(10, 10));
         _rig.Finger(1, 8, true, new Vector2(50, 50));
-        _rig.Finger(0, 7, false, new Vector2(10, 10));
+        _rig.Finger(0, 7, true, new Vector2(12, 10));
+        _rig.Finger(0, 7, false, new Vector2(12, 10));
         _rig.Finger(1, 8, true, new Vector2(55, 50));
+        _rig.Finger(1, 8, false, new Vector2(55, 50));
+        _rig.Finger(0, 9, true, new Vector2(30, 30));
         _rig.Step();
 
         Assert.Equal(
-            [("Pressed", 7), ("Dragged", 8), ("Released", 7), ("Pressed", 8)],
+            [("Pressed", 7), ("Pressed", 8), ("Dragged", 7), ("Released", 7), ("Dragged", 8), ("Released", 8), ("Pressed", 9)],
             _events.Select(e => (e.Kind, e.Sample.InputId)));
+    }
+
+    [Fact]
+    public void MouseAndFinger_AtOnce_NeverChangeEachOthersContact()
+    {
+        Manager(true, false, true);
+        _rig.MouseButton(true, new Vector2(1, 1));
+        _rig.Finger(0, 4, true, new Vector2(9, 9));
+        _rig.MouseButton(false, new Vector2(1, 1));
+        _rig.Finger(0, 4, true, new Vector2(9, 12));
+        _rig.MouseButton(true, new Vector2(2, 2));
+        _rig.Step();
+
+        Assert.Equal(
+            [("Pressed", -1), ("Pressed", 4), ("Released", -1), ("Dragged", 4), ("Pressed", -1)],
+            _events.Select(e => (e.Kind, e.Sample.InputId)));
+    }
+
+    [Fact]
+    public void AFingerHeldBeforeTheManagerListens_IsPressedAtTheFirstFrame()
+    {
+        _rig.Finger(2, 5, true, new Vector2(70, 80));
+        _rig.Step();
+        Manager(false, false, true);
+        _rig.Step();
+
+        (string kind, PointerInput sample, _) = Assert.Single(_events);
+        Assert.Equal("Pressed", kind);
+        Assert.Equal(5, sample.InputId);
+        Assert.Equal(new Vector2(70, 80), sample.Position);
+
+        _rig.Finger(2, 5, true, new Vector2(75, 80));
+        _rig.Step();
+        Assert.Equal("Dragged", _events[^1].Kind);
+    }
+
+    [Fact]
+    public void Disabled_WhileAFingerIsDown_ThatFingerPressesAnewWhenEnabledAgain()
+    {
+        PointerInputManager m = Manager(false, false, true);
+        _rig.Finger(0, 3, true, new Vector2(1, 1));
+        _rig.Step();
+        m.Enabled = false;
+        _rig.Finger(0, 3, false, new Vector2(1, 1));
+        _rig.Step();
+        m.Enabled = true;
+        _rig.Finger(0, 3, true, new Vector2(2, 2));
+        _rig.Step();
+
+        Assert.Equal(("Pressed", 3), (_events[^1].Kind, _events[^1].Sample.InputId));
+        Assert.DoesNotContain(_events, e => e.Kind == "Dragged");
     }
 
     [Fact]
@@ -121,11 +175,13 @@ public sealed class PointerInputManagerTests
         _rig.Step();
         Assert.Empty(_events);
 
+        // Enabled again while the button is still held: the held mouse is pressed at once.
         m.Enabled = true;
         _rig.MouseButton(false, new Vector2(2, 2));
         _rig.Step();
 
-        Assert.Equal("Released", Assert.Single(_events).Kind);
+        Assert.Equal(["Pressed", "Released"], _events.Select(e => e.Kind));
+        Assert.Equal(new Vector2(1, 1), _events[0].Sample.Position);
     }
 }
 

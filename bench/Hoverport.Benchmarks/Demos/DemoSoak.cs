@@ -1,0 +1,266 @@
+using System.Numerics;
+using Hoverport.Engine.Content;
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Input;
+using Hoverport.Engine.Platform;
+using Hoverport.Engine.Rendering;
+using Hoverport.Engine.UI;
+using InputSamples;
+using InputSamples.Demo;
+using InputSamples.Demo.Swiping;
+using InputSamples.Demo.Tapping;
+using SDL;
+
+namespace Hoverport.Benchmarks.Demos;
+
+/// <summary>
+/// Plays a demo scene headless for a stretch of game time with seeded random pointer input, as
+/// the program runs it (the SDL input bridge fed with mouse and finger events, both physics
+/// worlds, the UI, the null renderer at 1280×720), and measures what matters for a long session:
+/// callback failures, bytes allocated by each frame, and the live objects and heap once a minute.
+/// Taps, quick swipes, slow drags and holds come from the mouse and up to three fingers at once,
+/// half of them aimed at a live target or piece of trash, none pressed on a button.
+/// </summary>
+internal sealed class DemoSoak
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    private readonly Random _random;
+    private readonly HeadlessHost _host;
+    private readonly Runtime _runtime;
+    private readonly List<Stroke> _strokes = [];
+    private readonly List<Component> _targets = [];
+    private ulong _nextFinger = 1;
+
+    private DemoSoak(string scene, int seed, string? assetsRoot)
+    {
+        _random = new Random(seed);
+        PointerInputComposite.Register();
+        _runtime = new Runtime(seed, new Log(writeToConsole: false)) { ApplicationVersion = GameLauncher.ApplicationVersion };
+        _runtime.AddAssembly(typeof(GameLauncher).Assembly);
+        if (assetsRoot == null)
+        {
+            ContentSetup.Install(_runtime);
+        }
+        else
+        {
+            ContentSetup.Install(_runtime, assetsRoot);
+        }
+        _host = new HeadlessHost(_runtime, new NullGraphicsDevice(Width, Height));
+        var input = new InputSystem();
+        _host.AddEventHandler(new SdlInputBridge(input, () => (Width, Height), openGamepads: false));
+        GameLauncher.AddSystems(_runtime, input, _host.Device);
+        int index = _runtime.Scenes.BuildList.IndexOf(scene);
+        if (index < 0)
+        {
+            throw new ArgumentException($"The build holds no scene '{scene}'.", nameof(scene));
+        }
+        _host.Start(index);
+    }
+
+    /// <summary>Plays <paramref name="scene"/> for <paramref name="seconds"/> of game time; the first <paramref name="warmUpSeconds"/> are not measured for allocation.</summary>
+    public static SoakResult Run(string scene, double seconds, int seed = 1, double warmUpSeconds = 30, string? assetsRoot = null)
+    {
+        var soak = new DemoSoak(scene, seed, assetsRoot);
+        try
+        {
+            return soak.Play(scene, seconds, warmUpSeconds);
+        }
+        finally
+        {
+            soak._host.Dispose();
+        }
+    }
+
+    private SoakResult Play(string scene, double seconds, double warmUpSeconds)
+    {
+        var result = new SoakResult(scene);
+        int frames = (int)Math.Round(seconds / _host.FrameStep);
+        int warmUp = (int)Math.Round(warmUpSeconds / _host.FrameStep);
+        int perMinute = (int)Math.Round(60 / _host.FrameStep);
+        int escaped = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            DriveInput();
+            int objectsBefore = CountObjects();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            try
+            {
+                _host.StepFrames(1);
+            }
+            catch (Exception)
+            {
+                escaped++;
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (f >= warmUp)
+            {
+                // Frames in which something was spawned or removed copy or tear down objects;
+                // all other frames are steady play.
+                bool changed = CountObjects() != objectsBefore;
+                result.AddFrame(bytes, changed);
+            }
+            if ((f + 1) % perMinute == 0)
+            {
+                result.Minutes.Add((CountObjects(), GC.GetTotalMemory(forceFullCollection: true)));
+            }
+        }
+        result.Failures = escaped + _runtime.Log.Entries.Count(e => e.Level == LogLevel.Error);
+        result.FailureLines = [.. _runtime.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).Distinct().Take(5)];
+        result.Score = ScoringController.TryGetInstance(out ScoringController? scoring) ? scoring.Score : float.NaN;
+        result.Frames = frames;
+        result.EndScene = _runtime.Scenes.ActiveScene.Name;
+        return result;
+    }
+
+    private int CountObjects()
+    {
+        int n = 0;
+        IReadOnlyList<SceneObject> roots = _runtime.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            n += Count(roots[i]);
+        }
+        return n;
+
+        // By index: a foreach over the read-only list would box an enumerator and count itself.
+        static int Count(SceneObject o)
+        {
+            int c = 1;
+            IReadOnlyList<SceneObject> children = o.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                c += Count(children[i]);
+            }
+            return c;
+        }
+    }
+
+    private void DriveInput()
+    {
+        for (int i = _strokes.Count - 1; i >= 0; i--)
+        {
+            Stroke s = _strokes[i];
+            s.Frame++;
+            if (s.Frame >= s.Length)
+            {
+                Send(s, down: false);
+                _strokes.RemoveAt(i);
+                continue;
+            }
+            s.At += s.Velocity * (float)_host.FrameStep;
+            Send(s, down: true);
+        }
+        if (_strokes.Count < 3 && _random.NextDouble() < 0.08)
+        {
+            Begin();
+        }
+    }
+
+    private void Begin()
+    {
+        bool mouse = !_strokes.Exists(s => s.Mouse) && _random.NextDouble() < 0.5;
+        var s = new Stroke { Mouse = mouse, Finger = mouse ? 0 : _nextFinger++, At = StartPoint() };
+        double kind = _random.NextDouble();
+        float angle = (float)(_random.NextDouble() * Math.Tau);
+        var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        if (kind < 0.4)
+        {
+            s.Length = _random.Next(1, 4);
+        }
+        else if (kind < 0.75)
+        {
+            s.Length = _random.Next(4, 13);
+            s.Velocity = direction * (float)(800 + _random.NextDouble() * 2200);
+        }
+        else if (kind < 0.9)
+        {
+            s.Length = _random.Next(30, 90);
+            s.Velocity = direction * (float)(50 + _random.NextDouble() * 150);
+        }
+        else
+        {
+            s.Length = _random.Next(20, 60);
+        }
+        _strokes.Add(s);
+        Send(s, down: true, first: true);
+    }
+
+    // Never on a button: the demo's way back to the menu would end the run.
+    private Vector2 StartPoint()
+    {
+        UISystem ui = UISystem.Of(_runtime);
+        Vector2 p = AnyStartPoint();
+        while (ui.ButtonAt(p) != null)
+        {
+            p = AnyStartPoint();
+        }
+        return p;
+    }
+
+    private Vector2 AnyStartPoint()
+    {
+        Camera? camera = Camera.Main;
+        if (camera != null && _random.NextDouble() < 0.5)
+        {
+            _targets.Clear();
+            var tapTargets = new List<TapTarget>();
+            var trash = new List<Trash>();
+            _runtime.FindComponents(tapTargets);
+            _runtime.FindComponents(trash);
+            _targets.AddRange(tapTargets);
+            _targets.AddRange(trash);
+            if (_targets.Count > 0)
+            {
+                Vector3 p = camera.WorldToScreenPoint(_targets[_random.Next(_targets.Count)].SceneObject.Position);
+                return new Vector2(p.X, p.Y) + new Vector2((float)_random.NextDouble() * 20 - 10, (float)_random.NextDouble() * 20 - 10);
+            }
+        }
+        return new Vector2((float)_random.NextDouble() * Width, (float)_random.NextDouble() * Height);
+    }
+
+    private void Send(Stroke s, bool down, bool first = false)
+    {
+        SDL_Event e = default;
+        if (s.Mouse)
+        {
+            var top = new Vector2(s.At.X, Height - s.At.Y);
+            if (first || !down)
+            {
+                e.type = (uint)(down ? SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN : SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP);
+                e.button.button = (byte)SDL3.SDL_BUTTON_LEFT;
+                e.button.down = down;
+                e.button.x = top.X;
+                e.button.y = top.Y;
+            }
+            else
+            {
+                e.type = (uint)SDL_EventType.SDL_EVENT_MOUSE_MOTION;
+                e.motion.x = top.X;
+                e.motion.y = top.Y;
+                e.motion.state = SDL_MouseButtonFlags.SDL_BUTTON_LMASK;
+            }
+        }
+        else
+        {
+            e.type = (uint)(first ? SDL_EventType.SDL_EVENT_FINGER_DOWN : down ? SDL_EventType.SDL_EVENT_FINGER_MOTION : SDL_EventType.SDL_EVENT_FINGER_UP);
+            e.tfinger.touchID = (SDL_TouchID)1;
+            e.tfinger.fingerID = (SDL_FingerID)s.Finger;
+            e.tfinger.x = s.At.X / Width;
+            e.tfinger.y = 1f - s.At.Y / Height;
+            e.tfinger.pressure = down ? 1f : 0f;
+        }
+        _host.PushEvent(e);
+    }
+
+    private sealed class Stroke
+    {
+        public bool Mouse;
+        public ulong Finger;
+        public Vector2 At;
+        public Vector2 Velocity;
+        public int Frame;
+        public int Length;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Globalization;
+using Hoverport.Engine.UI;
+
+namespace InputSamples.Demo;
+
+/// <summary>
+/// The demos' running score, shown as a whole number in its label. Scores may be negative and
+/// fractional; the label rounds half to even, so 0.5 shows "0" and 2.5 shows "2".
+/// </summary>
+public sealed class ScoringController : Singleton<ScoringController>
+{
+    private TextLabel? scoreLabel;
+    private float score;
+
+    /// <summary>The running total.</summary>
+    public float Score => score;
+
+    /// <summary>Adds to the score and shows the new total; the label is written only here.</summary>
+    public void AddScore(float newScore)
+    {
+        score += newScore;
+        if (scoreLabel != null)
+        {
+            int shown = (int)MathF.Round(score, MidpointRounding.ToEven);
+            scoreLabel.Text = shown.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Rendering;
+using Hoverport.Engine.UI;
+
+namespace InputSamples.Demo.Swiping;
+
+/// <summary>
+/// Keeps a screen element (a bin's name) over a world object as the main camera sees it, whatever
+/// the window's size. The element's rectangle is anchored at the canvas's lower-left corner.
+/// </summary>
+public sealed class WorldPointLabel : Component
+{
+    [Required]
+    private SceneObject? target;
+
+    // From the target, in world units.
+    private Vector3 offset;
+
+    private UIRect? rect;
+
+    protected override void OnCreate() => rect = GetComponent<UIRect>();
+
+    protected override void OnAfterFrame()
+    {
+        Camera? camera = Camera.Main;
+        if (camera == null || rect == null || !SceneObject.Exists(target))
+        {
+            return;
+        }
+        Vector3 screen = camera.WorldToScreenPoint(target.Position + offset);
+        rect.AnchoredPosition = new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y));
+    }
+}

@@ -1,0 +1,161 @@
+using Hoverport.Engine.Content;
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Rendering;
+
+namespace InputSamples.Demo.Tapping;
+
+/// <summary>
+/// A target with a timer ring that closes in on it over <see cref="ShrinkTime"/> seconds, ending
+/// at its hit time. A tap inside the window of <c>hitTimeThreshold</c> seconds around the hit time
+/// scores up to <c>hitScore</c>, more the closer it is; a tap outside it scores <c>missScore</c>;
+/// a target nobody taps shrinks away when the window closes and scores <c>ignoreScore</c>. Times
+/// are real seconds since start. The object carries a 2D collider on "Default" for taps to find.
+/// </summary>
+public sealed class TapTarget : Component
+{
+    private Color activeColor = new(1f, 0.84f, 0.3f);
+    private Color inactiveColor = new(1f, 1f, 1f, 0.6f);
+    private float hitScore = 10;
+
+    [Limits(0, MinExclusive = true)]
+    private float hitTimeThreshold = 0.15f;
+
+    private float missScore = -7;
+    private float ignoreScore = -5;
+
+    [Limits(0)]
+    private float shrinkTime = 2;
+
+    [Required]
+    private Gradient? colors;
+
+    [Required]
+    private SpriteRenderer? timerObject;
+
+    private SpriteRenderer? spriteRenderer;
+    private float startingScale;
+    private float hitTime;
+    private float invThreshold;
+
+    // A tap and the timeout can both judge the target in one frame, and two fingers can tap it at
+    // once; it is judged, and scored, once.
+    private bool judged;
+
+    public float ShrinkTime => shrinkTime;
+
+    /// <summary>The moment of a perfect tap, in real seconds since start.</summary>
+    public float HitTime => hitTime;
+
+    protected override void OnCreate()
+    {
+        if (spriteRenderer != null && colors != null)
+        {
+            spriteRenderer.Color = colors.Evaluate(Runtime.Random.Value);
+        }
+        if (timerObject != null)
+        {
+            startingScale = timerObject.SceneObject.LocalScale.X;
+            timerObject.Color = inactiveColor;
+        }
+        invThreshold = 1f / hitTimeThreshold;
+    }
+
+    protected override void OnFrame() => SetSize();
+
+    /// <summary>Sets the hit time and brings the ring and the target to their sizes for now.</summary>
+    public void Initialize(float hitTime)
+    {
+        this.hitTime = hitTime;
+        SetSize();
+    }
+
+    /// <summary>A tap landed on the target at <paramref name="timeStamp"/> (real seconds since start).</summary>
+    public void Hit(float timeStamp)
+    {
+        float n = GetNormalizedHitTime(timeStamp);
+        if (n >= 1f)
+        {
+            OnMiss(missScore, timeout: false);
+        }
+        else
+        {
+            OnHit(1f - n);
+        }
+    }
+
+    private void OnHit(float normalizedHitTime)
+    {
+        if (!Judge())
+        {
+            return;
+        }
+        if (ScoringController.TryGetInstance(out ScoringController? scoring))
+        {
+            scoring.AddScore(normalizedHitTime * normalizedHitTime * hitScore);
+        }
+        if (Effects.TryGetInstance(out Effects? effects))
+        {
+            effects.PlayHitParticles(SceneObject.Position);
+        }
+        SceneObject.Destroy();
+    }
+
+    private void OnMiss(float score, bool timeout)
+    {
+        if (!Judge())
+        {
+            return;
+        }
+        if (ScoringController.TryGetInstance(out ScoringController? scoring))
+        {
+            scoring.AddScore(score);
+        }
+        if (Effects.TryGetInstance(out Effects? effects))
+        {
+            if (timeout)
+            {
+                effects.PlayTimeoutParticles(SceneObject.Position);
+            }
+            else
+            {
+                effects.PlayMissParticles(SceneObject.Position);
+            }
+        }
+        SceneObject.Destroy();
+    }
+
+    private bool Judge()
+    {
+        if (judged)
+        {
+            return false;
+        }
+        judged = true;
+        return true;
+    }
+
+    private void SetSize()
+    {
+        float now = (float)Runtime.Clock.RealTimeSinceStartup;
+        float start = hitTime - shrinkTime;
+        float progress = start == hitTime ? 0f : Math.Clamp((now - start) / (hitTime - start), 0f, 1f);
+        if (timerObject != null)
+        {
+            timerObject.SceneObject.LocalScale = new System.Numerics.Vector3(startingScale + progress * (1f - startingScale));
+        }
+        if (progress >= 1f)
+        {
+            if (now - hitTime >= hitTimeThreshold)
+            {
+                OnMiss(ignoreScore, timeout: true);
+            }
+            SceneObject.LocalScale = new System.Numerics.Vector3(1f - (now - hitTime) * invThreshold);
+        }
+        if (MathF.Abs(now - hitTime) * invThreshold < 1f && timerObject != null)
+        {
+            timerObject.Color = activeColor;
+        }
+    }
+
+    private float GetNormalizedHitTime(float timeStamp) => MathF.Abs(timeStamp - hitTime) * invThreshold;
+}

@@ -1,0 +1,26 @@
+using Hoverport.Benchmarks.Demos;
+
+namespace Hoverport.Tests.Demos;
+
+/// <summary>
+/// A short version of the benchmarks' soak: each demo played for two minutes of game time with
+/// seeded random taps, swipes, drags and holds from the mouse and several fingers.
+/// </summary>
+public sealed class DemoSoakTests
+{
+    [Theory]
+    [InlineData("Tapping")]
+    [InlineData("Swiping")]
+    public void TwoMinutesOfRandomPointerInput_FailNothing_AndSettleIntoSteadyPlay(string scene)
+    {
+        SoakResult r = DemoSoak.Run(scene, seconds: 120, seed: 7, warmUpSeconds: 30, assetsRoot: DemoWorld.ShippedAssets);
+
+        Assert.True(r.Failures == 0, r.ToString());
+        Assert.Equal(scene, r.EndScene);
+        Assert.True(r.ChangeFrames > 20, $"targets or trash came and went: {r}");
+        // Steady frames allocate nothing; now and then a list reaches a new size, and the 2D
+        // engine allocates a little while a piece touches a trigger.
+        Assert.True(r.SteadyFramesAllocating * 20 <= r.SteadyFrames, r.ToString());
+        Assert.True(r.Minutes[^1].Objects <= r.Minutes[0].Objects * 2 + 10, r.ToString());
+    }
+}
