@@ -96,7 +96,7 @@ public sealed class DrawingControllerTests : IDisposable
     public void PressOnTheToolbar_StartsNoStroke_ItsDragsAndReleaseOnlyRefreshTheLabel()
     {
         var label = _run.Runtime.FindObject("PointerReadout")!.GetComponent<Hoverport.Engine.UI.TextLabel>()!;
-        _run.Test.MoveMouse(new Vector2(44, 684), leftButton: true);
+        _run.Test.MoveMouse(new Vector2(44, 672), leftButton: true);
         _run.Frames(1);
         string onPress = label.Text;
         _run.Test.MoveMouse(new Vector2(400, 400), leftButton: true);
@@ -105,7 +105,7 @@ public sealed class DrawingControllerTests : IDisposable
         _run.Test.MoveMouse(new Vector2(420, 400), leftButton: false);
         _run.Frames(1);
 
-        Assert.Equal("ID: -1\nPosition: <44, 684>\n", onPress);
+        Assert.Equal("ID: -1\nPosition: <44, 672>\n", onPress);
         Assert.Equal("ID: -1\nPosition: <400, 400>\n", onDrag);
         Assert.Empty(_controller.ActiveLines);
         Assert.Equal(0, _run.LiveLines());
@@ -115,10 +115,10 @@ public sealed class DrawingControllerTests : IDisposable
     public void SwatchAndToolButtons_SetTheColourAndToolOfTheNextStroke()
     {
         // Quick clicks, press and release in one frame: the red swatch, then the highlighter.
-        _run.Test.MoveMouse(new Vector2(102, 684), leftButton: true);
-        _run.Test.MoveMouse(new Vector2(102, 684), leftButton: false);
-        _run.Test.MoveMouse(new Vector2(684, 684), leftButton: true);
-        _run.Test.MoveMouse(new Vector2(684, 684), leftButton: false);
+        _run.Test.MoveMouse(new Vector2(102, 672), leftButton: true);
+        _run.Test.MoveMouse(new Vector2(102, 672), leftButton: false);
+        _run.Test.MoveMouse(new Vector2(684, 672), leftButton: true);
+        _run.Test.MoveMouse(new Vector2(684, 672), leftButton: false);
         _run.Frames(1);
         _run.Test.MoveMouse(new Vector2(500, 300), leftButton: true);
         _run.Frames(1);
@@ -128,6 +128,12 @@ public sealed class DrawingControllerTests : IDisposable
         Assert.Equal(new Color(red.R, red.G, red.B, 0.35f), line.RendererInstance.StartColor);
         Assert.Equal(line.RendererInstance.StartColor, line.RendererInstance.EndColor);
         Assert.Same(Fields.Get<DrawingTool>(_controller, "highlighterTool"), line.Tool);
+        // The toolbar shows the choice: the ring round the red swatch, the highlighter lit.
+        Hoverport.Engine.UI.UIRect Rect(string name) => _run.Runtime.FindObject(name)!.GetComponent<Hoverport.Engine.UI.UIRect>()!;
+        Assert.Equal(Rect("SwatchRed").AnchoredPosition, Rect("SwatchMarker").AnchoredPosition);
+        Hoverport.Engine.UI.Image Look(string name) => _run.Runtime.FindObject(name)!.GetComponent<Hoverport.Engine.UI.Image>()!;
+        Assert.NotEqual(Look("PenButton").Color, Look("HighlighterButton").Color);
+        Assert.Equal(CharacterLook.Hex("#5B7BD6"), Look("HighlighterButton").Color);
     }
 
     [Theory]
@@ -292,18 +298,18 @@ public sealed class DrawingControllerTests : IDisposable
         var made = new List<RenderTarget>();
         for (int visit = 0; visit < 100; visit++)
         {
-            _run.Runtime.Scenes.LoadScene(visit % 2 == 0 ? "Start" : "Drawing");
+            Assert.True(_run.Runtime.Scenes.LoadScene("Menu"));
             _run.Frames(1);
-            if (_run.Runtime.FindComponent<DrawingRenderer>() is { } canvas)
-            {
-                made.Add(canvas.ShownTexture!);
-                made.Add(canvas.CaptureTexture!);
-            }
+            Assert.True(_run.Runtime.Scenes.LoadScene("Drawing"));
+            _run.Frames(1);
+            DrawingRenderer canvas = _run.Runtime.FindComponent<DrawingRenderer>()!;
+            made.Add(canvas.ShownTexture!);
+            made.Add(canvas.CaptureTexture!);
         }
-        _run.Runtime.Scenes.LoadScene("Start");
+        _run.Runtime.Scenes.LoadScene("Menu");
         _run.Frames(1);
 
-        Assert.Equal(100, made.Count);
+        Assert.Equal(200, made.Distinct().Count());
         Assert.All(made, t => Assert.True(t.IsDisposed));
         Assert.Equal(0, _run.Device.LiveRenderTargets);
     }

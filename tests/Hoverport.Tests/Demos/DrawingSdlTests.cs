@@ -58,7 +58,7 @@ public sealed class DrawingSdlTests : IDisposable
     [Fact]
     public void MouseStroke_InTheChosenColour_IsBakedIntoTheCanvas_AndLeavesNoStrokeObject()
     {
-        _window.Click(102, 36);
+        _window.Click(102, 48);
         _window.Drag(200, 300, 700, 300);
         _window.Frames(1);
 
@@ -73,8 +73,8 @@ public sealed class DrawingSdlTests : IDisposable
     public void HighlighterStroke_LooksBakedAsItLookedWhileDrawn_OverAPenStroke()
     {
         _window.Drag(200, 300, 700, 300);
-        _window.Click(334, 36);
-        _window.Click(684, 36);
+        _window.Click(334, 48);
+        _window.Click(684, 48);
         DemoWindow.MouseMove(450, 200);
         DemoWindow.MouseButton(true, 450, 200);
         _window.Frames(1);
@@ -129,7 +129,7 @@ public sealed class DrawingSdlTests : IDisposable
     public void ClearButton_LeavesBlankPaper()
     {
         _window.Drag(200, 300, 700, 300);
-        _window.Click(Width - 84, 36);
+        _window.Click(Width - 290, 48);
         _window.Frames(1);
 
         Assert.True(Near(At(Canvas(), 450, 300), Paper));

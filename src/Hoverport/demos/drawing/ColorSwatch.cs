@@ -9,6 +9,9 @@ public sealed class ColorSwatch : Component
     private Color color = Color.Black;
     private DrawingController? controller = null;
 
+    /// <summary>The colour this swatch gives new strokes.</summary>
+    public Color Color => color;
+
     protected override void OnCreate()
     {
         Button? button = GetComponent<Button>();

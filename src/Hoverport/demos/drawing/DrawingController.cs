@@ -99,7 +99,10 @@ public sealed partial class DrawingController : Component
     public void SetColor(Color newColor) => activeColor = newColor;
 
     /// <summary>1 selects the highlighter; any other value the pen.</summary>
-    public void SetTool(int toolIndex) => activeTool = toolIndex == 1 ? highlighterTool : penTool;
+    public void SetTool(int toolIndex) => activeTool = ToolFor(toolIndex);
+
+    /// <summary>The tool <see cref="SetTool"/> selects for this index.</summary>
+    public DrawingTool? ToolFor(int toolIndex) => toolIndex == 1 ? highlighterTool : penTool;
 
     /// <summary>Removes the kept strokes and tells the canvas; strokes being drawn go on.</summary>
     public void ClearCanvas()

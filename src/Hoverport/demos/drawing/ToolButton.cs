@@ -11,6 +11,9 @@ public sealed class ToolButton : Component
     [Required]
     private DrawingController? controller = null;
 
+    /// <summary>The index this button passes to <see cref="DrawingController.SetTool"/>.</summary>
+    public int ToolIndex => toolIndex;
+
     protected override void OnCreate()
     {
         Button? button = GetComponent<Button>();
