@@ -261,12 +261,40 @@ public sealed class DrawingControllerTests : IDisposable
     }
 
     [Fact]
+    public void TwoFingersOnTheTouchScreen_DrawTwoStrokesAtOnce_EachBakedAtItsOwnLift()
+    {
+        _run.Test.BeginTouch(0, 7, Screen(-3, 2));
+        _run.Test.BeginTouch(1, 8, Screen(-3, -2));
+        for (int i = 1; i <= 4; i++)
+        {
+            _run.Test.MoveTouch(0, 7, Screen(-3 + i, 2));
+            _run.Test.MoveTouch(1, 8, Screen(-3 + i, -2));
+        }
+        _run.Frames(1);
+        Assert.Equal([7, 8], _controller.ActiveLines.Keys.Order());
+        Assert.All(_controller.ActiveLines.Values, l => Assert.Equal(5, l.RendererInstance.PositionCount));
+
+        _run.Test.EndTouch(0, 7, Screen(1, 2));
+        _run.Frames(1);
+        Assert.Equal([8], _controller.ActiveLines.Keys);
+        Assert.Equal(1, _run.LiveLines());
+        _run.Test.EndTouch(1, 8, Screen(1, -2));
+        _run.Frames(1);
+
+        Assert.Empty(_controller.ActiveLines);
+        Assert.Equal(0, _run.LiveLines());
+    }
+
+    [Fact]
     public void WindowLosesFocus_WhileTwoFingersDraw_BothStrokesAreFinished()
     {
-        _controller.OnPressed(Finger(3, Screen(-3, 2)), 0);
-        _controller.OnDragged(Finger(3, Screen(-1, 2)), 0);
-        _controller.OnPressed(Finger(4, Screen(-3, -2)), 0);
-        _controller.OnDragged(Finger(4, Screen(-1, -2)), 0);
+        // Both fingers are let go in one event, which the pointer map reports as one sample.
+        _run.Test.BeginTouch(0, 3, Screen(-3, 2));
+        _run.Test.BeginTouch(1, 4, Screen(-3, -2));
+        _run.Test.MoveTouch(0, 3, Screen(-1, 2));
+        _run.Test.MoveTouch(1, 4, Screen(-1, -2));
+        _run.Frames(1);
+        Assert.Equal(2, _controller.ActiveLines.Count);
 
         SDL_Event lost = default;
         lost.type = (uint)SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST;

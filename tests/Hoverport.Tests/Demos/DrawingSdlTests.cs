@@ -155,4 +155,32 @@ public sealed class DrawingSdlTests : IDisposable
         Assert.True(Near(At(after, 460, 250), At(before, 300, 250)), "the stroke is where it was, shifted with the middle");
         Assert.True(Near(At(after, 80, 300), Paper) && Near(At(after, Width + 240, 300), Paper), "new paper at the sides");
     }
+
+    [Fact]
+    public void TwoFingers_DrawTwoStrokesAtOnce_AndTheFirstLiftedBakesOnlyItself()
+    {
+        DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 1, 0.2f, 0.4f);
+        DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 2, 0.2f, 0.7f);
+        _window.Frames(1);
+        for (int i = 1; i <= 6; i++)
+        {
+            DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 1, 0.2f + i * 0.1f, 0.4f);
+            DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 2, 0.2f + i * 0.1f, 0.7f);
+            _window.Frames(1);
+        }
+        DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 1, 0.8f, 0.4f);
+        _window.Frames(1);
+        Picture whileSecondDraws = Canvas();
+        Picture screen = _window.Device.ReadScreen();
+        DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 2, 0.8f, 0.7f);
+        _window.Frames(1);
+        Picture both = Canvas();
+
+        int upper = (int)(0.4f * Height), lower = (int)(0.7f * Height);
+        Assert.False(Near(At(whileSecondDraws, 480, upper), Paper), "the first stroke is baked at its lift");
+        Assert.True(Near(At(whileSecondDraws, 480, lower), Paper), "the stroke still drawn is not baked with it");
+        Assert.False(Near(At(screen, 480, lower), Paper), "it shows while drawn");
+        Assert.False(Near(At(both, 480, lower), Paper), "and is baked at its own lift");
+        Assert.Equal(0, StrokeObjects());
+    }
 }
