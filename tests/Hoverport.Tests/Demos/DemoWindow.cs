@@ -1,11 +1,9 @@
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
-using Hoverport.Engine.Physics;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
-using Hoverport.Engine.UI;
-using InputSamples.Demo.Drawing;
+using InputSamples;
 using SDL;
 
 namespace Hoverport.Tests.Demos;
@@ -39,17 +37,15 @@ internal sealed unsafe class DemoWindow : IDisposable
 
     public static DemoWindow Open(string scene, int width, int height)
     {
+        PointerInputComposite.Register();
         var runtime = new Runtime(seed: 1, log: new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
-        runtime.AddAssembly(typeof(DrawingController).Assembly);
-        ContentSetup.Install(runtime);
+        runtime.AddAssembly(typeof(Program).Assembly);
+        ContentSetup.Install(runtime, DemoWorld.ShippedAssets);
         var input = new InputSystem();
         DemoWindow? window = null;
         var host = new SdlHost(runtime, new SdlHostSettings("Hoverport demo test", width, height), [new SdlInputBridge(input, () => (window!.Width, window.Height))]);
         window = new DemoWindow(runtime, host, input, width, height);
-        runtime.AddSystem(input);
-        runtime.AddSystem(new PhysicsSystem3D());
-        runtime.AddSystem(new UISystem());
-        runtime.AddSystem(new RenderSystem(host.Device));
+        GameLauncher.AddSystems(runtime, input, host.Device);
         host.Start(runtime.Scenes.BuildList.IndexOf(scene));
         runtime.Clock.TargetFrameRate = 1000;
         return window;

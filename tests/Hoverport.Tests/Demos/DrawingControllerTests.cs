@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Input;
 using Hoverport.Engine.Rendering;
 using InputSamples;
 using InputSamples.Demo.Drawing;
@@ -17,18 +18,28 @@ namespace Hoverport.Tests.Demos;
 public sealed class DrawingControllerTests : IDisposable
 {
     private const float PixelsPerUnit = 72f;
-    private readonly DemoRun _run = DemoRun.Start("Drawing");
+    private readonly DemoWorld _run = DemoWorld.Start("Drawing");
+    private readonly TestInput _test;
     private readonly DrawingController _controller;
     private readonly DrawingRenderer _canvas;
 
     public DrawingControllerTests()
     {
+        _test = new TestInput(_run.Input);
         _run.Frames(2);
         _controller = _run.Runtime.FindComponent<DrawingController>()!;
         _canvas = _run.Runtime.FindComponent<DrawingRenderer>()!;
     }
 
     public void Dispose() => _run.Dispose();
+
+    // Scene objects that draw a line, live or switched off: strokes in progress or kept ones.
+    private int LiveLines()
+    {
+        var lines = new List<LineRenderer>();
+        _run.Runtime.FindComponents(lines, includeInactive: true);
+        return lines.Count;
+    }
 
     private static Vector2 Screen(float worldX, float worldY) => new(640 + worldX * PixelsPerUnit, 360 + worldY * PixelsPerUnit);
 
@@ -41,11 +52,11 @@ public sealed class DrawingControllerTests : IDisposable
     [Fact]
     public void PenStroke_WidthFollowsThePressureEachPointWasDrawnWith()
     {
-        _run.Test.MovePen(Screen(-2, 0), tip: true, pressure: 0.2f);
-        _run.Test.MovePen(Screen(-1, 0), tip: true, pressure: 0.5f);
+        _test.MovePen(Screen(-2, 0), tip: true, pressure: 0.2f);
+        _test.MovePen(Screen(-1, 0), tip: true, pressure: 0.5f);
         _run.Frames(1);
         CurveKey[] afterP1 = Open(Helpers.PenInputId).RendererInstance.WidthCurve.Keys;
-        _run.Test.MovePen(Screen(0, 0), tip: true, pressure: 1f);
+        _test.MovePen(Screen(0, 0), tip: true, pressure: 1f);
         _run.Frames(1);
         CurveKey[] afterP2 = Open(Helpers.PenInputId).RendererInstance.WidthCurve.Keys;
 
@@ -58,10 +69,10 @@ public sealed class DrawingControllerTests : IDisposable
     [Fact]
     public void MouseStroke_HasThePensWidthAtFullPressure_AllAlong()
     {
-        _run.Test.MoveMouse(Screen(-3, 1), leftButton: true);
+        _test.MoveMouse(Screen(-3, 1), leftButton: true);
         for (int i = 1; i <= 8; i++)
         {
-            _run.Test.MoveMouse(Screen(-3 + i * 0.4f, 1 - i * 0.1f), leftButton: true);
+            _test.MoveMouse(Screen(-3 + i * 0.4f, 1 - i * 0.1f), leftButton: true);
         }
         _run.Frames(1);
 
@@ -75,17 +86,17 @@ public sealed class DrawingControllerTests : IDisposable
     {
         // The highlighter keeps points more than 0.1 apart; 7 pixels are 0.097 units, 8 are 0.111.
         _controller.SetTool(1);
-        _run.Test.MoveMouse(new Vector2(300, 300), leftButton: true);
-        _run.Test.MoveMouse(new Vector2(307, 300), leftButton: true);
-        _run.Test.MoveMouse(new Vector2(308, 300), leftButton: true);
-        _run.Test.MoveMouse(new Vector2(316, 300), leftButton: true);
+        _test.MoveMouse(new Vector2(300, 300), leftButton: true);
+        _test.MoveMouse(new Vector2(307, 300), leftButton: true);
+        _test.MoveMouse(new Vector2(308, 300), leftButton: true);
+        _test.MoveMouse(new Vector2(316, 300), leftButton: true);
         _run.Frames(1);
         LineRenderer line = Open().RendererInstance;
         Assert.Equal(3, line.PositionCount);
         bool kept = true;
         _controller.LineDrawn += l => { kept = l.RendererInstance.PositionCount == 3; return null; };
 
-        _run.Test.MoveMouse(new Vector2(320, 300), leftButton: false);
+        _test.MoveMouse(new Vector2(320, 300), leftButton: false);
         _run.Frames(1);
 
         Assert.True(kept);
@@ -96,31 +107,31 @@ public sealed class DrawingControllerTests : IDisposable
     public void PressOnTheToolbar_StartsNoStroke_ItsDragsAndReleaseOnlyRefreshTheLabel()
     {
         var label = _run.Runtime.FindObject("PointerReadout")!.GetComponent<Hoverport.Engine.UI.TextLabel>()!;
-        _run.Test.MoveMouse(new Vector2(44, 672), leftButton: true);
+        _test.MoveMouse(new Vector2(44, 672), leftButton: true);
         _run.Frames(1);
         string onPress = label.Text;
-        _run.Test.MoveMouse(new Vector2(400, 400), leftButton: true);
+        _test.MoveMouse(new Vector2(400, 400), leftButton: true);
         _run.Frames(1);
         string onDrag = label.Text;
-        _run.Test.MoveMouse(new Vector2(420, 400), leftButton: false);
+        _test.MoveMouse(new Vector2(420, 400), leftButton: false);
         _run.Frames(1);
 
         Assert.Equal("ID: -1\nPosition: <44, 672>\n", onPress);
         Assert.Equal("ID: -1\nPosition: <400, 400>\n", onDrag);
         Assert.Empty(_controller.ActiveLines);
-        Assert.Equal(0, _run.LiveLines());
+        Assert.Equal(0, LiveLines());
     }
 
     [Fact]
     public void SwatchAndToolButtons_SetTheColourAndToolOfTheNextStroke()
     {
         // Quick clicks, press and release in one frame: the red swatch, then the highlighter.
-        _run.Test.MoveMouse(new Vector2(102, 672), leftButton: true);
-        _run.Test.MoveMouse(new Vector2(102, 672), leftButton: false);
-        _run.Test.MoveMouse(new Vector2(684, 672), leftButton: true);
-        _run.Test.MoveMouse(new Vector2(684, 672), leftButton: false);
+        _test.MoveMouse(new Vector2(102, 672), leftButton: true);
+        _test.MoveMouse(new Vector2(102, 672), leftButton: false);
+        _test.MoveMouse(new Vector2(684, 672), leftButton: true);
+        _test.MoveMouse(new Vector2(684, 672), leftButton: false);
         _run.Frames(1);
-        _run.Test.MoveMouse(new Vector2(500, 300), leftButton: true);
+        _test.MoveMouse(new Vector2(500, 300), leftButton: true);
         _run.Frames(1);
 
         DrawingLine line = Open();
@@ -147,7 +158,7 @@ public sealed class DrawingControllerTests : IDisposable
         _controller.SetColor(new Color(1, 0, 0, 1));
 
         _controller.SetTool(index);
-        _run.Test.MoveMouse(new Vector2(500, 300), leftButton: true);
+        _test.MoveMouse(new Vector2(500, 300), leftButton: true);
         _run.Frames(1);
 
         DrawingTool expected = Fields.Get<DrawingTool>(_controller, tool);
@@ -170,12 +181,12 @@ public sealed class DrawingControllerTests : IDisposable
         var shown = new List<RenderTarget?>();
         for (int s = 0; s < 3; s++)
         {
-            _run.Test.MoveMouse(Screen(-4, s), leftButton: true);
-            _run.Test.MoveMouse(Screen(-2, s), leftButton: true);
-            _run.Test.MoveMouse(Screen(0, s), leftButton: false);
+            _test.MoveMouse(Screen(-4, s), leftButton: true);
+            _test.MoveMouse(Screen(-2, s), leftButton: true);
+            _test.MoveMouse(Screen(0, s), leftButton: false);
             _run.Frames(1);
             shown.Add(_canvas.ShownTexture);
-            Assert.Equal(0, _run.LiveLines());
+            Assert.Equal(0, LiveLines());
         }
 
         Assert.Empty(_controller.ExistingLines);
@@ -186,8 +197,8 @@ public sealed class DrawingControllerTests : IDisposable
     [Fact]
     public void ClearCanvas_WhileDrawing_LeavesTheStrokeInProgress_WhichIsBakedAtItsRelease()
     {
-        _run.Test.MoveMouse(Screen(-1, 0), leftButton: true);
-        _run.Test.MoveMouse(Screen(1, 0), leftButton: true);
+        _test.MoveMouse(Screen(-1, 0), leftButton: true);
+        _test.MoveMouse(Screen(1, 0), leftButton: true);
         _run.Frames(1);
         DrawingLine open = Open();
         int offered = 0;
@@ -196,11 +207,11 @@ public sealed class DrawingControllerTests : IDisposable
         _controller.ClearCanvas();
         _run.Frames(1);
         Assert.True(SceneObject.Exists(open.RendererInstance.SceneObject));
-        _run.Test.MoveMouse(Screen(2, 0), leftButton: false);
+        _test.MoveMouse(Screen(2, 0), leftButton: false);
         _run.Frames(1);
 
         Assert.Equal(1, offered);
-        Assert.Equal(0, _run.LiveLines());
+        Assert.Equal(0, LiveLines());
     }
 
     [Fact]
@@ -210,18 +221,18 @@ public sealed class DrawingControllerTests : IDisposable
         RenderTarget? shown = _canvas.ShownTexture;
         for (int s = 0; s < 2; s++)
         {
-            _run.Test.MoveMouse(Screen(-2, s), leftButton: true);
-            _run.Test.MoveMouse(Screen(2, s), leftButton: false);
+            _test.MoveMouse(Screen(-2, s), leftButton: true);
+            _test.MoveMouse(Screen(2, s), leftButton: false);
             _run.Frames(1);
         }
         Assert.Equal(2, _controller.ExistingLines.Count);
-        Assert.Equal(2, _run.LiveLines());
+        Assert.Equal(2, LiveLines());
 
         _controller.ClearCanvas();
         _run.Frames(1);
 
         Assert.Empty(_controller.ExistingLines);
-        Assert.Equal(0, _run.LiveLines());
+        Assert.Equal(0, LiveLines());
         Assert.Same(shown, _canvas.ShownTexture);
     }
 
@@ -240,7 +251,7 @@ public sealed class DrawingControllerTests : IDisposable
 
         Assert.Equal(1, offered);
         Assert.False(SceneObject.Exists(first.RendererInstance.SceneObject));
-        Assert.Equal(1, _run.LiveLines());
+        Assert.Equal(1, LiveLines());
     }
 
     [Fact]
@@ -263,36 +274,36 @@ public sealed class DrawingControllerTests : IDisposable
     [Fact]
     public void TwoFingersOnTheTouchScreen_DrawTwoStrokesAtOnce_EachBakedAtItsOwnLift()
     {
-        _run.Test.BeginTouch(0, 7, Screen(-3, 2));
-        _run.Test.BeginTouch(1, 8, Screen(-3, -2));
+        _test.BeginTouch(0, 7, Screen(-3, 2));
+        _test.BeginTouch(1, 8, Screen(-3, -2));
         for (int i = 1; i <= 4; i++)
         {
-            _run.Test.MoveTouch(0, 7, Screen(-3 + i, 2));
-            _run.Test.MoveTouch(1, 8, Screen(-3 + i, -2));
+            _test.MoveTouch(0, 7, Screen(-3 + i, 2));
+            _test.MoveTouch(1, 8, Screen(-3 + i, -2));
         }
         _run.Frames(1);
         Assert.Equal([7, 8], _controller.ActiveLines.Keys.Order());
         Assert.All(_controller.ActiveLines.Values, l => Assert.Equal(5, l.RendererInstance.PositionCount));
 
-        _run.Test.EndTouch(0, 7, Screen(1, 2));
+        _test.EndTouch(0, 7, Screen(1, 2));
         _run.Frames(1);
         Assert.Equal([8], _controller.ActiveLines.Keys);
-        Assert.Equal(1, _run.LiveLines());
-        _run.Test.EndTouch(1, 8, Screen(1, -2));
+        Assert.Equal(1, LiveLines());
+        _test.EndTouch(1, 8, Screen(1, -2));
         _run.Frames(1);
 
         Assert.Empty(_controller.ActiveLines);
-        Assert.Equal(0, _run.LiveLines());
+        Assert.Equal(0, LiveLines());
     }
 
     [Fact]
     public void WindowLosesFocus_WhileTwoFingersDraw_BothStrokesAreFinished()
     {
         // Both fingers are let go in one event, which the pointer map reports as one sample.
-        _run.Test.BeginTouch(0, 3, Screen(-3, 2));
-        _run.Test.BeginTouch(1, 4, Screen(-3, -2));
-        _run.Test.MoveTouch(0, 3, Screen(-1, 2));
-        _run.Test.MoveTouch(1, 4, Screen(-1, -2));
+        _test.BeginTouch(0, 3, Screen(-3, 2));
+        _test.BeginTouch(1, 4, Screen(-3, -2));
+        _test.MoveTouch(0, 3, Screen(-1, 2));
+        _test.MoveTouch(1, 4, Screen(-1, -2));
         _run.Frames(1);
         Assert.Equal(2, _controller.ActiveLines.Count);
 
@@ -302,7 +313,7 @@ public sealed class DrawingControllerTests : IDisposable
         _run.Frames(1);
 
         Assert.Empty(_controller.ActiveLines);
-        Assert.Equal(0, _run.LiveLines());
+        Assert.Equal(0, LiveLines());
     }
 
     [Fact]
@@ -317,7 +328,7 @@ public sealed class DrawingControllerTests : IDisposable
         Assert.Equal((1600, 1000), (_canvas.CaptureTexture!.Width, _canvas.CaptureTexture.Height));
         Assert.True(oldShown.IsDisposed && oldCapture.IsDisposed);
         Assert.Equal(new Vector3(16f, 10f, 1f), _run.Runtime.FindObject("Paper")!.LocalScale);
-        Assert.InRange(_run.Device.LiveRenderTargets, 1, 2);
+        Assert.InRange(_run.Host.Device.LiveRenderTargets, 1, 2);
     }
 
     [Fact]
@@ -339,6 +350,6 @@ public sealed class DrawingControllerTests : IDisposable
 
         Assert.Equal(200, made.Distinct().Count());
         Assert.All(made, t => Assert.True(t.IsDisposed));
-        Assert.Equal(0, _run.Device.LiveRenderTargets);
+        Assert.Equal(0, _run.Host.Device.LiveRenderTargets);
     }
 }

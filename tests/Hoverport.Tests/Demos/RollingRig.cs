@@ -24,9 +24,9 @@ internal sealed class RollingRig : IDisposable
     public static readonly Vector3 CheckpointA = new(-5, 0.5f, 5);
     public static readonly Vector3 CheckpointB = new(5, 0.5f, 5);
 
-    private readonly FixtureAssets _assets;
+    private readonly DemoAssets _assets;
 
-    private RollingRig(FixtureAssets assets, Runtime runtime, HeadlessHost host, InputSystem input)
+    private RollingRig(DemoAssets assets, Runtime runtime, HeadlessHost host, InputSystem input)
     {
         _assets = assets;
         Runtime = runtime;
@@ -101,7 +101,7 @@ internal sealed class RollingRig : IDisposable
 
     public static RollingRig StartScenes(params (string Name, string Text)[] scenes)
     {
-        var assets = new FixtureAssets();
+        var assets = new DemoAssets([.. scenes.Select(s => s.Name)]);
         foreach ((string name, string text) in scenes)
         {
             assets.Scene(name, text);
