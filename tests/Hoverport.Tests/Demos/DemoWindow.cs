@@ -109,8 +109,13 @@ internal sealed unsafe class DemoWindow : IDisposable
         Push(e);
     }
 
+    /// <summary>The pen's tip down or up; lifting it also lets its pressure fall to 0, as a pen reports when it leaves the surface.</summary>
     public static void PenTouch(bool down, float x, float y)
     {
+        if (!down)
+        {
+            PenAxis(SDL_PenAxis.SDL_PEN_AXIS_PRESSURE, 0f);
+        }
         SDL_Event e = default;
         e.type = (uint)(down ? SDL_EventType.SDL_EVENT_PEN_DOWN : SDL_EventType.SDL_EVENT_PEN_UP);
         e.ptouch.which = (SDL_PenID)1;
