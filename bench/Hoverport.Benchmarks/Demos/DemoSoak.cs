@@ -83,7 +83,7 @@ internal sealed class DemoSoak
         for (int f = 0; f < frames; f++)
         {
             DriveInput();
-            int objectsBefore = CountObjects();
+            int objectsBefore = SceneObjects.Count(_runtime);
             long before = GC.GetAllocatedBytesForCurrentThread();
             try
             {
@@ -98,12 +98,12 @@ internal sealed class DemoSoak
             {
                 // Frames in which something was spawned or removed copy or tear down objects;
                 // all other frames are steady play.
-                bool changed = CountObjects() != objectsBefore;
+                bool changed = SceneObjects.Count(_runtime) != objectsBefore;
                 result.AddFrame(bytes, changed);
             }
             if ((f + 1) % perMinute == 0)
             {
-                result.Minutes.Add((CountObjects(), GC.GetTotalMemory(forceFullCollection: true)));
+                result.Minutes.Add((SceneObjects.Count(_runtime), GC.GetTotalMemory(forceFullCollection: true)));
             }
         }
         result.Failures = escaped + _runtime.Log.Entries.Count(e => e.Level == LogLevel.Error);
@@ -112,29 +112,6 @@ internal sealed class DemoSoak
         result.Frames = frames;
         result.EndScene = _runtime.Scenes.ActiveScene.Name;
         return result;
-    }
-
-    private int CountObjects()
-    {
-        int n = 0;
-        IReadOnlyList<SceneObject> roots = _runtime.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            n += Count(roots[i]);
-        }
-        return n;
-
-        // By index: a foreach over the read-only list would box an enumerator and count itself.
-        static int Count(SceneObject o)
-        {
-            int c = 1;
-            IReadOnlyList<SceneObject> children = o.Children;
-            for (int i = 0; i < children.Count; i++)
-            {
-                c += Count(children[i]);
-            }
-            return c;
-        }
     }
 
     private void DriveInput()

@@ -117,7 +117,7 @@ internal sealed class StrokeSoak
                     drawingMs / Math.Max(1, drawingFrames),
                     GC.GetTotalMemory(forceFullCollection: true),
                     _host.Device.LiveRenderTargets,
-                    CountObjects()));
+                    SceneObjects.Count(_runtime)));
                 drawingMs = 0;
                 drawingFrames = 0;
             }
@@ -240,27 +240,6 @@ internal sealed class StrokeSoak
         _host.PushEvent(e);
     }
 
-    private int CountObjects()
-    {
-        int n = 0;
-        IReadOnlyList<SceneObject> roots = _runtime.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            n += Count(roots[i]);
-        }
-        return n;
-
-        static int Count(SceneObject o)
-        {
-            int c = 1;
-            IReadOnlyList<SceneObject> children = o.Children;
-            for (int i = 0; i < children.Count; i++)
-            {
-                c += Count(children[i]);
-            }
-            return c;
-        }
-    }
 }
 
 /// <summary>What a stroke soak measured.</summary>

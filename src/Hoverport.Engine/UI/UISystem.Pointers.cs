@@ -169,42 +169,22 @@ public sealed partial class UISystem
     }
 
     /// <summary>The topmost graphic at a screen point that takes the pointer, as last laid out.</summary>
-    public UIGraphic? GraphicAt(Vector2 screen)
-    {
-        for (int i = _elements.Count - 1; i >= 0; i--)
-        {
-            Element e = _elements[i];
-            if (e.BlocksPointer && e.Graphic.Rect.ContainsScreenPoint(screen))
-            {
-                return e.Graphic;
-            }
-        }
-        return null;
-    }
+    public UIGraphic? GraphicAt(Vector2 screen) => TopmostAt(screen, out Element e) ? e.Graphic : null;
 
     /// <summary>The button that a press at this point would press: the one holding the topmost graphic there, if it takes input.</summary>
     public Button? ButtonAt(Vector2 screen)
     {
-        for (int i = _elements.Count - 1; i >= 0; i--)
+        if (!TopmostAt(screen, out Element e) || !e.Interactable)
         {
-            Element e = _elements[i];
-            if (!e.BlocksPointer || !e.Graphic.Rect.ContainsScreenPoint(screen))
-            {
-                continue;
-            }
-            if (!e.Interactable)
-            {
-                return null;
-            }
-            for (SceneObject? o = e.Graphic.SceneObject; o != null; o = o.Parent)
-            {
-                Button? b = o.GetComponent<Button>();
-                if (b != null)
-                {
-                    return b.IsActiveAndEnabled && b.Interactable ? b : null;
-                }
-            }
             return null;
+        }
+        for (SceneObject? o = e.Graphic.SceneObject; o != null; o = o.Parent)
+        {
+            Button? b = o.GetComponent<Button>();
+            if (b != null)
+            {
+                return b.IsActiveAndEnabled && b.Interactable ? b : null;
+            }
         }
         return null;
     }
@@ -216,31 +196,37 @@ public sealed partial class UISystem
     /// </summary>
     public IPointerHandler? HandlerAt(Vector2 screen)
     {
-        for (int i = _elements.Count - 1; i >= 0; i--)
+        if (!TopmostAt(screen, out Element e) || !e.Interactable)
         {
-            Element e = _elements[i];
-            if (!e.BlocksPointer || !e.Graphic.Rect.ContainsScreenPoint(screen))
-            {
-                continue;
-            }
-            if (!e.Interactable)
-            {
-                return null;
-            }
-            for (SceneObject? o = e.Graphic.SceneObject; o != null; o = o.Parent)
-            {
-                List<Component> components = o.ComponentList;
-                for (int c = 0; c < components.Count; c++)
-                {
-                    if (components[c] is IPointerHandler handler && components[c].IsActiveAndEnabled)
-                    {
-                        return handler;
-                    }
-                }
-            }
             return null;
         }
+        for (SceneObject? o = e.Graphic.SceneObject; o != null; o = o.Parent)
+        {
+            List<Component> components = o.ComponentList;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is IPointerHandler handler && components[c].IsActiveAndEnabled)
+                {
+                    return handler;
+                }
+            }
+        }
         return null;
+    }
+
+    // The topmost element that takes the pointer at this point, as last laid out.
+    private bool TopmostAt(Vector2 screen, out Element element)
+    {
+        for (int i = _elements.Count - 1; i >= 0; i--)
+        {
+            element = _elements[i];
+            if (element.BlocksPointer && element.Graphic.Rect.ContainsScreenPoint(screen))
+            {
+                return true;
+            }
+        }
+        element = default;
+        return false;
     }
 
     // A handler switched off or destroyed while it held a pointer hears no more of it.

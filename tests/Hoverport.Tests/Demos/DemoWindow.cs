@@ -4,6 +4,7 @@ using Hoverport.Engine.Input;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
 using InputSamples;
+using Hoverport.Tests.Input;
 using SDL;
 
 namespace Hoverport.Tests.Demos;
@@ -53,100 +54,27 @@ internal sealed unsafe class DemoWindow : IDisposable
 
     public void Frames(int count = 1) => Host.Run(count);
 
-    public static void Push(SDL_Event e) => Assert.True(SDL3.SDL_PushEvent(&e), SDL3.SDL_GetError());
-
-    /// <summary>The left mouse button at a window pixel (from the top-left, as SDL counts).</summary>
-    public static void MouseButton(bool down, float x, float y)
-    {
-        SDL_Event e = default;
-        e.type = (uint)(down ? SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN : SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP);
-        e.button.button = (byte)SDL3.SDL_BUTTON_LEFT;
-        e.button.down = down;
-        e.button.x = x;
-        e.button.y = y;
-        Push(e);
-    }
-
-    public static void MouseMove(float x, float y)
-    {
-        SDL_Event e = default;
-        e.type = (uint)SDL_EventType.SDL_EVENT_MOUSE_MOTION;
-        e.motion.x = x;
-        e.motion.y = y;
-        Push(e);
-    }
-
     /// <summary>A mouse drag along a straight line in <paramref name="steps"/> moves, a frame each.</summary>
     public void Drag(float x0, float y0, float x1, float y1, int steps = 8)
     {
-        MouseMove(x0, y0);
-        MouseButton(true, x0, y0);
+        SdlEvents.MouseMove(x0, y0);
+        SdlEvents.MouseButton(true, x0, y0);
         Frames(1);
         for (int i = 1; i <= steps; i++)
         {
-            MouseMove(x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps);
+            SdlEvents.MouseMove(x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps);
             Frames(1);
         }
-        MouseButton(false, x1, y1);
+        SdlEvents.MouseButton(false, x1, y1);
         Frames(1);
     }
 
     public void Click(float x, float y)
     {
-        MouseMove(x, y);
-        MouseButton(true, x, y);
-        MouseButton(false, x, y);
+        SdlEvents.MouseMove(x, y);
+        SdlEvents.MouseButton(true, x, y);
+        SdlEvents.MouseButton(false, x, y);
         Frames(1);
-    }
-
-    public static void PenAxis(SDL_PenAxis axis, float value)
-    {
-        SDL_Event e = default;
-        e.type = (uint)SDL_EventType.SDL_EVENT_PEN_AXIS;
-        e.paxis.which = (SDL_PenID)1;
-        e.paxis.axis = axis;
-        e.paxis.value = value;
-        Push(e);
-    }
-
-    /// <summary>The pen's tip down or up; lifting it also lets its pressure fall to 0, as a pen reports when it leaves the surface.</summary>
-    public static void PenTouch(bool down, float x, float y)
-    {
-        if (!down)
-        {
-            PenAxis(SDL_PenAxis.SDL_PEN_AXIS_PRESSURE, 0f);
-        }
-        SDL_Event e = default;
-        e.type = (uint)(down ? SDL_EventType.SDL_EVENT_PEN_DOWN : SDL_EventType.SDL_EVENT_PEN_UP);
-        e.ptouch.which = (SDL_PenID)1;
-        e.ptouch.down = down;
-        e.ptouch.x = x;
-        e.ptouch.y = y;
-        Push(e);
-    }
-
-    public static void PenMove(float x, float y)
-    {
-        SDL_Event e = default;
-        e.type = (uint)SDL_EventType.SDL_EVENT_PEN_MOTION;
-        e.pmotion.which = (SDL_PenID)1;
-        e.pmotion.pen_state = SDL_PenInputFlags.SDL_PEN_INPUT_DOWN;
-        e.pmotion.x = x;
-        e.pmotion.y = y;
-        Push(e);
-    }
-
-    /// <summary>One finger on the window, positions as fractions of it (from the top-left).</summary>
-    public static void Finger(SDL_EventType type, ulong finger, float fx, float fy)
-    {
-        SDL_Event e = default;
-        e.type = (uint)type;
-        e.tfinger.touchID = (SDL_TouchID)9;
-        e.tfinger.fingerID = (SDL_FingerID)finger;
-        e.tfinger.x = fx;
-        e.tfinger.y = fy;
-        e.tfinger.pressure = 1f;
-        Push(e);
     }
 
     public void Resize(int width, int height)

@@ -2,6 +2,7 @@ using Hoverport.Art;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Rendering;
 using InputSamples.Demo.Drawing;
+using Hoverport.Tests.Input;
 using SDL;
 
 namespace Hoverport.Tests.Demos;
@@ -75,16 +76,16 @@ public sealed class DrawingSdlTests : IDisposable
         _window.Drag(200, 300, 700, 300);
         _window.Click(334, 48);
         _window.Click(684, 48);
-        DemoWindow.MouseMove(450, 200);
-        DemoWindow.MouseButton(true, 450, 200);
+        SdlEvents.MouseMove(450, 200);
+        SdlEvents.MouseButton(true, 450, 200);
         _window.Frames(1);
         for (int i = 1; i <= 6; i++)
         {
-            DemoWindow.MouseMove(450, 200 + i * 30);
+            SdlEvents.MouseMove(450, 200 + i * 30);
             _window.Frames(1);
         }
         Picture live = _window.Device.ReadScreen();
-        DemoWindow.MouseButton(false, 450, 380);
+        SdlEvents.MouseButton(false, 450, 380);
         _window.Frames(2);
         Picture baked = _window.Device.ReadScreen();
 
@@ -101,15 +102,15 @@ public sealed class DrawingSdlTests : IDisposable
     {
         void PenStroke(float top, float pressure)
         {
-            DemoWindow.PenAxis(SDL_PenAxis.SDL_PEN_AXIS_PRESSURE, pressure);
-            DemoWindow.PenTouch(true, 200, top);
+            SdlEvents.PenAxis(SDL_PenAxis.SDL_PEN_AXIS_PRESSURE, pressure);
+            SdlEvents.PenTouch(true, 200, top);
             _window.Frames(1);
             for (int i = 1; i <= 8; i++)
             {
-                DemoWindow.PenMove(200 + i * 60, top);
+                SdlEvents.PenMove(200 + i * 60, top);
                 _window.Frames(1);
             }
-            DemoWindow.PenTouch(false, 680, top);
+            SdlEvents.PenTouch(false, 680, top);
             _window.Frames(1);
         }
 
@@ -159,20 +160,20 @@ public sealed class DrawingSdlTests : IDisposable
     [Fact]
     public void TwoFingers_DrawTwoStrokesAtOnce_AndTheFirstLiftedBakesOnlyItself()
     {
-        DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 1, 0.2f, 0.4f);
-        DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 2, 0.2f, 0.7f);
+        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 1, 0.2f, 0.4f);
+        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 2, 0.2f, 0.7f);
         _window.Frames(1);
         for (int i = 1; i <= 6; i++)
         {
-            DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 1, 0.2f + i * 0.1f, 0.4f);
-            DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 2, 0.2f + i * 0.1f, 0.7f);
+            SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 1, 0.2f + i * 0.1f, 0.4f);
+            SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 2, 0.2f + i * 0.1f, 0.7f);
             _window.Frames(1);
         }
-        DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 1, 0.8f, 0.4f);
+        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 1, 0.8f, 0.4f);
         _window.Frames(1);
         Picture whileSecondDraws = Canvas();
         Picture screen = _window.Device.ReadScreen();
-        DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 2, 0.8f, 0.7f);
+        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 2, 0.8f, 0.7f);
         _window.Frames(1);
         Picture both = Canvas();
 

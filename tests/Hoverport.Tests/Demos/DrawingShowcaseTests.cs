@@ -2,6 +2,7 @@ using Hoverport.Art;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Rendering;
 using InputSamples.Demo.Drawing;
+using Hoverport.Tests.Input;
 using SDL;
 
 namespace Hoverport.Tests.Demos;
@@ -23,33 +24,33 @@ public sealed class DrawingShowcaseTests
     private static void PenStroke(DemoWindow w, Func<float, (float X, float Y, float Pressure)> along, int steps)
     {
         (float x, float y, float p) = along(0);
-        DemoWindow.PenAxis(SDL_PenAxis.SDL_PEN_AXIS_PRESSURE, p);
-        DemoWindow.PenTouch(true, x, y);
+        SdlEvents.PenAxis(SDL_PenAxis.SDL_PEN_AXIS_PRESSURE, p);
+        SdlEvents.PenTouch(true, x, y);
         w.Frames(1);
         for (int i = 1; i <= steps; i++)
         {
             (x, y, p) = along((float)i / steps);
-            DemoWindow.PenAxis(SDL_PenAxis.SDL_PEN_AXIS_PRESSURE, p);
-            DemoWindow.PenMove(x, y);
+            SdlEvents.PenAxis(SDL_PenAxis.SDL_PEN_AXIS_PRESSURE, p);
+            SdlEvents.PenMove(x, y);
             w.Frames(1);
         }
-        DemoWindow.PenTouch(false, x, y);
+        SdlEvents.PenTouch(false, x, y);
         w.Frames(1);
     }
 
     private static void MouseStroke(DemoWindow w, Func<float, (float X, float Y)> along, int steps)
     {
         (float x, float y) = along(0);
-        DemoWindow.MouseMove(x, y);
-        DemoWindow.MouseButton(true, x, y);
+        SdlEvents.MouseMove(x, y);
+        SdlEvents.MouseButton(true, x, y);
         w.Frames(1);
         for (int i = 1; i <= steps; i++)
         {
             (x, y) = along((float)i / steps);
-            DemoWindow.MouseMove(x, y);
+            SdlEvents.MouseMove(x, y);
             w.Frames(1);
         }
-        DemoWindow.MouseButton(false, x, y);
+        SdlEvents.MouseButton(false, x, y);
         w.Frames(1);
     }
 

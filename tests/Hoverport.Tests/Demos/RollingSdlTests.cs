@@ -2,6 +2,7 @@ using System.Numerics;
 using Hoverport.Engine.Physics;
 using Hoverport.Engine.UI;
 using InputSamples.Demo.Rolling;
+using Hoverport.Tests.Input;
 using SDL;
 
 namespace Hoverport.Tests.Demos;
@@ -11,15 +12,14 @@ namespace Hoverport.Tests.Demos;
 /// virtual SDL gamepad, keys, and fingers on the on-screen controls. 640×360.
 /// </summary>
 [Collection(OffscreenCollection.Name)]
-public sealed unsafe class RollingSdlTests : IDisposable
+public sealed class RollingSdlTests : IDisposable
 {
     private const int Width = 640;
     private const int Height = 360;
     private readonly DemoWindow _window = DemoWindow.Open("Rolling", Width, Height);
     private readonly Body3D _ball;
     private readonly GamepadInputManager _manager;
-    private SDL_JoystickID _padId;
-    private SDL_Joystick* _pad;
+    private SdlVirtualPad? _pad;
 
     public RollingSdlTests()
     {
@@ -30,29 +30,9 @@ public sealed unsafe class RollingSdlTests : IDisposable
 
     public void Dispose()
     {
-        if (_pad != null)
-        {
-            SDL3.SDL_CloseJoystick(_pad);
-            SDL3.SDL_DetachVirtualJoystick(_padId);
-        }
+        _pad?.Dispose();
         _window.Dispose();
     }
-
-    private void PlugPad()
-    {
-        SDL_VirtualJoystickDesc desc = default;
-        desc.version = (uint)sizeof(SDL_VirtualJoystickDesc);
-        desc.type = (ushort)SDL_JoystickType.SDL_JOYSTICK_TYPE_GAMEPAD;
-        desc.naxes = (ushort)SDL_GamepadAxis.SDL_GAMEPAD_AXIS_COUNT;
-        desc.nbuttons = (ushort)(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT + 1);
-        _padId = SDL3.SDL_AttachVirtualJoystick(&desc);
-        Assert.True(_padId != 0, SDL3.SDL_GetError());
-        _pad = SDL3.SDL_OpenJoystick(_padId);
-        Assert.True(_pad != null, SDL3.SDL_GetError());
-        _window.Frames(2);
-    }
-
-    private void Button(SDL_GamepadButton button, bool down) => Assert.True(SDL3.SDL_SetJoystickVirtualButton(_pad, (int)button, down));
 
     /// <summary>
     /// Runs frames for about this many seconds of the game's own time. The window host measures a
@@ -67,34 +47,26 @@ public sealed unsafe class RollingSdlTests : IDisposable
         }
     }
 
-    private static void Key(SDL_Scancode key, bool down)
-    {
-        SDL_Event e = default;
-        e.type = (uint)(down ? SDL_EventType.SDL_EVENT_KEY_DOWN : SDL_EventType.SDL_EVENT_KEY_UP);
-        e.key.scancode = key;
-        e.key.down = down;
-        DemoWindow.Push(e);
-    }
-
     [Fact]
     public void VirtualSdlGamepad_StickRollsTheBallAway_SouthJumps_EastBrakes()
     {
-        PlugPad();
-        Assert.True(SDL3.SDL_SetJoystickVirtualAxis(_pad, (int)SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY, short.MinValue));
+        _pad = new SdlVirtualPad();
+        _window.Frames(2);
+        _pad.Axis(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY, short.MinValue);
         RunFor(0.8);
         Vector3 rolled = _ball.Velocity;
         Assert.True(rolled.Z > 1.5f && MathF.Abs(rolled.X) < 0.2f, $"rolling forward at {rolled}");
 
-        Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true);
+        _pad.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true);
         RunFor(0.15);
         float rising = _ball.Velocity.Y;
-        Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, false);
+        _pad.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, false);
         RunFor(1.0);
         Assert.True(rising > 2f, $"jumping at {rising}");
 
-        Assert.True(SDL3.SDL_SetJoystickVirtualAxis(_pad, (int)SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY, 0));
+        _pad.Axis(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY, 0);
         float before = _ball.Velocity.Length();
-        Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST, true);
+        _pad.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST, true);
         RunFor(0.25);
         Assert.True(_manager.SecondaryButtonValue);
         Assert.True(_ball.Velocity.Length() < before - 1.2f, $"braked from {before} to {_ball.Velocity.Length()}");
@@ -103,11 +75,11 @@ public sealed unsafe class RollingSdlTests : IDisposable
     [Fact]
     public void Keys_RollSteerAndJump()
     {
-        Key(SDL_Scancode.SDL_SCANCODE_W, true);
-        Key(SDL_Scancode.SDL_SCANCODE_D, true);
+        SdlEvents.Key(SDL_Scancode.SDL_SCANCODE_W, true);
+        SdlEvents.Key(SDL_Scancode.SDL_SCANCODE_D, true);
         RunFor(0.6);
         Vector3 v = _ball.Velocity;
-        Key(SDL_Scancode.SDL_SCANCODE_SPACE, true);
+        SdlEvents.Key(SDL_Scancode.SDL_SCANCODE_SPACE, true);
         RunFor(0.15);
 
         Assert.True(v.Z > 1f && v.X > 1f, $"rolling forward and right at {v}");
@@ -121,30 +93,30 @@ public sealed unsafe class RollingSdlTests : IDisposable
         Assert.False(controls.Showing);
 
         // A first touch anywhere brings the controls out.
-        DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 1, 0.5f, 0.5f);
-        DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 1, 0.5f, 0.5f);
+        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 1, 0.5f, 0.5f);
+        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 1, 0.5f, 0.5f);
         _window.Frames(2);
         Assert.True(controls.Showing);
 
         // The stick's middle is 180 pixels in from the left and up from the bottom; 90 pixels up is a full push.
-        DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 2, 180f / Width, 1 - 180f / Height);
+        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 2, 180f / Width, 1 - 180f / Height);
         _window.Frames(1);
-        DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 2, 180f / Width, 1 - 270f / Height);
+        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 2, 180f / Width, 1 - 270f / Height);
         RunFor(0.8);
         Assert.True(Vector2.Distance(new Vector2(0, 1), _manager.AnalogueValue) < 1e-4f, $"the stick reads {_manager.AnalogueValue}");
         Assert.True(_ball.Velocity.Z > 1.5f, $"rolling forward at {_ball.Velocity}");
 
         // The jump button, while the stick is still held: 140 in from the right, 150 up.
-        DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 3, 1 - 140f / Width, 1 - 150f / Height);
+        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 3, 1 - 140f / Width, 1 - 150f / Height);
         RunFor(0.15);
         Assert.True(_manager.PrimaryButtonValue);
         Assert.True(_ball.Velocity.Y > 2f, $"jumping at {_ball.Velocity}");
-        DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 3, 1 - 140f / Width, 1 - 150f / Height);
-        DemoWindow.Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 2, 180f / Width, 1 - 270f / Height);
+        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 3, 1 - 140f / Width, 1 - 150f / Height);
+        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 2, 180f / Width, 1 - 270f / Height);
         _window.Frames(2);
         Assert.Equal((Vector2.Zero, false), (_manager.AnalogueValue, _manager.PrimaryButtonValue));
 
-        Key(SDL_Scancode.SDL_SCANCODE_S, true);
+        SdlEvents.Key(SDL_Scancode.SDL_SCANCODE_S, true);
         _window.Frames(2);
         Assert.False(controls.Showing);
     }
