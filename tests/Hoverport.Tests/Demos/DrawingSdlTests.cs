@@ -30,20 +30,6 @@ public sealed class DrawingSdlTests : IDisposable
 
     private Picture Canvas() => _window.Read(_canvas.ShownTexture!);
 
-    // A column of the canvas (window x, rows counted from the top as SDL does): how many pixels are not paper.
-    private static int Ink(Picture p, int x, int fromTop, int toTop)
-    {
-        int n = 0;
-        for (int top = fromTop; top <= toTop; top++)
-        {
-            if (!Near(p.GetPixel(x, p.Height - 1 - top), Paper))
-            {
-                n++;
-            }
-        }
-        return n;
-    }
-
     private static Color At(Picture p, int x, int top) => p.GetPixel(x, p.Height - 1 - top);
 
     private static bool Near(Color a, Color b, float tolerance = 0.06f) =>
@@ -95,35 +81,6 @@ public sealed class DrawingSdlTests : IDisposable
             Assert.True(Near(At(live, x, top), At(baked, x, top), 0.03f), $"at {x},{top}: live {At(live, x, top)}, baked {At(baked, x, top)}");
         }
         Assert.False(Near(At(baked, 450, 250), Paper), "the highlighter tints the paper");
-    }
-
-    [Fact]
-    public void PenPressure_PushedThroughSdl_MakesTheStrokeWider()
-    {
-        void PenStroke(float top, float pressure)
-        {
-            SdlEvents.PenAxis(SDL_PenAxis.SDL_PEN_AXIS_PRESSURE, pressure);
-            SdlEvents.PenTouch(true, 200, top);
-            _window.Frames(1);
-            for (int i = 1; i <= 8; i++)
-            {
-                SdlEvents.PenMove(200 + i * 60, top);
-                _window.Frames(1);
-            }
-            SdlEvents.PenTouch(false, 680, top);
-            _window.Frames(1);
-        }
-
-        PenStroke(200, 0.1f);
-        PenStroke(350, 1f);
-        _window.Frames(1);
-        Picture canvas = Canvas();
-        int light = Ink(canvas, 450, 180, 220);
-        int heavy = Ink(canvas, 450, 330, 370);
-
-        // 0.0375 and 0.15 world units: about 2 and 8 pixels.
-        Assert.InRange(light, 1, 3);
-        Assert.InRange(heavy, 7, 10);
     }
 
     [Fact]

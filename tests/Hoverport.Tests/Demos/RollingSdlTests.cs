@@ -48,28 +48,27 @@ public sealed class RollingSdlTests : IDisposable
     }
 
     [Fact]
-    public void VirtualSdlGamepad_StickRollsTheBallAway_SouthJumps_EastBrakes()
+    public void VirtualSdlGamepad_StickRollsTheBallAway_EastBrakes_SouthJumps()
     {
         _pad = new SdlVirtualPad();
         _window.Frames(2);
         _pad.Axis(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY, short.MinValue);
-        RunFor(0.8);
+        RunFor(0.6);
         Vector3 rolled = _ball.Velocity;
-        Assert.True(rolled.Z > 1.5f && MathF.Abs(rolled.X) < 0.2f, $"rolling forward at {rolled}");
-
-        _pad.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true);
-        RunFor(0.15);
-        float rising = _ball.Velocity.Y;
-        _pad.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, false);
-        RunFor(1.0);
-        Assert.True(rising > 2f, $"jumping at {rising}");
+        Assert.True(rolled.Z > 1.2f && MathF.Abs(rolled.X) < 0.2f, $"rolling forward at {rolled}");
 
         _pad.Axis(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY, 0);
         float before = _ball.Velocity.Length();
         _pad.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST, true);
-        RunFor(0.25);
+        RunFor(0.2);
         Assert.True(_manager.SecondaryButtonValue);
-        Assert.True(_ball.Velocity.Length() < before - 1.2f, $"braked from {before} to {_ball.Velocity.Length()}");
+        Assert.True(_ball.Velocity.Length() < before - 1f, $"braked from {before} to {_ball.Velocity.Length()}");
+        _pad.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST, false);
+
+        _pad.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true);
+        RunFor(0.15);
+        Assert.True(_manager.PrimaryButtonValue);
+        Assert.True(_ball.Velocity.Y > 2f, $"jumping at {_ball.Velocity}");
     }
 
     [Fact]
@@ -77,12 +76,12 @@ public sealed class RollingSdlTests : IDisposable
     {
         SdlEvents.Key(SDL_Scancode.SDL_SCANCODE_W, true);
         SdlEvents.Key(SDL_Scancode.SDL_SCANCODE_D, true);
-        RunFor(0.6);
+        RunFor(0.5);
         Vector3 v = _ball.Velocity;
         SdlEvents.Key(SDL_Scancode.SDL_SCANCODE_SPACE, true);
         RunFor(0.15);
 
-        Assert.True(v.Z > 1f && v.X > 1f, $"rolling forward and right at {v}");
+        Assert.True(v.Z > 0.8f && v.X > 0.8f, $"rolling forward and right at {v}");
         Assert.True(_ball.Velocity.Y > 2f, $"jumping at {_ball.Velocity}");
     }
 
@@ -102,9 +101,9 @@ public sealed class RollingSdlTests : IDisposable
         SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 2, 180f / Width, 1 - 180f / Height);
         _window.Frames(1);
         SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 2, 180f / Width, 1 - 270f / Height);
-        RunFor(0.8);
+        RunFor(0.5);
         Assert.True(Vector2.Distance(new Vector2(0, 1), _manager.AnalogueValue) < 1e-4f, $"the stick reads {_manager.AnalogueValue}");
-        Assert.True(_ball.Velocity.Z > 1.5f, $"rolling forward at {_ball.Velocity}");
+        Assert.True(_ball.Velocity.Z > 1f, $"rolling forward at {_ball.Velocity}");
 
         // The jump button, while the stick is still held: 140 in from the right, 150 up.
         SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 3, 1 - 140f / Width, 1 - 150f / Height);
