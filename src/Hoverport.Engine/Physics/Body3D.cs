@@ -18,6 +18,7 @@ public sealed class Body3D : Component
     [Limits(0)]
     private float _angularDrag = 0.05f;
     private bool _useGravity = true;
+    private float _gravityScale = 1f;
     private bool _isKinematic;
 
     // One flag per axis, so that scene files can name any combination.
@@ -73,6 +74,16 @@ public sealed class Body3D : Component
         }
     }
 
+    /// <summary>
+    /// How strongly gravity pulls this body, as a multiple of the world's (with <see cref="UseGravity"/>):
+    /// a character with a lot of drag falls as briskly as it stops.
+    /// </summary>
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set => _gravityScale = float.IsFinite(value) ? value : 1f;
+    }
+
     /// <summary>A kinematic body is moved only by its velocity and by code, never by contacts or forces.</summary>
     public bool IsKinematic
     {
@@ -108,35 +119,52 @@ public sealed class Body3D : Component
         }
     }
 
-    /// <summary>World position of the body; setting it teleports.</summary>
+    /// <summary>
+    /// World position of the body; setting it teleports. After its object was moved by hand, the
+    /// object's new place, which the body takes over at the next step.
+    /// </summary>
     public Vector3 Position
     {
-        get => Link.Rigid != null ? Link.Rigid.Position.ToV() : SceneObject.Position;
+        get => Link.Rigid != null && !MovedByHand ? Link.Rigid.Position.ToV() : SceneObject.Position;
         set
         {
+            // A turn made by hand before this is kept: the body takes it over with the new position.
+            bool turnedByHand = MovedByHand;
             SceneObject.Position = value;
             if (Link.Rigid != null)
             {
                 Link.Rigid.Position = value.ToJ();
+                if (turnedByHand)
+                {
+                    Link.Rigid.Orientation = SceneObject.Rotation.ToJ();
+                }
                 Link.SyncedVersion = SceneObject.PlacementVersion;
             }
         }
     }
 
-    /// <summary>World rotation of the body; setting it teleports.</summary>
+    /// <summary>World rotation of the body; setting it teleports. After its object was turned by hand, the object's new turn.</summary>
     public Quaternion Rotation
     {
-        get => Link.Rigid != null ? Link.Rigid.Orientation.ToQ() : SceneObject.Rotation;
+        get => Link.Rigid != null && !MovedByHand ? Link.Rigid.Orientation.ToQ() : SceneObject.Rotation;
         set
         {
+            bool movedByHand = MovedByHand;
             SceneObject.Rotation = value;
             if (Link.Rigid != null)
             {
                 Link.Rigid.Orientation = Quaternion.Normalize(value).ToJ();
+                if (movedByHand)
+                {
+                    Link.Rigid.Position = SceneObject.Position.ToJ();
+                }
                 Link.SyncedVersion = SceneObject.PlacementVersion;
             }
         }
     }
+
+    // The object was placed by code since the world last placed it: the body follows at the next step.
+    private bool MovedByHand => SceneObject.PlacementVersion != Link.SyncedVersion;
 
     /// <summary>World velocity in units per second. Frozen position axes read and stay 0.</summary>
     public Vector3 Velocity

@@ -55,6 +55,11 @@ public sealed partial class PhysicsSystem3D
                 link.AppliedDamping = damping;
                 link.AppliedAngularDamping = angular;
             }
+            if (body.GravityScale != 1f && body.UseGravity && !body.IsKinematic && rb.IsActive)
+            {
+                // The world pulls every body alike; the rest of a scaled pull is added here.
+                link.PendingVelocity += Gravity * ((body.GravityScale - 1f) * step);
+            }
             if (link.PendingVelocity != Vector3.Zero)
             {
                 rb.Velocity = (rb.Velocity.ToV() + link.PendingVelocity).ToJ();

@@ -5,6 +5,26 @@ namespace Hoverport.Engine.Rendering;
 // Conversions between world, view and screen. View space: +x right, +y up, +z forward.
 public sealed partial class Camera
 {
+    /// <summary>The tangent of half the vertical angle the perspective view covers at its present aspect.</summary>
+    internal float ViewTan => MathF.Tan(_fieldOfView * MathF.PI / 360f) * NarrowViewStretch;
+
+    /// <summary>Half the height the orthographic view covers at its present aspect.</summary>
+    internal float ViewOrthographicSize => _orthographicSize * NarrowViewStretch;
+
+    // How much taller the view is made so that a view narrower than the least width aspect keeps its sides.
+    private float NarrowViewStretch
+    {
+        get
+        {
+            if (_minWidthAspect <= 0f)
+            {
+                return 1f;
+            }
+            float aspect = Aspect;
+            return aspect < _minWidthAspect ? _minWidthAspect / aspect : 1f;
+        }
+    }
+
     /// <summary>World to view: the inverse of the camera's placement without scale.</summary>
     public Matrix4x4 WorldToViewMatrix =>
         Matrix4x4.CreateTranslation(-SceneObject.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(SceneObject.Rotation));
@@ -17,14 +37,14 @@ public sealed partial class Camera
             float n = _nearClip, f = Math.Max(_farClip, _nearClip + 1e-3f), aspect = Aspect;
             if (_orthographic)
             {
-                float h = Math.Max(_orthographicSize, 1e-6f);
+                float h = Math.Max(ViewOrthographicSize, 1e-6f);
                 return new Matrix4x4(
                     1f / (h * aspect), 0, 0, 0,
                     0, 1f / h, 0, 0,
                     0, 0, 2f / (f - n), 0,
                     0, 0, -(f + n) / (f - n), 1);
             }
-            float t = 1f / MathF.Tan(_fieldOfView * MathF.PI / 360f);
+            float t = 1f / ViewTan;
             return new Matrix4x4(
                 t / aspect, 0, 0, 0,
                 0, t, 0, 0,
@@ -78,10 +98,10 @@ public sealed partial class Camera
         float aspect = Aspect;
         if (_orthographic)
         {
-            float h = Math.Max(_orthographicSize, 1e-6f);
+            float h = Math.Max(ViewOrthographicSize, 1e-6f);
             return new Vector2(v.X / (h * aspect), v.Y / h);
         }
-        float t = 1f / MathF.Tan(_fieldOfView * MathF.PI / 360f);
+        float t = 1f / ViewTan;
         float z = MathF.Abs(v.Z) < 1e-12f ? 1e-12f : v.Z;
         return new Vector2(v.X * t / (aspect * z), v.Y * t / z);
     }
@@ -94,10 +114,10 @@ public sealed partial class Camera
         float aspect = Aspect;
         if (_orthographic)
         {
-            float h = _orthographicSize;
+            float h = ViewOrthographicSize;
             return new Vector3(nx * h * aspect, ny * h, z);
         }
-        float tan = MathF.Tan(_fieldOfView * MathF.PI / 360f);
+        float tan = ViewTan;
         return new Vector3(nx * tan * aspect * z, ny * tan * z, z);
     }
 

@@ -30,6 +30,8 @@ public sealed partial class Camera : Component
     private int _cullingMask = -1;
     [Limits(0, 1)]
     private Vector4 _viewport = new(0, 0, 1, 1);
+    [Limits(0)]
+    private float _minWidthAspect;
     private RenderTarget? _targetTexture;
     [Limits(0)]
     private float _aspectOverride;
@@ -62,6 +64,18 @@ public sealed partial class Camera : Component
     {
         get => _fieldOfView;
         set => _fieldOfView = Math.Clamp(value, 0.01f, 179f);
+    }
+
+    /// <summary>
+    /// When the view is narrower than this width over height, it opens up and down instead of
+    /// losing its sides: it shows at least as much across as it would at this aspect (a layout made
+    /// for 16:9 stays whole at 4:3, and 21:9 simply shows more at the sides). 0 keeps the field of
+    /// view (or the orthographic size) as set at every aspect.
+    /// </summary>
+    public float MinWidthAspect
+    {
+        get => _minWidthAspect;
+        set => _minWidthAspect = MathF.Max(0f, value);
     }
 
     public float NearClip

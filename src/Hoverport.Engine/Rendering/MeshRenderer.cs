@@ -1,3 +1,5 @@
+using Hoverport.Engine.Core;
+
 namespace Hoverport.Engine.Rendering;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace Hoverport.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
+    // A list of no materials draws nothing; a missing list or a missing material cannot draw at all.
+    [Required]
     private Material?[] _materials = [];
     private MaterialOverrides?[] _slotOverrides = [];
     private MaterialOverrides? _allOverrides;

@@ -88,16 +88,16 @@ public sealed class RenderScene
 
     internal void Add(Renderer r)
     {
-        if (r.SceneIndex < 0)
+        if (r.Slot.Index < 0)
         {
-            r.SceneIndex = _renderers.Count;
+            r.Slot.Index = _renderers.Count;
             _renderers.Add(r);
         }
     }
 
     internal void Remove(Renderer r)
     {
-        int i = r.SceneIndex;
+        int i = r.Slot.Index;
         if (i < 0)
         {
             return;
@@ -105,9 +105,9 @@ public sealed class RenderScene
         int last = _renderers.Count - 1;
         Renderer moved = _renderers[last];
         _renderers[i] = moved;
-        moved.SceneIndex = i;
+        moved.Slot.Index = i;
         _renderers.RemoveAt(last);
-        r.SceneIndex = -1;
+        r.Slot.Index = -1;
     }
 
     internal void Add(Camera c)

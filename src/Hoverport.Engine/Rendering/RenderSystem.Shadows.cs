@@ -42,13 +42,13 @@ public sealed partial class RenderSystem
         float radius;
         if (camera.Orthographic)
         {
-            float h = camera.OrthographicSize, w = h * camera.Aspect, half = (far - near) / 2;
+            float h = camera.ViewOrthographicSize, w = h * camera.Aspect, half = (far - near) / 2;
             centre = cam.Position + cam.Forward * (near + half);
             radius = MathF.Sqrt(h * h + w * w + half * half);
         }
         else
         {
-            float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            float tan = camera.ViewTan;
             float farH = tan * far, farW = farH * camera.Aspect;
             float mid = (near + far) / 2;
             centre = cam.Position + cam.Forward * mid;

@@ -12,7 +12,10 @@ public abstract class Renderer : Component
 {
     private int _sortingOrder;
 
-    internal int SceneIndex = -1;
+    // Where this renderer stands in its render scene's list. A read-only holder is not copied with
+    // the component, so a copy of a live renderer starts outside the list instead of claiming the
+    // original's place in it.
+    internal readonly RenderSceneSlot Slot = new();
 
     /// <summary>Among blended things of one render queue, lower orders draw first (behind).</summary>
     public int SortingOrder

@@ -93,6 +93,12 @@ public partial class Game : Component
 
     public void ChangeState(GameState state)
     {
+        // A shift that ends with the player at the wheel ends the drive the ordinary way first, so
+        // the registry never names a craft that the menu is about to put back into the pool.
+        if (state != GameState.Game && Globals.Driving is { } driven && Globals.IsDriving)
+        {
+            driven.StopDriving();
+        }
         _state = state;
         _stateTimer = 0f;
         if (state == GameState.Menu)

@@ -92,6 +92,26 @@ public class BodyTests
         Assert.Equal(0f, floating.Position.Y, 4);
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void GravityScale_PullsThatManyTimesAsHard(float scale)
+    {
+        using var scene = new PhysicsScene();
+        Body3D plain = scene.Dynamic(scene.Sphere(Vector3.Zero, 0.5f));
+        Body3D scaled = scene.Dynamic(scene.Sphere(new Vector3(5f, 0f, 0f), 0.5f));
+        plain.Drag = 0f;
+        scaled.Drag = 0f;
+        scaled.GravityScale = scale;
+
+        scene.RunSeconds(1f);
+
+        Assert.True(plain.Velocity.Y < -9f);
+        // Within a step's worth of pull: a body's first step may come before the world's own pull.
+        Assert.InRange(scaled.Velocity.Y, scale * plain.Velocity.Y - 0.02f * 9.81f * MathF.Max(scale, 1f), scale * plain.Velocity.Y + 0.02f * 9.81f * MathF.Max(scale, 1f));
+    }
+
     [Fact]
     public void Drag_SlowsABody()
     {
@@ -201,5 +221,38 @@ public class BodyTests
 
         Assert.False(scene.World.Raycast(new Vector3(2f, 20f, 0f), -Vector3.UnitY, out _));
         Assert.True(scene.World.Raycast(new Vector3(-2f, 20f, 0f), -Vector3.UnitY, out _));
+    }
+
+    [Fact]
+    public void ObjectMovedByHand_ReadsAsTheBodysPlaceBeforeTheNextStep()
+    {
+        using var scene = new PhysicsScene();
+        Body3D body = scene.Dynamic(scene.Sphere(Vector3.Zero, 0.5f));
+        body.UseGravity = false;
+        scene.RunSteps(1);
+        Quaternion turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+
+        body.SceneObject.Position = new Vector3(4f, 1f, 2f);
+        body.SceneObject.Rotation = turned;
+
+        Assert.Equal(new Vector3(4f, 1f, 2f), body.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, body.Rotation)) > 0.9999f);
+    }
+
+    [Fact]
+    public void PositionSetAfterATurnByHand_KeepsTheTurn()
+    {
+        using var scene = new PhysicsScene();
+        Body3D body = scene.Dynamic(scene.Sphere(Vector3.Zero, 0.5f));
+        body.UseGravity = false;
+        scene.RunSteps(1);
+        Quaternion turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+
+        body.SceneObject.Rotation = turned;
+        body.Position = new Vector3(0f, 3f, 0f);
+        scene.RunSteps(1);
+
+        Assert.Equal(3f, body.SceneObject.Position.Y, 3);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, body.SceneObject.Rotation)) > 0.9999f);
     }
 }

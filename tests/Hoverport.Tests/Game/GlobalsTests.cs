@@ -94,7 +94,7 @@ public sealed class GlobalsTests : IDisposable
     public void Registration_ASecondOfTheSameKind_ReplacesTheFirst()
     {
         Player first = Globals.Player!;
-        Player second = _world.Runtime.CreateObject("Player 2").AddComponent<Player>();
+        Player second = _world.Runtime.Instantiate(first.SceneObject).GetComponent<Player>()!;
         UIManager ui = _world.Runtime.CreateObject("UI 2").AddComponent<UIManager>();
 
         Assert.NotSame(first, second);

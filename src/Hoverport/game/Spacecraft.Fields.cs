@@ -1,0 +1,133 @@
+using System.Numerics;
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Physics;
+using Hoverport.Engine.Rendering;
+
+namespace Hoverport;
+
+// The craft template's values and what a craft keeps for itself. The template loader writes the
+// scene-set ones after the initialisers below have given every one its default.
+#pragma warning disable CS0649, IDE0044
+public partial class Spacecraft
+{
+    // Model
+    // One collider per model, in the order of Model; each sits on the object with that model's mesh and renderer.
+    [Required(MinCount = ModelCount)]
+    private MeshShape3D?[] _models = new MeshShape3D?[ModelCount];
+
+    // Tilted and rolled by the hover, moved out of sight of the world for the preview.
+    [Required]
+    private SceneObject? _modelRoot;
+
+    [Required(MinCount = 1)]
+    private Color[] _colors = [];
+
+    [Required]
+    private Camera? _previewCamera;
+
+    // Owner
+    [Required]
+    private NPC? _npc;
+
+    // Height
+    [Required]
+    private SceneObject? _frontLeftAnchor;
+    [Required]
+    private SceneObject? _frontRightAnchor;
+    [Required]
+    private SceneObject? _rearLeftAnchor;
+    [Required]
+    private SceneObject? _rearRightAnchor;
+    [Limits(0)]
+    private float _heightWhenDriving = 0.5f;
+    [Limits(0)]
+    private float _heightWhenParked = 0.1f;
+    [Limits(0)]
+    private float _levitationSpeedUp = 5f;
+    [Limits(0)]
+    private float _levitationSpeedDown = 1f;
+    [Limits(0, 1)]
+    private float _normalThreshold = 0.8f;
+    [Limits(0, 1)]
+    private float _heightThreshold = 0.8f;
+
+    // Turning
+    [Limits(0)]
+    private float _turnSpeed = 5f;
+    private float _rollAmount = 1f;
+
+    // Driving
+    [Limits(0)]
+    private float _driveForceForward = 60f;
+    [Limits(0)]
+    private float _driveForceReverse = 30f;
+    [Limits(0)]
+    private float _maxForwardSpeed = 10f;
+    [Limits(0)]
+    private float _maxReverseSpeed = 1f;
+    [Limits(0)]
+    private float _minTimeBeforeExit = 0.1f;
+
+    // Outline
+    [Required]
+    private MeshFilter? _outline;
+    [Limits(0, MinExclusive = true)]
+    private float _outlineScale = 1.1f;
+
+    // Kept by the craft itself.
+    private Body3D? _rb;
+    private float _timeStartedDriving = -1f;
+    private float _targetHeight;
+    private Vector2 _moveInput;
+    private Model _model = Model.CargoA;
+    private Model _modelPrevFrame = Model.CargoA;
+    private CharacterSelection _owner = CharacterSelection.Beige;
+    private Mesh? _outlineMesh;
+    private int _colorIndex = -1;
+
+    // Each model must show, take the paint and turn with the model root; a template that breaks
+    // this is refused when it is read rather than failing when a craft is spawned mid-shift.
+    protected override FieldProblem? CheckFields()
+    {
+        for (int i = 0; i < ModelCount && i < _models.Length; i++)
+        {
+            if (_models[i] is not { } shape)
+            {
+                continue;
+            }
+            SceneObject model = shape.SceneObject;
+            string field = $"_models[{i}]";
+            if (model.GetComponent<MeshFilter>() is not { SharedMesh: not null })
+            {
+                return new FieldProblem(field, $"the model object '{model.Name}' has no mesh filter with a mesh");
+            }
+            if (model.GetComponent<MeshRenderer>() is not { } renderer)
+            {
+                return new FieldProblem(field, $"the model object '{model.Name}' has no mesh renderer");
+            }
+            // Other components of the file are checked after this one: their lists may still be missing.
+            if (renderer.SharedMaterials == null || renderer.FindSlot(PaintSlotName) < 0)
+            {
+                return new FieldProblem(field, $"the renderer of '{model.Name}' has no material named \"{PaintSlotName}\" to take the paint");
+            }
+            if (_modelRoot != null && !IsBelow(model, _modelRoot))
+            {
+                return new FieldProblem(field, $"the model object '{model.Name}' is not below _modelRoot '{_modelRoot.Name}', so it would not tilt with the hover or show in the preview");
+            }
+        }
+        return null;
+    }
+
+    private static bool IsBelow(SceneObject obj, SceneObject ancestor)
+    {
+        for (SceneObject? o = obj.Parent; o != null; o = o.Parent)
+        {
+            if (o == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
+#pragma warning restore CS0649, IDE0044

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Physics;
+
+namespace Hoverport;
+
+// The hover cushion: ground under nose, tail and centre, the height it rises or sinks to, the tilt
+// and roll of the model, and, while driven, turning, thrust and the speed limits.
+public partial class Spacecraft
+{
+    // Heights found by the ground rays are off by a few millionths of a unit: a kerb exactly as
+    // high as the step threshold, or a steep face exactly at a whole height, must read as built.
+    private const float MeasuringSlack = 1e-4f;
+
+    // Changes of height and lean below these are not written: far below what anyone can see (a
+    // hundredth of a millimetre, a thousandth of a degree), they would only make the world and the
+    // renderer redo a parked craft every step.
+    private const float SettledMove = 1e-5f;
+    private const float SettledTurn = 1e-10f;
+
+    protected override void OnPhysicsStep()
+    {
+        if (!InShift)
+        {
+            return;
+        }
+        float dt = Runtime.Clock.DeltaTime;
+        Body3D body = _rb!;
+
+        Vector3 nose = CalcGroundPoint(Midpoint(_frontLeftAnchor!, _frontRightAnchor!));
+        Vector3 tail = CalcGroundPoint(Midpoint(_rearLeftAnchor!, _rearRightAnchor!));
+        Vector3 position = body.Position;
+        Vector3 centre = CalcGroundPoint(position);
+
+        // A kerb or a wall is a step, not a slope: ride level at the height of the highest point.
+        if (MathF.Max(MathF.Abs(nose.Y - centre.Y), MathF.Abs(centre.Y - tail.Y)) >= _heightThreshold - MeasuringSlack)
+        {
+            float top = MathF.Max(nose.Y, MathF.Max(tail.Y, centre.Y));
+            nose.Y = top;
+            tail.Y = top;
+            centre.Y = top;
+        }
+
+        float t = _targetHeight;
+        float goal = MathF.Max(tail.Y + t + ((nose.Y + t) - (tail.Y + t)) * 0.5f, centre.Y + t);
+        float rate = position.Y < goal ? _levitationSpeedUp : _levitationSpeedDown;
+        float k = Math.Clamp(dt * rate, 0f, 1f);
+        k = 3f * k * k - 2f * k * k * k;
+        float height = goal * k + position.Y * (1f - k);
+        if (MathF.Abs(height - position.Y) > SettledMove)
+        {
+            body.Position = new Vector3(position.X, height, position.Z);
+        }
+
+        if (IsDriving)
+        {
+            body.AddTorque(Vector3.UnitY * (_moveInput.X * _turnSpeed * dt), ForceKind.VelocityChange);
+        }
+
+        // The model follows the slope from tail to nose and leans with the turn.
+        Vector3 slope = (nose + Vector3.UnitY * t) - (tail + Vector3.UnitY * t);
+        Vector3 angles = Euler.FromRotation(Euler.LookRotation(slope, Vector3.UnitY));
+        float roll = body.AngularVelocity.Y * _rollAmount * dt;
+        Quaternion lean = Euler.ToRotation(angles.X, angles.Y, roll);
+        if (TurnBetween(lean, _modelRoot!.Rotation) > SettledTurn)
+        {
+            _modelRoot.Rotation = lean;
+        }
+
+        if (IsDriving)
+        {
+            float thrust = _moveInput.Y * (_moveInput.Y > 0f ? _driveForceForward : _driveForceReverse) * dt;
+            Vector3 forward = _modelRoot.Forward;
+            body.AddForce(new Vector3(forward.X * thrust, 0f, forward.Z * thrust), ForceKind.VelocityChange);
+        }
+
+        LimitSpeed(body);
+        ResetUnwantedRotations();
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (InShift)
+        {
+            ResetUnwantedRotations();
+        }
+    }
+
+    /// <summary>
+    /// The ground for a point of the craft: a surface of the environment above it if there is one,
+    /// else the surface below it, with steep faces rounded up to the next whole unit so a wall
+    /// reads as a step; with nothing above or below, height 0.
+    /// </summary>
+    public Vector3 CalcGroundPoint(Vector3 position)
+    {
+        int mask = Globals.MaskEnvironment;
+        if (Physics3D.Raycast(position, Vector3.UnitY, out RayHit hit, Physics3D.MaxDistance, mask))
+        {
+            return hit.Point;
+        }
+        if (Physics3D.Raycast(position, -Vector3.UnitY, out hit, Physics3D.MaxDistance, mask))
+        {
+            float y = hit.Point.Y;
+            if (Vector3.Dot(hit.Normal, Vector3.UnitY) < _normalThreshold)
+            {
+                y = MathF.Ceiling(y - MeasuringSlack);
+            }
+            return new Vector3(hit.Point.X, y, hit.Point.Z);
+        }
+        return new Vector3(position.X, 0f, position.Z);
+    }
+
+    /// <summary>Clears the craft's turn about every axis its body may not turn about; which ones is template data.</summary>
+    public void ResetUnwantedRotations()
+    {
+        if (_rb == null)
+        {
+            return;
+        }
+        BodyAxes frozen = _rb.FrozenAxes;
+        Vector3 angles = SceneObject.EulerAngles;
+        Vector3 kept = new(
+            (frozen & BodyAxes.RotationX) != 0 ? 0f : angles.X,
+            (frozen & BodyAxes.RotationY) != 0 ? 0f : angles.Y,
+            (frozen & BodyAxes.RotationZ) != 0 ? 0f : angles.Z);
+        if (kept != angles)
+        {
+            _rb.Rotation = Euler.ToRotation(kept);
+        }
+    }
+
+    // Forward means along the craft's own heading; sideways and backwards share the reverse limit.
+    private void LimitSpeed(Body3D body)
+    {
+        Vector3 velocity = body.Velocity;
+        var horizontal = new Vector3(velocity.X, 0f, velocity.Z);
+        float limit = Vector3.Dot(horizontal, SceneObject.Forward) > 0f ? _maxForwardSpeed : _maxReverseSpeed;
+        if (horizontal.LengthSquared() > limit * limit)
+        {
+            float length = horizontal.Length();
+            horizontal = length > 0.00001f ? horizontal / length * limit : Vector3.Zero;
+            body.Velocity = new Vector3(horizontal.X, velocity.Y, horizontal.Z);
+        }
+    }
+
+    private static Vector3 Midpoint(SceneObject a, SceneObject b) => (a.Position + b.Position) * 0.5f;
+
+    // About a quarter of the square of the angle between two rotations, for small angles; q and -q are one turn.
+    private static float TurnBetween(Quaternion a, Quaternion b) =>
+        MathF.Min(Vector4.DistanceSquared(Q(a), Q(b)), Vector4.DistanceSquared(Q(a), -Q(b)));
+
+    private static Vector4 Q(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+}

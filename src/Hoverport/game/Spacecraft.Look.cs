@@ -1,0 +1,112 @@
+using System.Numerics;
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Physics;
+using Hoverport.Engine.Rendering;
+
+namespace Hoverport;
+
+// What a craft shows: its model, paint, owner and outline, and how it is set up for a new arrival.
+public partial class Spacecraft
+{
+    /// <summary>The name of the material slot that takes a craft's paint.</summary>
+    public const string PaintSlotName = "metalRed";
+
+    // The renderer's overrides for the paint slot are read into this, changed and written back.
+    private readonly MaterialOverrides _paintOverrides = new();
+
+    /// <summary>
+    /// Prepares a pooled craft for a new arrival: at rest, a new random model, paint and owner, no
+    /// outline, the owner figure in the owner's colour and hidden. Height, drive and placement are
+    /// left to the hover and to the arrival.
+    /// </summary>
+    public void Spawn()
+    {
+        _rb = GetComponent<Body3D>();
+        if (_rb != null)
+        {
+            _rb.Velocity = default;
+            _rb.AngularVelocity = default;
+        }
+        _model = (Model)Runtime.Random.Range(0, ModelCount);
+        ChangeModel(_model);
+        SetOutlineVisible(false);
+        _owner = CharacterAnimator.GetRandomNPC();
+        _npc!.SetCharacter(_owner);
+        _npc.Hide();
+    }
+
+    /// <summary>
+    /// Shows <paramref name="model"/> alone, draws a new paint for it, builds its outline anew and
+    /// switches its collider off until <see cref="EnableCollider"/>.
+    /// </summary>
+    public void ChangeModel(Model model)
+    {
+        _model = model;
+        _modelPrevFrame = model;
+        for (int i = 0; i < ModelCount; i++)
+        {
+            _models[i]!.SceneObject.SetActive(i == (int)model);
+        }
+        SceneObject shown = _models[(int)model]!.SceneObject;
+
+        MeshRenderer renderer = shown.GetComponent<MeshRenderer>()!;
+        int paintSlot = renderer.FindSlot(PaintSlotName);
+        _colorIndex = Runtime.Random.Range(0, _colors.Length);
+        // A model without a paint slot stays unpainted; the template check refuses such a model.
+        if (paintSlot >= 0)
+        {
+            renderer.GetOverrides(_paintOverrides, paintSlot);
+            _paintOverrides.SetColor(Material.ColorProperty, _colors[_colorIndex].WithAlpha(1f));
+            renderer.SetOverrides(_paintOverrides, paintSlot);
+        }
+
+        _outlineMesh?.Destroy();
+        _outlineMesh = BuildOutline(shown.GetComponent<MeshFilter>()!.SharedMesh!);
+        _outline!.SharedMesh = _outlineMesh;
+        _outline.SceneObject.LocalScale = new Vector3(_outlineScale);
+
+        DisableCollider();
+    }
+
+    /// <summary>True when both craft show the same model in the same paint for the same owner: an owner takes either.</summary>
+    public bool IsEquivalent(Spacecraft other) =>
+        _model == other._model && _owner == other._owner && _colorIndex == other._colorIndex;
+
+    public void SetOutlineVisible(bool visible) => _outline!.SceneObject.SetActive(visible);
+
+    /// <summary>Switches the shown model's collider on, leaving its object as it is.</summary>
+    public void EnableCollider() => _models[(int)_model]!.Enabled = true;
+
+    public void DisableCollider() => _models[(int)_model]!.Enabled = false;
+
+    /// <summary>Takes the roll out of the model and gives its heading (and pitch) to the whole craft, at rest, before it lifts off.</summary>
+    public void ResetModelRoll()
+    {
+        Quaternion level = Euler.LookRotation(_modelRoot!.Forward, Vector3.UnitY);
+        _rb!.Rotation = level;
+        _rb.AngularVelocity = default;
+        _modelRoot.Rotation = level;
+    }
+
+    /// <summary>
+    /// The model's own shape turned inside out: the same corners and normals, every triangle wound
+    /// the other way, so the outline material draws only the back faces of an enlarged copy.
+    /// </summary>
+    private static Mesh BuildOutline(Mesh source)
+    {
+        var outline = new Mesh(source.Name + " outline");
+        int[] triangles = source.Triangles;
+        int n = triangles.Length - triangles.Length % 3;
+        int[] flipped = new int[n];
+        for (int i = 0; i < n; i += 3)
+        {
+            flipped[i] = triangles[i];
+            flipped[i + 1] = triangles[i + 2];
+            flipped[i + 2] = triangles[i + 1];
+        }
+        outline.Vertices = [.. source.Vertices];
+        outline.Normals = [.. source.Normals];
+        outline.Triangles = flipped;
+        return outline;
+    }
+}
