@@ -7,8 +7,8 @@ namespace InputSamples.Demo.Drawing;
 // with every move, so the text is composed into a buffer and a string is made only when it changed.
 public sealed partial class DrawingController
 {
-    private readonly char[] _shown = new char[256];
-    private int _shownLength = -1;
+    private readonly char[] shown = new char[256];
+    private int shownLength = -1;
 
     public void DebugInfo(PointerInput input)
     {
@@ -32,12 +32,12 @@ public sealed partial class DrawingController
         {
             Line(text, ref n, "Twist: ", twist);
         }
-        if (n == _shownLength && text[..n].SequenceEqual(_shown.AsSpan(0, n)))
+        if (n == shownLength && text[..n].SequenceEqual(shown.AsSpan(0, n)))
         {
             return;
         }
-        text[..n].CopyTo(_shown);
-        _shownLength = n;
+        text[..n].CopyTo(shown);
+        shownLength = n;
         label!.Text = new string(text[..n]);
     }
 

@@ -35,10 +35,10 @@ public sealed partial class DrawingController : Component
 
     private readonly Dictionary<int, DrawingLine> activeLines = [];
     private readonly List<DrawingLine> existingLines = [];
-    private readonly List<int> _finishing = [];
+    private readonly List<int> finishing = [];
     private DrawingTool? activeTool;
     private Color activeColor = new(0f, 0f, 0f, 1f);
-    private Action<double>? _onFocusLost;
+    private Action<double>? onFocusLost;
 
     /// <summary>A stroke has been finished; the result is the stroke to keep (none: it is gone).</summary>
     public event Func<DrawingLine, DrawingLine?>? LineDrawn;
@@ -80,8 +80,8 @@ public sealed partial class DrawingController : Component
         inputManager.Released += OnReleased;
         if (Runtime.GetSystem<InputSystem>() is { } input)
         {
-            _onFocusLost ??= OnFocusLost;
-            input.FocusLost += _onFocusLost;
+            onFocusLost ??= OnFocusLost;
+            input.FocusLost += onFocusLost;
         }
     }
 
@@ -90,9 +90,9 @@ public sealed partial class DrawingController : Component
         inputManager!.Pressed -= OnPressed;
         inputManager.Dragged -= OnDragged;
         inputManager.Released -= OnReleased;
-        if (_onFocusLost != null && Runtime.GetSystem<InputSystem>() is { } input)
+        if (onFocusLost != null && Runtime.GetSystem<InputSystem>() is { } input)
         {
-            input.FocusLost -= _onFocusLost;
+            input.FocusLost -= onFocusLost;
         }
     }
 
@@ -185,18 +185,18 @@ public sealed partial class DrawingController : Component
     // reach the pointer map as one sample): every open stroke is finished as drawn so far.
     private void OnFocusLost(double time)
     {
-        _finishing.Clear();
+        finishing.Clear();
         foreach (int id in activeLines.Keys)
         {
-            _finishing.Add(id);
+            finishing.Add(id);
         }
-        for (int i = 0; i < _finishing.Count; i++)
+        for (int i = 0; i < finishing.Count; i++)
         {
-            if (activeLines.Remove(_finishing[i], out DrawingLine? line))
+            if (activeLines.Remove(finishing[i], out DrawingLine? line))
             {
                 Offer(line);
             }
         }
-        _finishing.Clear();
+        finishing.Clear();
     }
 }

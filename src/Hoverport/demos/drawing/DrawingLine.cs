@@ -14,7 +14,7 @@ public sealed class DrawingLine
 {
     private readonly LineRenderer rendererInstance;
     private readonly DrawingTool tool;
-    private readonly List<CurveKey> _profile = new(8);
+    private readonly List<CurveKey> profile = new(8);
     private float lineLength;
     private Vector3 lastPosition;
 
@@ -28,9 +28,9 @@ public sealed class DrawingLine
         rendererInstance = copy.GetComponent<LineRenderer>() ?? throw new InvalidOperationException(
             $"The drawing tool's line template '{tool.LineTemplate.Name}' has no LineRenderer on its root object.");
         float w = WidthAt(input);
-        _profile.Add(new CurveKey(0f, w));
-        _profile.Add(new CurveKey(1f, w));
-        rendererInstance.WidthCurve = new Curve([.. _profile]);
+        profile.Add(new CurveKey(0f, w));
+        profile.Add(new CurveKey(1f, w));
+        rendererInstance.WidthCurve = new Curve([.. profile]);
         rendererInstance.SetPositions([worldPoint]);
         var strokeColor = new Color(color.R, color.G, color.B, tool.LineAlpha);
         rendererInstance.StartColor = strokeColor;
@@ -72,30 +72,30 @@ public sealed class DrawingLine
 
         // Each key keeps its distance from the start: its share of the grown length shrinks.
         float factor = previous / lineLength;
-        for (int i = 0; i < _profile.Count; i++)
+        for (int i = 0; i < profile.Count; i++)
         {
-            CurveKey key = _profile[i];
+            CurveKey key = profile[i];
             float moved = key.Time * factor;
             if (!TakenByAnother(moved, i))
             {
                 key.Time = moved;
-                _profile[i] = key;
+                profile[i] = key;
             }
         }
         if (!TakenByAnother(1f, -1))
         {
-            _profile.Add(new CurveKey(1f, w));
+            profile.Add(new CurveKey(1f, w));
         }
-        rendererInstance.WidthCurve = new Curve([.. _profile]);
+        rendererInstance.WidthCurve = new Curve([.. profile]);
     }
 
     private float WidthAt(PointerInput input) => tool.SizePressureCurve.Evaluate(input.Pressure ?? 1f);
 
     private bool TakenByAnother(float time, int self)
     {
-        for (int i = 0; i < _profile.Count; i++)
+        for (int i = 0; i < profile.Count; i++)
         {
-            if (i != self && _profile[i].Time == time)
+            if (i != self && profile[i].Time == time)
             {
                 return true;
             }

@@ -29,11 +29,11 @@ public sealed class DrawingRenderer : Component
     private RenderTarget? background1;
     private RenderTarget? background2;
     private Shader? captureShader;
-    private Material? _canvasMaterial;
-    private int _completedLayer;
-    private float _backgroundHeight;
-    private Func<DrawingLine, DrawingLine?>? _onLineDrawn;
-    private Action? _onCleared;
+    private Material? canvasMaterial;
+    private int completedLayer;
+    private float backgroundHeight;
+    private Func<DrawingLine, DrawingLine?>? onLineDrawn;
+    private Action? onCleared;
 
     /// <summary>The texture the capture camera draws into next.</summary>
     public RenderTarget? CaptureTexture => background1;
@@ -43,18 +43,18 @@ public sealed class DrawingRenderer : Component
 
     protected override void OnCreate()
     {
-        _completedLayer = Runtime.Layers.IndexOf(completedLayerName!);
-        if (_completedLayer < 0)
+        completedLayer = Runtime.Layers.IndexOf(completedLayerName!);
+        if (completedLayer < 0)
         {
             Runtime.Log.Error($"DrawingRenderer on '{Name}': the build has no layer named '{completedLayerName}'; finished strokes are captured from the Default layer.");
-            _completedLayer = 0;
+            completedLayer = 0;
         }
         if (backgroundObject != null && captureCamera != null)
         {
             // The canvas's own copy of the material, so swapping its texture touches no other renderer.
-            _canvasMaterial = new Material(backgroundObject.SharedMaterial ?? new Material("Drawing/Canvas"));
-            backgroundObject.SharedMaterial = _canvasMaterial;
-            _backgroundHeight = backgroundObject.SceneObject.LocalScale.Y;
+            canvasMaterial = new Material(backgroundObject.SharedMaterial ?? new Material("Drawing/Canvas"));
+            backgroundObject.SharedMaterial = canvasMaterial;
+            backgroundHeight = backgroundObject.SceneObject.LocalScale.Y;
             (int width, int height) = ScreenSize();
             background1 = MakeTexture(width, height);
             background2 = MakeTexture(width, height);
@@ -70,10 +70,10 @@ public sealed class DrawingRenderer : Component
     {
         if (backgroundObject != null && captureCamera != null && controller != null)
         {
-            _onLineDrawn ??= OnLineDrawn;
-            _onCleared ??= ClearCanvas;
-            controller.LineDrawn += _onLineDrawn;
-            controller.Cleared += _onCleared;
+            onLineDrawn ??= OnLineDrawn;
+            onCleared ??= ClearCanvas;
+            controller.LineDrawn += onLineDrawn;
+            controller.Cleared += onCleared;
         }
     }
 
@@ -81,8 +81,8 @@ public sealed class DrawingRenderer : Component
     {
         if (backgroundObject != null && captureCamera != null && controller != null)
         {
-            controller.LineDrawn -= _onLineDrawn;
-            controller.Cleared -= _onCleared;
+            controller.LineDrawn -= onLineDrawn;
+            controller.Cleared -= onCleared;
         }
     }
 
@@ -107,7 +107,7 @@ public sealed class DrawingRenderer : Component
         {
             captureCamera.TargetTexture = null;
         }
-        _canvasMaterial?.MainTexture = null;
+        canvasMaterial?.MainTexture = null;
         background1?.Dispose();
         background2?.Dispose();
         background1 = null;
@@ -118,7 +118,7 @@ public sealed class DrawingRenderer : Component
     public DrawingLine? OnLineDrawn(DrawingLine drawnLine)
     {
         SceneObject stroke = drawnLine.RendererInstance.SceneObject;
-        stroke.Layer = _completedLayer;
+        stroke.Layer = completedLayer;
         captureCamera!.RenderWithReplacement(captureShader!, ShaderLibrary.PremultipliedTag);
         // Hidden at once: destruction waits for the end of the frame, and this frame's picture
         // already has the stroke in the canvas.
@@ -143,9 +143,9 @@ public sealed class DrawingRenderer : Component
     {
         (background1, background2) = (background2, background1);
         captureCamera!.TargetTexture = background1;
-        if (_canvasMaterial != null)
+        if (canvasMaterial != null)
         {
-            _canvasMaterial.MainTexture = background2;
+            canvasMaterial.MainTexture = background2;
         }
     }
 
@@ -172,7 +172,7 @@ public sealed class DrawingRenderer : Component
     private void FitBackground(int width, int height)
     {
         SceneObject bg = backgroundObject!.SceneObject;
-        bg.LocalScale = new System.Numerics.Vector3((float)width / height * _backgroundHeight, _backgroundHeight, 1f);
+        bg.LocalScale = new System.Numerics.Vector3((float)width / height * backgroundHeight, backgroundHeight, 1f);
     }
 
     private (int Width, int Height) ScreenSize()

@@ -8,8 +8,8 @@ namespace InputSamples.Demo.Rolling;
 // a new string is made only when what it says changed (never while the ball rests).
 public sealed partial class Ball
 {
-    private readonly char[] _debugBuffer = new char[128];
-    private int _debugLength = -1;
+    private readonly char[] debugBuffer = new char[128];
+    private int debugLength = -1;
 
     private void ShowDebug(TextLabel label, Vector3 velocity, bool isGrounded)
     {
@@ -25,12 +25,12 @@ public sealed partial class Ball
         AppendNumber(text, ref n, velocity.Length());
         Append(text, ref n, "\nGrounded: ");
         Append(text, ref n, isGrounded ? "True" : "False");
-        if (n == _debugLength && text[..n].SequenceEqual(_debugBuffer.AsSpan(0, n)))
+        if (n == debugLength && text[..n].SequenceEqual(debugBuffer.AsSpan(0, n)))
         {
             return;
         }
-        text[..n].CopyTo(_debugBuffer);
-        _debugLength = n;
+        text[..n].CopyTo(debugBuffer);
+        debugLength = n;
         label.Text = new string(text[..n]);
     }
 

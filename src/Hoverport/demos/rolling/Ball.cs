@@ -60,7 +60,7 @@ public sealed partial class Ball : Component
     private bool grounded;
     private float jumpTimer;
     private float lastTouchedFriction;
-    private bool _groundedBeforeSleep;
+    private bool groundedBeforeSleep;
 
     protected override void OnCreate()
     {
@@ -87,7 +87,7 @@ public sealed partial class Ball : Component
         {
             // Asleep, the ball hears no contacts; it keeps what the contacts said before it fell
             // asleep (the clearing of that last step came before them), so a ball at rest can jump.
-            grounded = _groundedBeforeSleep;
+            grounded = groundedBeforeSleep;
         }
         // The read-out tells what this step went by: the ground of the step before.
         bool wasGrounded = grounded;
@@ -139,7 +139,7 @@ public sealed partial class Ball : Component
 
         if (!body.IsSleeping)
         {
-            _groundedBeforeSleep = grounded;
+            groundedBeforeSleep = grounded;
             grounded = false;
         }
 

@@ -13,15 +13,15 @@ namespace InputSamples.Demo.Rolling;
 public sealed class Checkpoint : Component
 {
     [ThreadStatic]
-    private static Vector3 t_lastCheckpoint;
+    private static Vector3 lastCheckpoint;
 
     private ParticleSystem? checkpointActiveParticles = null;
 
     /// <summary>Where a ball that falls off is put back: the last checkpoint reached.</summary>
     public static Vector3 LastCheckpoint
     {
-        get => t_lastCheckpoint;
-        set => t_lastCheckpoint = value;
+        get => lastCheckpoint;
+        set => lastCheckpoint = value;
     }
 
     protected override void OnTriggerEnter(Component otherCollider)

@@ -14,7 +14,7 @@ namespace InputSamples.Demo.Rolling;
 public sealed class GamepadInputManager : Component
 {
     private GamepadControls? rollingControls;
-    private Action<double>? _onFocusLost;
+    private Action<double>? onFocusLost;
 
     /// <summary>The "movement" value: stick or keys, zero at rest.</summary>
     public Vector2 AnalogueValue { get; private set; }
@@ -42,17 +42,17 @@ public sealed class GamepadInputManager : Component
         rollingControls?.Enable();
         if (Runtime.GetSystem<InputSystem>() is { } input)
         {
-            _onFocusLost ??= OnFocusLost;
-            input.FocusLost += _onFocusLost;
+            onFocusLost ??= OnFocusLost;
+            input.FocusLost += onFocusLost;
         }
     }
 
     protected override void OnDisabled()
     {
         rollingControls?.Disable();
-        if (_onFocusLost != null && Runtime.GetSystem<InputSystem>() is { } input)
+        if (onFocusLost != null && Runtime.GetSystem<InputSystem>() is { } input)
         {
-            input.FocusLost -= _onFocusLost;
+            input.FocusLost -= onFocusLost;
         }
     }
 
