@@ -38,7 +38,6 @@ public abstract class InputDevice
     /// <summary>Real time of the last state change, in seconds since start.</summary>
     public double LastUpdateTime { get; internal set; }
 
-
     public IReadOnlyList<InputControl> Controls => _controls;
 
     internal float[] State => _state;

@@ -94,13 +94,6 @@ public sealed class TestInput
         }
     }
 
-    /// <summary>What losing the window's focus does: everything held is let go, then the focus-loss notice.</summary>
-    public void LoseFocus(double? time = null)
-    {
-        ReleaseAll(time);
-        _input.QueueFocusLoss(time);
-    }
-
     // A device that was removed (an unplugged pad) is not used again: the next verb finds or adds
     // another. Devices driven by code (an on-screen pad) are theirs, not the test player's.
     private T? Current<T>(ref T? cached) where T : InputDevice
