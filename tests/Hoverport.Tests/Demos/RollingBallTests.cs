@@ -285,6 +285,20 @@ public sealed class RollingBallTests
         Assert.Equal(0f, change.Z, 3);
     }
 
+    [Fact]
+    public void ShippedCourse_WhileTheBallRollsUnderTheKeys_AFrameAllocatesNothing()
+    {
+        using DemoWorld world = DemoWorld.Start("Rolling");
+        world.Frames(30);
+        world.Input.QueueState(world.Keyboard[Key.W], 1f);
+        world.Frames(60);
+
+        long bytes = Hoverport.Engine.Tests.SteadyState.AllocatedBytes(() => world.Frames(1));
+
+        Assert.True(world.Find<Ball>().GetComponent<Hoverport.Engine.Physics.Body3D>()!.Velocity.Z > 3f, "the ball rolls");
+        Assert.Equal(0, bytes);
+    }
+
     private sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -4,12 +4,9 @@ using System.Numerics;
 namespace InputSamples.Demo.Drawing;
 
 // The debug read-out of the latest pointer sample. A mouse moving over the paper sends a sample
-// with every move, so the text is composed into a buffer and a string is made only when it changed.
+// with every move, so the text is composed on the stack and handed to the label as characters.
 public sealed partial class DrawingController
 {
-    private readonly char[] shown = new char[256];
-    private int shownLength = -1;
-
     public void DebugInfo(PointerInput input)
     {
         Span<char> text = stackalloc char[256];
@@ -32,13 +29,7 @@ public sealed partial class DrawingController
         {
             Line(text, ref n, "Twist: ", twist);
         }
-        if (n == shownLength && text[..n].SequenceEqual(shown.AsSpan(0, n)))
-        {
-            return;
-        }
-        text[..n].CopyTo(shown);
-        shownLength = n;
-        label!.Text = new string(text[..n]);
+        label!.SetText(text[..n]);
     }
 
     private static void Line(Span<char> into, ref int at, string name, int value)

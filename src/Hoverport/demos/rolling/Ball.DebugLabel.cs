@@ -4,14 +4,11 @@ using Hoverport.Engine.UI;
 
 namespace InputSamples.Demo.Rolling;
 
-// The debug read-out. It is written every physics step, so the text is composed into a buffer and
-// a new string is made only when what it says changed (never while the ball rests).
+// The debug read-out. It is written every physics step, so the text is composed on the stack and
+// handed to the label as characters: no string is made for it.
 public sealed partial class Ball
 {
-    private readonly char[] debugBuffer = new char[128];
-    private int debugLength = -1;
-
-    private void ShowDebug(TextLabel label, Vector3 velocity, bool isGrounded)
+    private static void ShowDebug(TextLabel label, Vector3 velocity, bool isGrounded)
     {
         Span<char> text = stackalloc char[128];
         int n = 0;
@@ -25,13 +22,7 @@ public sealed partial class Ball
         AppendNumber(text, ref n, velocity.Length());
         Append(text, ref n, "\nGrounded: ");
         Append(text, ref n, isGrounded ? "True" : "False");
-        if (n == debugLength && text[..n].SequenceEqual(debugBuffer.AsSpan(0, n)))
-        {
-            return;
-        }
-        text[..n].CopyTo(debugBuffer);
-        debugLength = n;
-        label.Text = new string(text[..n]);
+        label.SetText(text[..n]);
     }
 
     private static void Append(Span<char> into, ref int at, string s)
