@@ -2,12 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
 using Hoverport.Engine.Platform;
-using Hoverport.Engine.Rendering;
-using InputSamples;
 using InputSamples.Demo.Drawing;
 using SDL;
 
@@ -41,24 +38,12 @@ internal sealed class StrokeSoak
     private StrokeSoak(int seed, string? assetsRoot)
     {
         _random = new Random(seed);
-        PointerInputComposite.Register();
-        _runtime = new Runtime(seed, new Log(writeToConsole: false)) { ApplicationVersion = GameLauncher.ApplicationVersion };
-        _runtime.AddAssembly(typeof(GameLauncher).Assembly);
-        if (assetsRoot == null)
-        {
-            ContentSetup.Install(_runtime);
-        }
-        else
-        {
-            ContentSetup.Install(_runtime, assetsRoot);
-        }
-        _host = new HeadlessHost(_runtime, new NullGraphicsDevice(Width, Height));
-        _input = new InputSystem();
-        _host.AddEventHandler(new SdlInputBridge(_input, () => (_width, _height), openGamepads: false));
-        GameLauncher.AddSystems(_runtime, _input, _host.Device);
+        SoakGame game = SoakGame.Start("Drawing", seed, assetsRoot, Width, Height, () => (_width, _height));
+        _runtime = game.Runtime;
+        _host = game.Host;
+        _input = game.Input;
         // The pen writes straight to the input queue: SDL events need a window to measure against.
         _pen = _input.AddDevice(new Pen("Soak pen"));
-        _host.Start(_runtime.Scenes.BuildList.IndexOf("Drawing"));
         _host.StepFrames(3);
         _controller = _runtime.FindComponent<DrawingController>()
             ?? throw new InvalidOperationException("The Drawing scene has no DrawingController.");
@@ -117,7 +102,7 @@ internal sealed class StrokeSoak
                     drawingMs / Math.Max(1, drawingFrames),
                     GC.GetTotalMemory(forceFullCollection: true),
                     _host.Device.LiveRenderTargets,
-                    SceneObjects.Count(_runtime)));
+                    SoakGame.CountObjects(_runtime)));
                 drawingMs = 0;
                 drawingFrames = 0;
             }
