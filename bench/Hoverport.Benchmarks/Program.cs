@@ -5,12 +5,20 @@ namespace Hoverport.Benchmarks;
 
 public static class Program
 {
-    /// <summary>Benchmarks by BenchmarkDotNet; <c>soak [Scene…] [--minutes N] [--seed N]</c> plays the demos with random pointer input instead.</summary>
+    /// <summary>
+    /// Benchmarks by BenchmarkDotNet; <c>soak [Scene…] [--minutes N] [--seed N]</c> plays the demos
+    /// with random pointer input instead, and <c>strokes [--count N] [--seed N]</c> draws in the drawing demo.
+    /// </summary>
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "soak")
         {
             Soak(args[1..]);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "strokes")
+        {
+            Strokes(args[1..]);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
@@ -47,5 +55,29 @@ public static class Program
             Console.WriteLine(result);
             Console.WriteLine($"  wall time {clock.Elapsed.TotalSeconds:0.0} s");
         }
+    }
+
+    private static void Strokes(string[] args)
+    {
+        int count = 2000;
+        int seed = 1;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            int value = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--count":
+                    count = value;
+                    break;
+                case "--seed":
+                    seed = value;
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown option {args[i]}; strokes takes --count N and --seed N.");
+            }
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Console.WriteLine(StrokeSoak.Run(count, seed));
+        Console.WriteLine($"  wall time {clock.Elapsed.TotalSeconds:0.0} s");
     }
 }

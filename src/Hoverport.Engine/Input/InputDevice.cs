@@ -22,6 +22,13 @@ public abstract class InputDevice
 
     public string Name { get; }
 
+    /// <summary>
+    /// True for a device that code drives instead of hardware (see <see cref="VirtualGamepad"/>):
+    /// bindings hear it like any other, while code that asks "which device did the player pick up?"
+    /// can leave it out.
+    /// </summary>
+    public bool IsVirtual { get; init; }
+
     /// <summary>Assigned by the input system when the device is added; unique while it runs.</summary>
     public int Id { get; internal set; } = -1;
 

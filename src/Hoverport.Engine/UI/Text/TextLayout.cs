@@ -23,12 +23,6 @@ public sealed class TextLayout
     /// <summary>Width of the widest line and height of all lines, in pixels.</summary>
     public Vector2 Size { get; private set; }
 
-    public void Layout(string text, IReadOnlyList<TextRun> runs, in TextStyle style, float width, float height)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        Layout(text.AsSpan(), runs, style, width, height);
-    }
-
     public void Layout(ReadOnlySpan<char> text, IReadOnlyList<TextRun> runs, in TextStyle style, float width, float height)
     {
         ArgumentNullException.ThrowIfNull(runs);
