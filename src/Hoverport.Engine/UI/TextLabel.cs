@@ -228,8 +228,9 @@ public class TextLabel : UIGraphic
             return false;
         }
         Vector2 size = Rect.Size;
-        // Rich text is parsed from its string; plain text is laid out from the characters as set.
-        string? text = RichText ? Text : _inChars ? null : _text;
+        // Text set as characters is laid out (and its tags parsed) from the characters as set, so
+        // a rich read-out rewritten every frame (a clock) makes no string either.
+        string? text = _inChars ? null : _text;
         var key = new LayoutKey(text, _inChars ? _charsVersion : -1, font, _fontSize, Color, _alignment, _wrap, _lineSpacing, size, RichText);
         if (key == _laidOut)
         {
@@ -238,7 +239,7 @@ public class TextLabel : UIGraphic
         ReadOnlySpan<char> shown = Shown;
         if (RichText)
         {
-            RichTextParser.Parse(text!, _runs);
+            RichTextParser.Parse(shown, _runs);
         }
         else
         {
