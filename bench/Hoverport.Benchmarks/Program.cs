@@ -7,8 +7,8 @@ public static class Program
 {
     /// <summary>
     /// Benchmarks by BenchmarkDotNet; <c>soak [Scene…] [--minutes N] [--seed N]</c> plays the demos
-    /// with random pointer input instead, and <c>shift-soak</c> plays many autoplayed shifts (see
-    /// <see cref="ShiftSoak.ShiftSoakRun"/>).
+    /// with random pointer input instead, <c>strokes [--count N] [--seed N]</c> draws in the drawing
+    /// demo, and <c>shift-soak</c> plays many autoplayed shifts (see <see cref="ShiftSoak.ShiftSoakRun"/>).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -20,6 +20,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "shift-soak")
         {
             return ShiftSoak.ShiftSoakRun.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "strokes")
+        {
+            Strokes(args[1..]);
+            return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
@@ -56,5 +61,29 @@ public static class Program
             Console.WriteLine(result);
             Console.WriteLine($"  wall time {clock.Elapsed.TotalSeconds:0.0} s");
         }
+    }
+
+    private static void Strokes(string[] args)
+    {
+        int count = 2000;
+        int seed = 1;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            int value = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--count":
+                    count = value;
+                    break;
+                case "--seed":
+                    seed = value;
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown option {args[i]}; strokes takes --count N and --seed N.");
+            }
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Console.WriteLine(StrokeSoak.Run(count, seed));
+        Console.WriteLine($"  wall time {clock.Elapsed.TotalSeconds:0.0} s");
     }
 }

@@ -1,11 +1,8 @@
 using System.Numerics;
-using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
-using Hoverport.Engine.Input;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
 using Hoverport.Engine.UI;
-using InputSamples;
 using InputSamples.Demo;
 using InputSamples.Demo.Swiping;
 using InputSamples.Demo.Tapping;
@@ -36,27 +33,9 @@ internal sealed class DemoSoak
     private DemoSoak(string scene, int seed, string? assetsRoot)
     {
         _random = new Random(seed);
-        PointerInputComposite.Register();
-        _runtime = new Runtime(seed, new Log(writeToConsole: false)) { ApplicationVersion = GameLauncher.ApplicationVersion };
-        _runtime.AddAssembly(typeof(GameLauncher).Assembly);
-        if (assetsRoot == null)
-        {
-            ContentSetup.Install(_runtime);
-        }
-        else
-        {
-            ContentSetup.Install(_runtime, assetsRoot);
-        }
-        _host = new HeadlessHost(_runtime, new NullGraphicsDevice(Width, Height));
-        var input = new InputSystem();
-        _host.AddEventHandler(new SdlInputBridge(input, () => (Width, Height), openGamepads: false));
-        GameLauncher.AddSystems(_runtime, input, _host.Device);
-        int index = _runtime.Scenes.BuildList.IndexOf(scene);
-        if (index < 0)
-        {
-            throw new ArgumentException($"The build holds no scene '{scene}'.", nameof(scene));
-        }
-        _host.Start(index);
+        SoakGame game = SoakGame.Start(scene, seed, assetsRoot, Width, Height, () => (Width, Height));
+        _runtime = game.Runtime;
+        _host = game.Host;
     }
 
     /// <summary>Plays <paramref name="scene"/> for <paramref name="seconds"/> of game time; the first <paramref name="warmUpSeconds"/> are not measured for allocation.</summary>
@@ -83,7 +62,7 @@ internal sealed class DemoSoak
         for (int f = 0; f < frames; f++)
         {
             DriveInput();
-            int objectsBefore = CountObjects();
+            int objectsBefore = SoakGame.CountObjects(_runtime);
             long before = GC.GetAllocatedBytesForCurrentThread();
             try
             {
@@ -98,12 +77,12 @@ internal sealed class DemoSoak
             {
                 // Frames in which something was spawned or removed copy or tear down objects;
                 // all other frames are steady play.
-                bool changed = CountObjects() != objectsBefore;
+                bool changed = SoakGame.CountObjects(_runtime) != objectsBefore;
                 result.AddFrame(bytes, changed);
             }
             if ((f + 1) % perMinute == 0)
             {
-                result.Minutes.Add((CountObjects(), GC.GetTotalMemory(forceFullCollection: true)));
+                result.Minutes.Add((SoakGame.CountObjects(_runtime), GC.GetTotalMemory(forceFullCollection: true)));
             }
         }
         result.Failures = escaped + _runtime.Log.Entries.Count(e => e.Level == LogLevel.Error);
@@ -112,29 +91,6 @@ internal sealed class DemoSoak
         result.Frames = frames;
         result.EndScene = _runtime.Scenes.ActiveScene.Name;
         return result;
-    }
-
-    private int CountObjects()
-    {
-        int n = 0;
-        IReadOnlyList<SceneObject> roots = _runtime.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            n += Count(roots[i]);
-        }
-        return n;
-
-        // By index: a foreach over the read-only list would box an enumerator and count itself.
-        static int Count(SceneObject o)
-        {
-            int c = 1;
-            IReadOnlyList<SceneObject> children = o.Children;
-            for (int i = 0; i < children.Count; i++)
-            {
-                c += Count(children[i]);
-            }
-            return c;
-        }
     }
 
     private void DriveInput()

@@ -113,11 +113,12 @@ internal sealed class BindingHead
         return written ?? strongest ?? (previousHere ? previous : Controls.Length > 0 ? Controls[0] : null);
     }
 
-    public T Read<T>() where T : struct
+    /// <summary>The head's value; a composite reads its parts as <paramref name="from"/>'s event left them (see <see cref="CompositeContext"/>).</summary>
+    public T Read<T>(InputDevice? from = null) where T : struct
     {
         if (Composite != null)
         {
-            var ctx = new CompositeContext(PartControls);
+            var ctx = new CompositeContext(PartControls, from);
             if (Composite is InputComposite<T> typed)
             {
                 return typed.ReadValue(ref ctx);

@@ -5,15 +5,20 @@ namespace Hoverport.Engine.Input;
 
 /// <summary>
 /// A composite's view of the controls bound to its parts. With several controls on one part the
-/// largest value wins (the longest vector; for buttons, pressed when any is).
+/// largest value wins (the longest vector; for buttons, pressed when any is), except that the
+/// device whose event is being read speaks for itself: on a part it has a control on, only its
+/// controls are read. So a composite fed by a mouse and a pen reads the pen's position and tip for
+/// a pen event wherever the mouse rests.
 /// </summary>
 public ref struct CompositeContext
 {
     private readonly InputControl[][] _parts;
+    private readonly InputDevice? _from;
 
-    internal CompositeContext(InputControl[][] parts)
+    internal CompositeContext(InputControl[][] parts, InputDevice? from = null)
     {
         _parts = parts;
+        _from = from;
     }
 
     /// <summary>The part's value as <typeparamref name="T"/>: float, Vector2, int or bool.</summary>
@@ -110,6 +115,41 @@ public ref struct CompositeContext
         return best;
     }
 
-    private readonly ReadOnlySpan<InputControl> Controls(int part) =>
-        part > 0 && part < _parts.Length ? _parts[part] : [];
+    private readonly ReadOnlySpan<InputControl> Controls(int part)
+    {
+        if (part <= 0 || part >= _parts.Length)
+        {
+            return [];
+        }
+        InputControl[] all = _parts[part];
+        if (_from == null || all.Length < 2)
+        {
+            return all;
+        }
+        // Controls are collected binding by binding, so one device's controls on a part sit together.
+        int first = -1, count = 0;
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (all[i].Device == _from)
+            {
+                if (first < 0)
+                {
+                    first = i;
+                }
+                count = i - first + 1;
+            }
+        }
+        if (first < 0)
+        {
+            return all;
+        }
+        for (int i = first; i < first + count; i++)
+        {
+            if (all[i].Device != _from)
+            {
+                return all;
+            }
+        }
+        return all.AsSpan(first, count);
+    }
 }

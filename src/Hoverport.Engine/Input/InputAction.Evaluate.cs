@@ -154,11 +154,11 @@ public sealed partial class InputAction
     private void ProcessValue(int stamp, double time, bool abort, bool check)
     {
         BindingHead? driver = ChooseDriver(stamp);
-        bool changed = _slot.Take(driver);
         if (driver != null)
         {
             _activeControl = driver.PickControl(stamp, _activeControl);
         }
+        bool changed = _slot.Take(driver, _activeControl?.Device);
         _driver = driver;
         // An active action whose bindings changed under it (a new mask) runs its phases like any
         // change: it must not stay started on a binding that no longer feeds it.

@@ -71,6 +71,11 @@ public sealed partial class InputSystem
 
     private void Process(in QueuedEvent e, bool queuedByCallback)
     {
+        if (e.Kind == EventKind.FocusLoss)
+        {
+            FocusLost?.Invoke(e.Time);
+            return;
+        }
         InputDevice device = e.Device;
         if (device.System != this)
         {

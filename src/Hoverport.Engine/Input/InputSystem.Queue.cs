@@ -10,6 +10,7 @@ public sealed partial class InputSystem
     {
         State,
         Remove,
+        FocusLoss,
     }
 
     private struct QueuedEvent
@@ -101,6 +102,15 @@ public sealed partial class InputSystem
         }
         EndEvent();
     }
+
+    /// <summary>
+    /// Queues the notice that the window lost focus: <see cref="FocusLost"/> is raised when the
+    /// queue reaches it, after whatever was queued before (the host queues the releases of held
+    /// devices first). Input that nothing will release by itself (what a component holds on to,
+    /// a finger of several let go in one event) is dropped there.
+    /// </summary>
+    public void QueueFocusLoss(double? time = null) =>
+        Push(new QueuedEvent { Kind = EventKind.FocusLoss, Time = time ?? Now, FirstWrite = _writeCount });
 
     /// <summary>
     /// Queues the removal of a device after what is already queued for it: its state returns to rest

@@ -33,6 +33,12 @@ public sealed partial class InputSystem : RuntimeSystem
     /// </summary>
     public event Action<InputDevice>? DeviceUpdated;
 
+    /// <summary>
+    /// The window lost focus (see <see cref="QueueFocusLoss"/>), with the time stamp of the loss.
+    /// Raised at frame step 2 in queue order, after the devices let go of what they held.
+    /// </summary>
+    public event Action<double>? FocusLost;
+
     /// <summary>The input system of the runtime current on this thread, added on first use.</summary>
     public static InputSystem ForCurrentRuntime()
     {

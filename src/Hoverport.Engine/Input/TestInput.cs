@@ -94,12 +94,21 @@ public sealed class TestInput
         }
     }
 
-    // A device that was removed (an unplugged pad) is not used again: the next verb finds or adds another.
+    // A device that was removed (an unplugged pad) is not used again: the next verb finds or adds
+    // another. Devices driven by code (an on-screen pad) are theirs, not the test player's.
     private T? Current<T>(ref T? cached) where T : InputDevice
     {
         if (cached is not { Added: true })
         {
-            cached = _input.GetDevice<T>();
+            cached = null;
+            IReadOnlyList<InputDevice> devices = _input.Devices;
+            for (int i = 0; i < devices.Count && cached == null; i++)
+            {
+                if (devices[i] is T { IsVirtual: false } d)
+                {
+                    cached = d;
+                }
+            }
         }
         return cached;
     }

@@ -12,8 +12,8 @@ internal abstract class ValueSlot
     /// <summary>Length or size of the value, for reading a vector action as a float.</summary>
     public abstract float Magnitude { get; }
 
-    /// <summary>Reads the head's value (rest when null); true when it differs from the held one.</summary>
-    public abstract bool Take(BindingHead? head);
+    /// <summary>Reads the head's value (rest when null), a composite's as <paramref name="from"/> left it; true when it differs from the held one.</summary>
+    public abstract bool Take(BindingHead? head, InputDevice? from = null);
 
     public abstract void Clear();
 
@@ -36,9 +36,9 @@ internal sealed class ValueSlot<T> : ValueSlot where T : struct
         _ => IsDefault ? 0f : 1f,
     };
 
-    public override bool Take(BindingHead? head)
+    public override bool Take(BindingHead? head, InputDevice? from = null)
     {
-        T v = head == null ? default : head.Read<T>();
+        T v = head == null ? default : head.Read<T>(from);
         if (EqualityComparer<T>.Default.Equals(v, Value))
         {
             return false;

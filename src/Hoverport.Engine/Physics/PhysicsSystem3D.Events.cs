@@ -21,6 +21,7 @@ public sealed partial class PhysicsSystem3D
     private readonly List<ContactPair> _pairs = new(256);
     private int _pairCount;
     private readonly Contact _contact = new();
+    private float _reportedStep;
     private readonly List<Arbiter> _unwantedArbiters = new(16);
 
     private readonly record struct SensorPair(Shape3D Trigger, Shape3D Other);
@@ -147,7 +148,10 @@ public sealed partial class PhysicsSystem3D
             }
             return;
         }
-        uint mask = cd.UsageMask;
+        // A contact the solver leaned on this step counts, also when it broke as the bodies moved
+        // on (a ball rolling fast drifts off its contact point within a step and the engine makes
+        // the point anew the next): its validity bit is cleared, its solver bit is not.
+        uint mask = (cd.UsageMask | (cd.UsageMask >> 4)) & 0xFu;
         JVector3Pair positions = new(body1.Position.ToV(), body2.Position.ToV());
         ContactPair? pair = null;
         for (int i = 0; i < 4; i++)
@@ -163,8 +167,10 @@ public sealed partial class PhysicsSystem3D
                 2 => cd.Contact2,
                 _ => cd.Contact3,
             };
-            Vector3 p1 = positions.A + c.RelativePosition1.ToV();
-            Vector3 p2 = positions.B + c.RelativePosition2.ToV();
+            // The points turn with their bodies; turned back by the step's spin they are where the
+            // solver saw them, so a rolling ball's point does not seem to lift off the ground.
+            Vector3 p1 = positions.A + Unturned(c.RelativePosition1.ToV(), body1);
+            Vector3 p2 = positions.B + Unturned(c.RelativePosition2.ToV(), body2);
             // The engine's normal points from body 1 into body 2 for overlapping points.
             Vector3 n = c.Normal.ToV();
             float separation = Vector3.Dot(p2 - p1, n);
@@ -179,6 +185,17 @@ public sealed partial class PhysicsSystem3D
         {
             _touchingNow.Add(key);
         }
+    }
+
+    private Vector3 Unturned(Vector3 offset, RigidBody body)
+    {
+        if (body.MotionType == MotionType.Static)
+        {
+            return offset;
+        }
+        Vector3 spin = body.AngularVelocity.ToV();
+        float angle = spin.Length() * _reportedStep;
+        return angle < 1e-6f ? offset : Vector3.Transform(offset, Quaternion.CreateFromAxisAngle(spin / spin.Length(), -angle));
     }
 
     private void DropUnwantedArbiters()

@@ -26,6 +26,7 @@ public sealed partial class PhysicsSystem3D
         PlaceMovedObjects();
         AfterWorldStep?.Invoke();
         ReportTriggers();
+        _reportedStep = step;
         ReportContacts();
     }
 

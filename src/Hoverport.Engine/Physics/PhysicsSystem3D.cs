@@ -151,7 +151,14 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         // A shape that comes back is a new party to its pairs: what it touched before it left begins
         // again, even when it leaves and comes back between two steps.
         shape.Link.Id = 0;
-        Attach(shape, FindOwner(shape.SceneObject));
+        BodyLink? owner = FindOwner(shape.SceneObject);
+        Attach(shape, owner);
+        // A body that came alive before its shapes (listed first on its object) got a stand-in
+        // inertia; the shapes it gains decide how it turns.
+        if (owner != null)
+        {
+            RefreshMass(owner);
+        }
     }
 
     internal void RemoveShape(Shape3D shape)

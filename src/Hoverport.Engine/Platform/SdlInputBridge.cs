@@ -157,6 +157,7 @@ public sealed unsafe partial class SdlInputBridge : ISdlEventHandler
         {
             pen.InRange = false;
         }
+        _input.QueueFocusLoss(time);
     }
 
     private void HandleKey(in SDL_KeyboardEvent k)

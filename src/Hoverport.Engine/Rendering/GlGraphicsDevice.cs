@@ -81,6 +81,23 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
     /// <summary>GPU textures and meshes this device holds now (for tests of their release).</summary>
     internal int LiveResourceCount => _live.Count;
 
+    public int LiveRenderTargets
+    {
+        get
+        {
+            int count = 0;
+            GpuResource? screen = _screen?.Gpu;
+            foreach (GpuResource r in _live)
+            {
+                if (r is GlTexture { Framebuffer: not 0, IsReleased: false } && r != screen)
+                {
+                    count++;
+                }
+            }
+            return count;
+        }
+    }
+
     /// <summary>Waits until the driver has finished every command (benchmarks time whole frames with it).</summary>
     internal void Finish() => _gl.Finish();
 

@@ -23,6 +23,13 @@ public interface IGraphicsDevice : IDisposable
     GraphicsStats Stats { get; }
 
     /// <summary>
+    /// Render targets the device holds memory for now: taken when something first draws into
+    /// (or samples) a target, given back when the target is disposed or collected. The device's
+    /// own screen target is not counted. A count that only grows is a leak.
+    /// </summary>
+    int LiveRenderTargets { get; }
+
+    /// <summary>
     /// Called by the host at the start of rendering a frame with the drawable size in pixels (never 0).
     /// Makes the screen the active target with a full-size viewport.
     /// </summary>

@@ -12,6 +12,9 @@ namespace Hoverport.Engine.Rendering;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
+    // Share of the line's length within which a width key counts as sitting on a point.
+    private const float KeyPointGap = 1e-4f;
+
     private static Material? _defaultMaterial;
 
     private Vector3[] _positions = [];
@@ -26,6 +29,7 @@ public sealed class LineRenderer : Renderer
     private Material? _material;
     [Limits(0, 32)]
     private int _capVertices;
+    private int _cornerVertices;
 
     /// <summary>The shared material lines use unless given one: "Line", alpha-blended.</summary>
     public static Material DefaultMaterial => _defaultMaterial ??= new Material("Line", "Line");
@@ -86,6 +90,17 @@ public sealed class LineRenderer : Renderer
     {
         get => _capVertices;
         set => _capVertices = Math.Clamp(value, 0, 32);
+    }
+
+    /// <summary>
+    /// Segments of each half of the disc that rounds a corner where the line turns back by more
+    /// than a right angle (a scribble's zigzag); 0 mitres every corner, and a sharp turn back then
+    /// flares. Rounded, the ribbon ends and starts anew at such a corner.
+    /// </summary>
+    public int CornerVertices
+    {
+        get => _cornerVertices;
+        set => _cornerVertices = Math.Clamp(value, 0, 32);
     }
 
     public Vector3 GetPosition(int index)
@@ -165,11 +180,13 @@ public sealed class LineRenderer : Renderer
             {
                 float segment = Vector3.Distance(b.Points[i - 1], b.Points[i]);
                 float tPrev = total > 0 ? (along - segment) / total : (float)(i - 1) / (n - 1);
-                while (key < keys && curveKeys[key].Time <= tPrev)
+                // A key (next to) at a point's own place needs no point of its own: a second point
+                // a hair from the first would give the joint a direction made of rounding noise.
+                while (key < keys && curveKeys[key].Time <= tPrev + KeyPointGap)
                 {
                     key++;
                 }
-                while (key < keys && curveKeys[key].Time < t0)
+                while (key < keys && curveKeys[key].Time < t0 - KeyPointGap)
                 {
                     float s = (curveKeys[key].Time - tPrev) / Math.Max(t0 - tPrev, 1e-9f);
                     pts[m] = Vector3.Lerp(b.Points[i - 1], b.Points[i], s);
@@ -193,8 +210,29 @@ public sealed class LineRenderer : Renderer
         }
         WorldBatch scratch = context.Scratch;
         scratch.Clear();
-        StripBuilder.Append(context, scratch, b.Points.AsSpan(0, m), b.Widths.AsSpan(0, m), b.Colors.AsSpan(0, m), _capVertices);
+        int start = 0;
+        if (_cornerVertices > 0)
+        {
+            for (int i = 1; i < m - 1; i++)
+            {
+                if (TurnsBack(b.Points[i - 1], b.Points[i], b.Points[i + 1]))
+                {
+                    AppendRun(context, scratch, b, start, i + 1, start == 0 ? _capVertices : _cornerVertices, _cornerVertices);
+                    start = i;
+                }
+            }
+        }
+        AppendRun(context, scratch, b, start, m, start == 0 ? _capVertices : _cornerVertices, _capVertices);
         context.Device.DrawWorldTriangles(scratch.Vertices, scratch.Indices, material, null, null, shader);
+    }
+
+    private static void AppendRun(DrawContext context, WorldBatch batch, StripBuilder.Buffers b, int from, int to, int startCap, int endCap) =>
+        StripBuilder.Append(context, batch, b.Points.AsSpan(from, to - from), b.Widths.AsSpan(from, to - from), b.Colors.AsSpan(from, to - from), startCap, endCap);
+
+    private static bool TurnsBack(Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 into = b - a, outOf = c - b;
+        return into.LengthSquared() > 1e-12f && outOf.LengthSquared() > 1e-12f && Vector3.Dot(into, outOf) < 0f;
     }
 
     private Vector3 WorldPoint(int i) => _useWorldSpace ? _positions[i] : SceneObject.TransformPoint(_positions[i]);

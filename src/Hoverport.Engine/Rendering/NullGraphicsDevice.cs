@@ -8,6 +8,7 @@ public sealed class NullGraphicsDevice(int width = 1280, int height = 720) : IGr
 {
     private RenderTarget? _target;
     private GraphicsStats _stats;
+    private int _liveTargets;
 
     public bool CanDraw => false;
 
@@ -17,11 +18,17 @@ public sealed class NullGraphicsDevice(int width = 1280, int height = 720) : IGr
 
     public GraphicsStats Stats => _stats;
 
+    public int LiveRenderTargets => Volatile.Read(ref _liveTargets);
+
     public RenderTarget? ActiveTarget
     {
         get => _target;
         set
         {
+            if (value != null)
+            {
+                Hold(value);
+            }
             _target = value;
             Viewport = value == null ? new RectInt(0, 0, ScreenWidth, ScreenHeight) : new RectInt(0, 0, value.Width, value.Height);
         }
@@ -127,5 +134,28 @@ public sealed class NullGraphicsDevice(int width = 1280, int height = 720) : IGr
 
     public void Dispose()
     {
+    }
+
+    // The same bookkeeping as a device that makes GPU objects: a target drawn into holds a place
+    // until it is disposed (or collected), so leaks show here too.
+    private void Hold(RenderTarget target)
+    {
+        if (target.Gpu is NullTarget { IsReleased: false } held && held.Device == this)
+        {
+            return;
+        }
+        if (target.IsDisposed)
+        {
+            throw new ObjectDisposedException(target.Name, "This render target was disposed; rent or make a new one.");
+        }
+        target.Gpu = new NullTarget(this);
+        Interlocked.Increment(ref _liveTargets);
+    }
+
+    private sealed class NullTarget(NullGraphicsDevice device) : GpuResource
+    {
+        public NullGraphicsDevice Device { get; } = device;
+
+        protected override void OnRelease() => Interlocked.Decrement(ref Device._liveTargets);
     }
 }

@@ -13,11 +13,17 @@ internal static class StripBuilder
     /// segments.
     /// </summary>
     public static void Append(DrawContext context, WorldBatch batch, ReadOnlySpan<Vector3> points, ReadOnlySpan<float> widths,
-        ReadOnlySpan<uint> colors, int capVertices = 0)
+        ReadOnlySpan<uint> colors, int capVertices = 0) =>
+        Append(context, batch, points, widths, colors, capVertices, capVertices);
+
+    /// <summary>The same with its own rounding at each end (0: square).</summary>
+    public static void Append(DrawContext context, WorldBatch batch, ReadOnlySpan<Vector3> points, ReadOnlySpan<float> widths,
+        ReadOnlySpan<uint> colors, int startCap, int endCap)
     {
         int n = points.Length;
-        capVertices = Math.Clamp(capVertices, 0, 32);
-        if (n < 2 || !batch.HasRoomFor(n * 2 + 2 * (capVertices + 2)))
+        startCap = Math.Clamp(startCap, 0, 32);
+        endCap = Math.Clamp(endCap, 0, 32);
+        if (n < 2 || !batch.HasRoomFor(n * 2 + startCap + endCap + 4))
         {
             return;
         }
@@ -42,9 +48,10 @@ internal static class StripBuilder
             float len = side.Length();
             side = len > 1e-8f ? side / len : lastSide;
             float miter = 1f;
-            if (i > 0 && i < n - 1)
+            // Widen the joint so both segments keep their width across a bend. A segment far
+            // shorter than the ribbon is wide has no direction worth following (its own rounding).
+            if (i > 0 && i < n - 1 && (p - prev).LengthSquared() > widths[i] * widths[i] * 1e-6f)
             {
-                // Widen the joint so both segments keep their width across a bend.
                 Vector3 segment = Vector3.Cross(p - prev, toEye);
                 float sl = segment.Length();
                 if (sl > 1e-8f)
@@ -72,10 +79,13 @@ internal static class StripBuilder
             int a = first + i * 2;
             batch.AddQuad(a, a + 1, a + 3, a + 2);
         }
-        if (capVertices > 0)
+        if (startCap > 0)
         {
-            AppendCap(context, batch, points[0], startSide, widths[0] * 0.5f, colors[0], capVertices, backwards: true);
-            AppendCap(context, batch, points[n - 1], endSide, widths[n - 1] * 0.5f, colors[n - 1], capVertices, backwards: false);
+            AppendCap(context, batch, points[0], startSide, widths[0] * 0.5f, colors[0], startCap, backwards: true);
+        }
+        if (endCap > 0)
+        {
+            AppendCap(context, batch, points[n - 1], endSide, widths[n - 1] * 0.5f, colors[n - 1], endCap, backwards: false);
         }
     }
 

@@ -25,6 +25,12 @@ public class TextLabel : UIGraphic
     private Color _shadowColor = Color.Clear;
     private Vector2 _shadowOffset = new(2, -2);
 
+    // Text set as characters (SetText) lives here, and becomes a string only when Text is read.
+    private char[] _chars = [];
+    private int _charCount;
+    private int _charsVersion;
+    private bool _inChars;
+
     private readonly TextLayout _layout = new();
     private readonly List<TextRun> _runs = [];
     private LayoutKey _laidOut;
@@ -35,9 +41,45 @@ public class TextLabel : UIGraphic
 
     public string Text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get
+        {
+            if (_inChars)
+            {
+                _text = new string(_chars, 0, _charCount);
+                _inChars = false;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _inChars = false;
+        }
     }
+
+    /// <summary>
+    /// Sets the text from characters without making a string: a read-out rewritten every frame
+    /// (a speed, a position) then allocates nothing, and nothing is laid out again while the
+    /// characters stay the same. Reading <see cref="Text"/> afterwards makes the string.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Shown))
+        {
+            return;
+        }
+        if (_chars.Length < text.Length)
+        {
+            _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+        }
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _charsVersion++;
+        _inChars = true;
+    }
+
+    // The text as drawn, whichever way it was set.
+    private ReadOnlySpan<char> Shown => _inChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
 
     /// <summary>Name of the font: a file in the fonts folder without extension, a family, or "Default".</summary>
     public string FontName
@@ -186,24 +228,28 @@ public class TextLabel : UIGraphic
             return false;
         }
         Vector2 size = Rect.Size;
-        var key = new LayoutKey(_text, font, _fontSize, Color, _alignment, _wrap, _lineSpacing, size, RichText);
+        // Text set as characters is laid out (and its tags parsed) from the characters as set, so
+        // a rich read-out rewritten every frame (a clock) makes no string either.
+        string? text = _inChars ? null : _text;
+        var key = new LayoutKey(text, _inChars ? _charsVersion : -1, font, _fontSize, Color, _alignment, _wrap, _lineSpacing, size, RichText);
         if (key == _laidOut)
         {
             return true;
         }
+        ReadOnlySpan<char> shown = Shown;
         if (RichText)
         {
-            RichTextParser.Parse(_text, _runs);
+            RichTextParser.Parse(shown, _runs);
         }
         else
         {
             _runs.Clear();
-            if (_text.Length > 0)
+            if (shown.Length > 0)
             {
-                _runs.Add(new TextRun(0, _text.Length, null, false, null));
+                _runs.Add(new TextRun(0, shown.Length, null, false, null));
             }
         }
-        _layout.Layout(_text, _runs, new TextStyle(font, _fontSize, Color, _alignment, _wrap, _lineSpacing), size.X, size.Y);
+        _layout.Layout(shown, _runs, new TextStyle(font, _fontSize, Color, _alignment, _wrap, _lineSpacing), size.X, size.Y);
         _laidOut = key;
         return true;
     }
@@ -224,6 +270,6 @@ public class TextLabel : UIGraphic
         return _resolvedFont;
     }
 
-    private readonly record struct LayoutKey(string? Text, Font? Font, float Size, Color Color, TextAlignment Alignment,
+    private readonly record struct LayoutKey(string? Text, int CharsVersion, Font? Font, float Size, Color Color, TextAlignment Alignment,
         bool Wrap, float LineSpacing, Vector2 RectSize, bool Rich);
 }

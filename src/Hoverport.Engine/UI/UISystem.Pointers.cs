@@ -34,6 +34,7 @@ public sealed partial class UISystem
         }
         _pointers.TryGetValue(pointerId, out PointerState state);
         bool was = state.Pressed;
+        bool moved = state.Position != position;
         state.Known = true;
         state.Position = position;
         state.Pressed = pressed;
@@ -41,13 +42,32 @@ public sealed partial class UISystem
         {
             UpdateLayout();
             // Only the primary button of a mouse presses buttons.
-            Button? target = pointerId is RightMousePointerId or MiddleMousePointerId ? null : ButtonAt(position);
+            bool primary = pointerId is not (RightMousePointerId or MiddleMousePointerId);
+            Button? target = primary ? ButtonAt(position) : null;
             state.PressedButton = target;
             target?.IsPressed = true;
+            state.Handler = primary ? HandlerAt(position) : null;
+            if (state.Handler != null)
+            {
+                _pointers[pointerId] = state;
+                state.Handler.OnPointerDown(pointerId, position);
+            }
+        }
+        else if (pressed && moved && Live(state.Handler))
+        {
+            _pointers[pointerId] = state;
+            state.Handler!.OnPointerMove(pointerId, position);
         }
         else if (!pressed && was)
         {
             UpdateLayout();
+            IPointerHandler? holder = state.Handler;
+            state.Handler = null;
+            if (Live(holder))
+            {
+                _pointers[pointerId] = state;
+                holder!.OnPointerUp(pointerId, position, canceled: false);
+            }
             Button? pressedOn = state.PressedButton;
             state.PressedButton = null;
             if (pressedOn != null)
@@ -70,7 +90,7 @@ public sealed partial class UISystem
         }
     }
 
-    /// <summary>Moves the mouse without changing its buttons (hover only).</summary>
+    /// <summary>Moves the mouse without changing its buttons (hover, and the drag of a held button).</summary>
     public void SetMousePosition(Vector2 position)
     {
         _mouseKnown = true;
@@ -79,8 +99,13 @@ public sealed partial class UISystem
         {
             if (_pointers.TryGetValue(id, out PointerState s))
             {
+                bool moved = s.Position != position;
                 s.Position = position;
                 _pointers[id] = s;
+                if (moved && s.Pressed && Live(s.Handler))
+                {
+                    s.Handler!.OnPointerMove(id, position);
+                }
             }
         }
     }
@@ -93,6 +118,10 @@ public sealed partial class UISystem
             s.PressedButton.IsPressed = IsPressedByAnother(s.PressedButton, pointerId);
         }
         _pointers.Remove(pointerId);
+        if (Live(s.Handler))
+        {
+            s.Handler!.OnPointerUp(pointerId, s.Position, canceled: true);
+        }
         if (IsMouse(pointerId))
         {
             _mouseKnown = false;
@@ -140,45 +169,68 @@ public sealed partial class UISystem
     }
 
     /// <summary>The topmost graphic at a screen point that takes the pointer, as last laid out.</summary>
-    public UIGraphic? GraphicAt(Vector2 screen)
+    public UIGraphic? GraphicAt(Vector2 screen) => TopmostAt(screen, out Element e) ? e.Graphic : null;
+
+    /// <summary>The button that a press at this point would press: the one holding the topmost graphic there, if it takes input.</summary>
+    public Button? ButtonAt(Vector2 screen)
     {
-        for (int i = _elements.Count - 1; i >= 0; i--)
+        if (!TopmostAt(screen, out Element e) || !e.Interactable)
         {
-            Element e = _elements[i];
-            if (e.BlocksPointer && e.Graphic.Rect.ContainsScreenPoint(screen))
+            return null;
+        }
+        for (SceneObject? o = e.Graphic.SceneObject; o != null; o = o.Parent)
+        {
+            Button? b = o.GetComponent<Button>();
+            if (b != null)
             {
-                return e.Graphic;
+                return b.IsActiveAndEnabled && b.Interactable ? b : null;
             }
         }
         return null;
     }
 
-    /// <summary>The button that a press at this point would press: the one holding the topmost graphic there, if it takes input.</summary>
-    public Button? ButtonAt(Vector2 screen)
+    /// <summary>
+    /// The component that would follow a pointer pressed at this point: the nearest enabled
+    /// <see cref="IPointerHandler"/> on the topmost pointer-taking graphic's object or above it,
+    /// if that graphic takes input.
+    /// </summary>
+    public IPointerHandler? HandlerAt(Vector2 screen)
     {
-        for (int i = _elements.Count - 1; i >= 0; i--)
+        if (!TopmostAt(screen, out Element e) || !e.Interactable)
         {
-            Element e = _elements[i];
-            if (!e.BlocksPointer || !e.Graphic.Rect.ContainsScreenPoint(screen))
+            return null;
+        }
+        for (SceneObject? o = e.Graphic.SceneObject; o != null; o = o.Parent)
+        {
+            List<Component> components = o.ComponentList;
+            for (int c = 0; c < components.Count; c++)
             {
-                continue;
-            }
-            if (!e.Interactable)
-            {
-                return null;
-            }
-            for (SceneObject? o = e.Graphic.SceneObject; o != null; o = o.Parent)
-            {
-                Button? b = o.GetComponent<Button>();
-                if (b != null)
+                if (components[c] is IPointerHandler handler && components[c].IsActiveAndEnabled)
                 {
-                    return b.IsActiveAndEnabled && b.Interactable ? b : null;
+                    return handler;
                 }
             }
-            return null;
         }
         return null;
     }
+
+    // The topmost element that takes the pointer at this point, as last laid out.
+    private bool TopmostAt(Vector2 screen, out Element element)
+    {
+        for (int i = _elements.Count - 1; i >= 0; i--)
+        {
+            element = _elements[i];
+            if (element.BlocksPointer && element.Graphic.Rect.ContainsScreenPoint(screen))
+            {
+                return true;
+            }
+        }
+        element = default;
+        return false;
+    }
+
+    // A handler switched off or destroyed while it held a pointer hears no more of it.
+    private static bool Live(IPointerHandler? handler) => handler is Component { IsActiveAndEnabled: true };
 
     private void UpdateHover()
     {
@@ -223,7 +275,20 @@ public sealed partial class UISystem
         {
             p.Value.PressedButton?.IsPressed = false;
         }
+        _releasing.Clear();
+        foreach (KeyValuePair<int, PointerState> p in _pointers)
+        {
+            if (Live(p.Value.Handler))
+            {
+                _releasing.Add((p.Key, p.Value));
+            }
+        }
         _pointers.Clear();
+        foreach ((int id, PointerState state) in _releasing)
+        {
+            state.Handler!.OnPointerUp(id, state.Position, canceled: true);
+        }
+        _releasing.Clear();
         _hovered = null;
     }
 
@@ -231,11 +296,16 @@ public sealed partial class UISystem
 
     private static readonly int[] MouseIds = [LeftMousePointerId, RightMousePointerId, MiddleMousePointerId];
 
+    private readonly List<(int Id, PointerState State)> _releasing = [];
+
     private struct PointerState
     {
         public bool Known;
         public Vector2 Position;
         public bool Pressed;
         public Button? PressedButton;
+
+        /// <summary>The component following this pointer since it was pressed, if any.</summary>
+        public IPointerHandler? Handler;
     }
 }

@@ -39,6 +39,7 @@ public static partial class ArtAssets
         RegisterCharacters(registry, art);
         RegisterFlat(registry, art);
         RegisterDemos(registry);
+        RegisterRollingDrawing(registry);
     }
 
     private static void RegisterCraft(AssetRegistry registry, ArtLibrary art)

@@ -24,14 +24,14 @@ public partial class Autopilot
     /// <summary>Whether there is anything to do: a landed arrival, or an owner waiting for a craft.</summary>
     private static bool WorkWaiting(Game game)
     {
-        if (game.LandedArrival != null)
+        if (ShiftSight.LandedArrival(game) != null)
         {
             return true;
         }
         IReadOnlyList<Game.Flight> departures = game.Departures;
         for (int i = 0; i < departures.Count; i++)
         {
-            if (Game.IsWaiting(departures[i]))
+            if (ShiftSight.IsWaiting(departures[i]))
             {
                 return true;
             }
@@ -49,7 +49,7 @@ public partial class Autopilot
         for (int i = 0; i < departures.Count; i++)
         {
             Game.Flight d = departures[i];
-            if (!Game.IsWaiting(d))
+            if (!ShiftSight.IsWaiting(d))
             {
                 continue;
             }
@@ -62,7 +62,7 @@ public partial class Autopilot
                 urgentCraft = craft;
             }
         }
-        Game.Flight? arrival = game.LandedArrival;
+        Game.Flight? arrival = ShiftSight.LandedArrival(game);
         Spacecraft? inTheWay;
         if (urgent != null && urgentLeft < _urgentDeparture)
         {
@@ -103,7 +103,7 @@ public partial class Autopilot
     private bool StandsInTheWay(Spacecraft craft, Game game)
     {
         Vector2 p = Flat(craft.SceneObject.Position);
-        if (craft == game.LandedArrival?.Craft)
+        if (craft == ShiftSight.LandedArrival(game)?.Craft)
         {
             return false;
         }
@@ -130,7 +130,7 @@ public partial class Autopilot
     private static Spacecraft? CraftFor(Game.Flight departure, Vector2 at, Game game)
     {
         List<Spacecraft> craft = game.AllDrivableCraft;
-        Spacecraft? landed = game.LandedArrival?.Craft;
+        Spacecraft? landed = ShiftSight.LandedArrival(game)?.Craft;
         Spacecraft? best = null;
         float bestDistance = float.MaxValue;
         for (int i = 0; i < craft.Count; i++)
@@ -159,7 +159,7 @@ public partial class Autopilot
         for (int i = 0; i < departures.Count; i++)
         {
             Game.Flight d = departures[i];
-            if (Game.IsWaiting(d) && d.Craft != null && craft.IsEquivalent(d.Craft) && d.MaxTimer - d.Timer < bestLeft)
+            if (ShiftSight.IsWaiting(d) && d.Craft != null && craft.IsEquivalent(d.Craft) && d.MaxTimer - d.Timer < bestLeft)
             {
                 bestLeft = d.MaxTimer - d.Timer;
                 best = d;
@@ -177,11 +177,11 @@ public partial class Autopilot
         }
         if (_flight != null)
         {
-            return Game.IsWaiting(_flight) && Contains(game.Departures, _flight);
+            return ShiftSight.IsWaiting(_flight) && Contains(game.Departures, _flight);
         }
         // An arrival errand holds while the craft is still the one on the pad; clearing a pad while
         // the craft still stands on one.
-        return game.LandedArrival?.Craft == _craft || StandsInTheWay(_craft, game);
+        return ShiftSight.LandedArrival(game)?.Craft == _craft || StandsInTheWay(_craft, game);
     }
 
     private static bool Contains(IReadOnlyList<Game.Flight> flights, Game.Flight flight)
@@ -200,7 +200,7 @@ public partial class Autopilot
     private void TakeOver(Spacecraft driven, Game game)
     {
         _craft = driven;
-        if (_flight == null || !Game.IsWaiting(_flight) || !driven.IsEquivalent(_flight.Craft!))
+        if (_flight == null || !ShiftSight.IsWaiting(_flight) || !driven.IsEquivalent(_flight.Craft!))
         {
             _flight = DepartureFor(driven, game);
         }

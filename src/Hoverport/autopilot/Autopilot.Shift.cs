@@ -182,7 +182,7 @@ public partial class Autopilot
 
     private Vector2 DriveToGoal(Game game, Spacecraft craft, in CraftMotion m)
     {
-        if (_flight != null && !Game.IsWaiting(_flight))
+        if (_flight != null && !ShiftSight.IsWaiting(_flight))
         {
             _flight = DepartureFor(craft, game);
             _routeCount = 0;

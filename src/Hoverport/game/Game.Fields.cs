@@ -18,15 +18,16 @@ public partial class Game
     private float _minStateTime = 0.5f;
     [Limits(1)]
     private int _shiftDuration = 300;
-    [Limits(0)]
+    [Limits(0, 1)]
     private float _noTimeTipMultiplier = 0.25f;
     [Limits(0)]
     private float _tipHeightMultiplier = 3.0f;
-    [Limits(0)]
+    // The largest tip is drawn inclusively, so it stays below the largest integer.
+    [Limits(0, int.MaxValue - 1)]
     private int _minTip = 999999;
-    [Limits(0)]
+    [Limits(0, int.MaxValue - 1)]
     private int _maxTip = 999999999;
-    [Limits(1)]
+    [Limits(0)]
     private int _maxDrivableCraft = 15;
     [Required]
     private SceneObject? _playerSpawnPoint;
@@ -37,26 +38,29 @@ public partial class Game
 
     // Spacecraft Arrival
     // A template whose root carries a Spacecraft.
+    [Required]
     private Template? _templateSpacecraft;
     [Required]
     private BoxShape3D? _markerArrivals;
     [Limits(0, MinExclusive = true)]
     private float _arrivalDuration = 15.0f;
+    // A countdown has a length: the share of it left divides by it.
     [Limits(0, MinExclusive = true)]
     private float _minArrivalTimer = 30.0f;
     [Limits(0, MinExclusive = true)]
     private float _maxArrivalTimer = 50.0f;
     [Limits(0)]
     private float _minSpacing = 3.0f;
-    [Limits(1)]
+    [Limits(0)]
     private int _maxQueuedArrivals = 5;
 
     // Spacecraft Departure
     [Required]
     private BoxShape3D? _markerDepartures;
-    [Limits(0)]
+    // A stay of no time at all would never run down: a departure timer counts only while above 0.
+    [Limits(0, MinExclusive = true)]
     private float _minTimeBeforeDeparture = 20.0f;
-    [Limits(0)]
+    [Limits(0, MinExclusive = true)]
     private float _maxTimeBeforeDeparture = 60.0f;
     [Limits(0, MinExclusive = true)]
     private float _departureDuration = 15.0f;
@@ -64,13 +68,13 @@ public partial class Game
     private float _minDepartureTimer = 30.0f;
     [Limits(0, MinExclusive = true)]
     private float _maxDepartureTimer = 50.0f;
-    [Limits(1)]
+    [Limits(0)]
     private int _maxQueuedDepartures = 5;
 
     // NPCs
-    [Limits(0, MinExclusive = true)]
+    [Limits(0)]
     private float _npcJumpDuration = 1.0f;
-    [Limits(0, MinExclusive = true)]
+    [Limits(0)]
     private float _npcMoveDuration = 1.0f;
     [Required]
     private SceneObject? _npcArrivalJumpEnd;
@@ -100,5 +104,34 @@ public partial class Game
     private float _secondsRemaining;
     private int _numCraftParked;
     private int _numCraftReturned;
+
+    protected override FieldProblem? CheckFields()
+    {
+        if (_minTip > _maxTip)
+        {
+            return new FieldProblem("_maxTip", $"must not be below _minTip ({_minTip})");
+        }
+        if (_minTimeBetweenArrivals > _maxTimeBetweenArrivals)
+        {
+            return new FieldProblem("_maxTimeBetweenArrivals", $"must not be below _minTimeBetweenArrivals ({_minTimeBetweenArrivals})");
+        }
+        if (_minArrivalTimer > _maxArrivalTimer)
+        {
+            return new FieldProblem("_maxArrivalTimer", $"must not be below _minArrivalTimer ({_minArrivalTimer})");
+        }
+        if (_minTimeBeforeDeparture > _maxTimeBeforeDeparture)
+        {
+            return new FieldProblem("_maxTimeBeforeDeparture", $"must not be below _minTimeBeforeDeparture ({_minTimeBeforeDeparture})");
+        }
+        if (_minDepartureTimer > _maxDepartureTimer)
+        {
+            return new FieldProblem("_maxDepartureTimer", $"must not be below _minDepartureTimer ({_minDepartureTimer})");
+        }
+        if (_templateSpacecraft != null && _templateSpacecraft.Root.GetComponent<Spacecraft>() == null)
+        {
+            return new FieldProblem("_templateSpacecraft", $"the template '{_templateSpacecraft.Name}' has no Spacecraft on its root");
+        }
+        return null;
+    }
 }
 #pragma warning restore CS0169, CS0414, CS0649, IDE0044, IDE0051, IDE0052

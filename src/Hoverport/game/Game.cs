@@ -51,9 +51,7 @@ public partial class Game : Component
         _drivableTimers.EnsureCapacity(_maxDrivableCraft);
         _arrivals.EnsureCapacity(_maxQueuedArrivals);
         _departures.EnsureCapacity(_maxQueuedDepartures);
-        // Room for every arrival, departure and parked craft at once; the craft themselves are
-        // made here once craft can be made from their template.
-        _pooledCraft.EnsureCapacity(_maxQueuedArrivals + _maxQueuedDepartures + _maxDrivableCraft);
+        FillPool();
 
         ChangeState(GameState.Menu);
     }
@@ -151,17 +149,5 @@ public partial class Game : Component
         _secondsRemaining = _shiftDuration + 0.99f;
 
         Globals.Player!.SceneObject.Position = _playerSpawnPoint!.Position;
-    }
-
-    // A landed first arrival is also drivable, and a parked craft whose owner walks out is also
-    // departing: such a craft goes back only at its first occurrence, so the pool never holds it twice.
-    private void ReturnToPool(Spacecraft? craft)
-    {
-        if (craft == null || _pooledCraft.Contains(craft))
-        {
-            return;
-        }
-        craft.SceneObject.SetActive(false);
-        _pooledCraft.Add(craft);
     }
 }

@@ -82,6 +82,13 @@ public sealed class NPC : Component
         _linear = false;
     }
 
+    /// <summary>Ends the move under way, if any, without its callback: the owner stays where it is.</summary>
+    public void StopMove()
+    {
+        _moveTimer = -1f;
+        _onMovementFinished = null;
+    }
+
     /// <summary>Follows a moving target with the arc's end, and keeps the arc's centre one unit below the middle of the hop.</summary>
     public void UpdateArcDestination()
     {

@@ -21,6 +21,23 @@ public partial class Spacecraft
     /// </summary>
     public Texture CreatePreview()
     {
+        var picture = new Picture(PreviewSize, PreviewSize);
+        RenderPreview(picture);
+        return new Texture(picture, "Craft preview");
+    }
+
+    /// <summary>
+    /// Renders the preview, as <see cref="CreatePreview"/> does, into a 256 × 256 picture the caller
+    /// keeps: a board entry shown flight after flight redraws its one picture instead of making a
+    /// new one each time. A texture made from the picture uploads it again when next drawn.
+    /// </summary>
+    public void RenderPreview(Picture into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (into.Width != PreviewSize || into.Height != PreviewSize)
+        {
+            throw new ArgumentException($"A preview is {PreviewSize} × {PreviewSize} pixels; the picture is {into.Width} × {into.Height}.", nameof(into));
+        }
         RenderSystem renderer = Runtime.GetSystem<RenderSystem>() ?? throw new InvalidOperationException(
             "A craft preview is rendered by the runtime's render system; add one with runtime.AddSystem(new RenderSystem(device)).");
         IGraphicsDevice device = renderer.Device;
@@ -30,7 +47,6 @@ public partial class Spacecraft
         SceneObject outline = _outline!.SceneObject;
         bool outlineWasShown = outline.ActiveInScene;
         Vector3 home = _modelRoot!.Position;
-        var picture = new Picture(PreviewSize, PreviewSize);
         try
         {
             device.ActiveTarget = target;
@@ -43,7 +59,7 @@ public partial class Spacecraft
             }
             _modelRoot.Position = PreviewPlace;
             _previewCamera.Render();
-            device.ReadPixels(picture, new RectInt(0, 0, PreviewSize, PreviewSize), 0, 0);
+            device.ReadPixels(into, new RectInt(0, 0, PreviewSize, PreviewSize), 0, 0);
         }
         finally
         {
@@ -57,6 +73,5 @@ public partial class Spacecraft
             }
             _modelRoot.Position = home;
         }
-        return new Texture(picture, "Craft preview");
     }
 }

@@ -118,4 +118,36 @@ public sealed class CustomCompositeInitialStateTests
 
         Assert.Empty(log);
     }
+
+    [Fact]
+    public void PartsFedByTwoDevices_ReadAsTheDeviceOfTheEventLeftThem()
+    {
+        // One composite over a mouse and a pen, as a drawing map binds them: the pen's stroke must
+        // not take the resting mouse's position, however far from the corner the mouse rests.
+        Pen pen = _rig.Input.AddDevice(new Pen());
+        ActionAsset asset = InputTestRig.Asset(
+            """{ "name": "hold", "type": "value" }""",
+            """
+            { "action": "hold", "name": "MouseAndPen", "path": "HoldAt", "composite": true },
+            { "action": "hold", "name": "press", "path": "<Mouse>/leftButton", "partOfComposite": true },
+            { "action": "hold", "name": "press", "path": "<Pen>/tip", "partOfComposite": true },
+            { "action": "hold", "name": "place", "path": "<Mouse>/position", "partOfComposite": true },
+            { "action": "hold", "name": "place", "path": "<Pen>/position", "partOfComposite": true }
+            """);
+        InputAction hold = asset.FindAction("hold")!;
+        List<string> log = Record(hold);
+        hold.Enable();
+        _rig.Input.QueueState(_rig.Mouse.Position, new Vector2(900, 700));
+        _rig.Frame();
+        log.Clear();
+
+        _rig.Input.BeginEvent(pen, _rig.Input.Now);
+        _rig.Input.Write(pen.Position, new Vector2(30, 20));
+        _rig.Input.Write(pen.Tip, 1f);
+        _rig.Input.EndEvent();
+        _rig.Input.QueueState(pen.Position, new Vector2(60, 20));
+        _rig.Frame();
+
+        Assert.Equal(["Performed:Pen:True:30", "Performed:Pen:True:60"], log);
+    }
 }

@@ -25,6 +25,15 @@ public sealed class HeadlessBridgeTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    private static SDL_Event KeyDown(SDL_Scancode key)
+    {
+        SDL_Event e = default;
+        e.type = (uint)SDL_EventType.SDL_EVENT_KEY_DOWN;
+        e.key.scancode = key;
+        e.key.down = true;
+        return e;
+    }
+
     [Fact]
     public void KeyPushedBeforeAFrame_IsTriggeredInThatFrame()
     {
@@ -33,12 +42,8 @@ public sealed class HeadlessBridgeTests : IDisposable
         FrameProbe probe = _host.Runtime.CreateObject("probe").AddComponent<FrameProbe>();
         probe.Read = () => jump.Triggered;
         _host.StepFrames(1);
-        SDL_Event e = default;
-        e.type = (uint)SDL_EventType.SDL_EVENT_KEY_DOWN;
-        e.key.scancode = SDL_Scancode.SDL_SCANCODE_SPACE;
-        e.key.down = true;
 
-        _host.PushEvent(e);
+        _host.PushEvent(KeyDown(SDL_Scancode.SDL_SCANCODE_SPACE));
         _host.StepFrames(2);
 
         Assert.Equal([false, true, false], probe.Seen.Cast<bool>());
@@ -59,5 +64,21 @@ public sealed class HeadlessBridgeTests : IDisposable
 
         Assert.Equal(new Vector2(10, 400), _bridge.Mouse!.Position.ReadVector2());
         Assert.True(_bridge.Mouse.RightButton.IsPressed);
+    }
+
+    [Fact]
+    public void FocusLost_IsAnnouncedOnce_AfterTheHeldKeysWereLetGo()
+    {
+        _host.PushEvent(KeyDown(SDL_Scancode.SDL_SCANCODE_W));
+        _host.StepFrames(1);
+        var seen = new List<bool>();
+        _input.FocusLost += _ => seen.Add(_bridge.Keyboard![Key.W].IsPressed);
+
+        SDL_Event lost = default;
+        lost.type = (uint)SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST;
+        _host.PushEvent(lost);
+        _host.StepFrames(2);
+
+        Assert.Equal([false], seen);
     }
 }

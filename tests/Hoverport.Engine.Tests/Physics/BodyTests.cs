@@ -35,6 +35,35 @@ public class BodyTests
         Assert.Equal(perSecond * scene.Step, body.Velocity.Y, 4);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TorqueOnABall_TurnsItThroughASolidSpheresInertia_WhicheverCameAliveFirst(bool bodyFirst)
+    {
+        using var scene = new PhysicsScene();
+        Body3D body;
+        if (bodyFirst)
+        {
+            // As a scene file lists them: the body, then its shape, both coming alive together.
+            var obj = new Hoverport.Engine.Core.SceneObject("Ball");
+            body = obj.AddComponent<Body3D>();
+            obj.AddComponent<SphereShape3D>().Radius = 0.5f;
+            scene.Runtime.Add(obj);
+        }
+        else
+        {
+            body = scene.Dynamic(scene.Sphere(Vector3.Zero, 0.5f));
+        }
+        body.UseGravity = false;
+        body.AngularDrag = 0f;
+
+        body.AddTorque(new Vector3(1f, 0f, 0f));
+        scene.RunSteps(1);
+
+        // 2/5 m r² = 0.1: a torque of 1 for one step turns it by 10 × the step.
+        Assert.Equal(10f * scene.Step, body.AngularVelocity.X, 3);
+    }
+
     [Fact]
     public void AngularAcceleration_IgnoresInertia()
     {

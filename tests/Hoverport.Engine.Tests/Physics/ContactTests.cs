@@ -24,6 +24,33 @@ public class ContactTests
     }
 
     [Fact]
+    public void SphereSpeedingDownASlope_IsReportedInEveryStepItTouches()
+    {
+        // Sliding fast, the ball drifts off its contact point within a step and the engine
+        // remakes the point the next step; the step it leaned on the old one still counts.
+        using var scene = new PhysicsScene();
+        Quaternion tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 30f * MathF.PI / 180f);
+        scene.Box(Vector3.Transform(new Vector3(0f, -0.5f, 0f), tilt), new Vector3(200f, 1f, 40f), 0, tilt);
+        Body3D ball = scene.Dynamic(scene.Sphere(new Vector3(0f, 0.6f, 0f), 0.5f));
+        var recorder = ball.SceneObject.AddComponent<ContactRecorder>();
+        scene.RunSteps(10);
+        var silent = new List<int>();
+
+        for (int i = 0; i < 150; i++)
+        {
+            int before = recorder.Begins + recorder.Stays;
+            scene.RunSteps(1);
+            if (recorder.Begins + recorder.Stays == before)
+            {
+                silent.Add(i);
+            }
+        }
+
+        Assert.True(ball.Velocity.Length() > 5f, $"the ball slid at {ball.Velocity}");
+        Assert.True(silent.Count == 0, string.Join(",", silent));
+    }
+
+    [Fact]
     public void RestingBody_BeginsOnceThenStays_AndTheGroundHearsTheOppositeNormal()
     {
         using var scene = new PhysicsScene();

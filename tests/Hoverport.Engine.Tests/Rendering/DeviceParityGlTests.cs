@@ -72,4 +72,45 @@ public sealed class DeviceParityGlTests(GlFixture gl)
         Assert.Equal(GLEnum.NoError, device.TakeError());
         PictureAsserts.Save(device.ReadScreen(), "sample-scene");
     }
+
+    [Fact]
+    public void RenderTargets_CountWhileHeld_OnBothDevices_AndAreGivenBackWhenDisposedOrCollected()
+    {
+        gl.MakeCurrent();
+        static (int Before, int Drawn, int Disposed, int Collected) Count(IGraphicsDevice device)
+        {
+            using var w = new RenderWorld(device, GlFixture.Width, GlFixture.Height);
+            Camera camera = w.AddCamera(new System.Numerics.Vector3(0, 0, -5), System.Numerics.Vector3.Zero, Color.Black);
+            w.Frame();
+            int before = device.LiveRenderTargets;
+            var kept = new RenderTarget(64, 32, 0);
+            DrawOnceInto(camera, 64, 32);
+            camera.TargetTexture = kept;
+            camera.Render();
+            camera.TargetTexture = null;
+            int drawn = device.LiveRenderTargets;
+            kept.Dispose();
+            int disposed = device.LiveRenderTargets;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            w.Frame();
+            return (before, drawn, disposed, device.LiveRenderTargets);
+        }
+
+        (int, int, int, int) onGl = Count(new GlGraphicsDevice(gl.Context.GetProcAddress));
+        (int, int, int, int) onNull = Count(new NullGraphicsDevice(GlFixture.Width, GlFixture.Height));
+
+        // One target dropped without disposing, one disposed: both go.
+        Assert.Equal((0, 2, 1, 0), onGl);
+        Assert.Equal(onGl, onNull);
+    }
+
+    // A target made, drawn into and dropped here, so nothing on the caller's stack keeps it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void DrawOnceInto(Camera camera, int width, int height)
+    {
+        camera.TargetTexture = new RenderTarget(width, height, 0);
+        camera.Render();
+        camera.TargetTexture = null;
+    }
 }

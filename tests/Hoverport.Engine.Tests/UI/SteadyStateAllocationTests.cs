@@ -7,6 +7,35 @@ namespace Hoverport.Engine.Tests.UI;
 public class SteadyStateAllocationTests
 {
     [Fact]
+    public void ReadOutRewrittenFromCharacters_EveryFrame_AllocatesNothing_AndShowsTheLatest()
+    {
+        var ui = new UiScene(800, 600);
+        TextLabel label = ui.Box("Readout", 10, 10, 400, 60).SceneObject.AddComponent<TextLabel>();
+        int frame = 0;
+        void Step()
+        {
+            // A speed that changes every frame, written as a read-out is: into a buffer on the stack.
+            Span<char> text = stackalloc char[32];
+            "Speed: ".AsSpan().CopyTo(text);
+            (frame++ % 100 * 0.37f).TryFormat(text[7..], out int written, "0.00", System.Globalization.CultureInfo.InvariantCulture);
+            label.SetText(text[..(7 + written)]);
+            ui.Ui.UpdateLayout();
+            ui.Ui.BuildBatches();
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            Step();
+        }
+
+        long allocated = SteadyState.AllocatedBytes(Step);
+        label.SetText("Speed: 1.50");
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("Speed: 1.50", label.Text);
+        Assert.Equal(10, label.Glyphs.Count); // the space takes room but draws nothing
+    }
+
+    [Fact]
     public void UILayoutAndBatches_OfAnUnchangingScreen_AllocateNothing()
     {
         var ui = new UiScene(800, 600);

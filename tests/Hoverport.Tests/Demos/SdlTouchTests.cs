@@ -74,6 +74,14 @@ public sealed unsafe class SdlTouchTests : IDisposable
         _runtime.Scenes.LoadScene("Swiping");
         _host.Run(2);
         _runtime.FindObject("Spawner")!.Destroy();
+        // A slow start (a loaded machine stretches these first real-time frames) may already have
+        // spawned pieces that fall past the middle; only the test's own piece may be under the finger.
+        var spawned = new List<InputSamples.Demo.Swiping.Trash>();
+        _runtime.FindComponents(spawned, includeInactive: true);
+        foreach (InputSamples.Demo.Swiping.Trash earlier in spawned)
+        {
+            earlier.SceneObject.Destroy();
+        }
         SceneObject template = _runtime.RequireService<TemplateLibrary>().Get("TrashPaper").Root;
         SceneObject piece = _runtime.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         piece.GetComponent<Body2D>()!.GravityScale = 0f;

@@ -230,14 +230,16 @@ public sealed class GameStateMachineTests : IDisposable
     {
         StartShift();
         var pool = Fields.Get<List<Spacecraft>>(Game, "_pooledCraft");
+        var arrivals = Fields.Get<List<Hoverport.Game.Flight>>(Game, "_arrivals");
         Spacecraft pooled = AddCraft("Pooled", active: false);
         pool.Add(pooled);
+        List<Spacecraft> before = [.. pool];
         Spacecraft landed = AddCraft("Landed first arrival");
         Spacecraft descending = AddCraft("Descending arrival");
         Spacecraft parked = AddCraft("Parked, owner walking out");
         Spacecraft climbing = AddCraft("Departing");
         Spacecraft idle = AddCraft("Parked");
-        Fields.Get<List<Hoverport.Game.Flight>>(Game, "_arrivals").AddRange([
+        arrivals.AddRange([
             new Hoverport.Game.Flight { Craft = landed, CraftMovementComplete = true, NPCJumping = true },
             new Hoverport.Game.Flight { Craft = descending },
         ]);
@@ -250,7 +252,8 @@ public sealed class GameStateMachineTests : IDisposable
 
         Game.ChangeState(GameState.Menu);
 
-        Assert.Equal([pooled, landed, descending, climbing, parked, idle], pool);
+        Assert.Equal([.. before, landed, descending, climbing, parked, idle], pool);
+        Assert.Equal(pool.Count, pool.Distinct().Count());
         Assert.All(pool, c => Assert.False(c.SceneObject.ActiveSelf));
         Assert.Empty(Game.AllDrivableCraft);
         Assert.Empty(Fields.Get<List<float>>(Game, "_drivableTimers"));

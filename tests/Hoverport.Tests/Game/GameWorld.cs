@@ -2,15 +2,14 @@ using System.Numerics;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
-using Hoverport.Engine.Physics;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
 
 namespace Hoverport.Tests.Game;
 
 /// <summary>
-/// The shipped game scene, started on the headless host the way the program starts it (3D physics
-/// and rendering on the null device), with test input, and scenario steps: start a shift, put
+/// The shipped game scene, started on the headless host the way the program starts it (its
+/// systems, the null graphics device), with test input, and scenario steps: start a shift, put
 /// craft down as if they had landed, press and hold keys, steer the driven craft somewhere.
 /// </summary>
 internal sealed class GameWorld : IDisposable
@@ -64,9 +63,8 @@ internal sealed class GameWorld : IDisposable
             runtime.Scenes.Loader = new SceneWithExtraObjects(loader, extraObject);
         }
         var host = new HeadlessHost(runtime);
-        InputSystem input = runtime.AddSystem(new InputSystem());
-        runtime.AddSystem(new PhysicsSystem3D());
-        runtime.AddSystem(new RenderSystem(host.Device));
+        var input = new InputSystem();
+        GameLauncher.AddSystems(runtime, input, host.Device);
         var world = new GameWorld(runtime, host, input);
 
         int index = runtime.Scenes.BuildList.IndexOf(SceneName);

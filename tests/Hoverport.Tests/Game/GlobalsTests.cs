@@ -108,7 +108,7 @@ public sealed class GlobalsTests : IDisposable
         Runtime rt = _world.Runtime;
         Assert.Same(rt.FindObject("Player")!.GetComponent<Player>(), Globals.Player);
         Assert.Same(rt.FindObject("Game")!.GetComponent<Hoverport.Game>(), Globals.Game);
-        Assert.Same(rt.FindObject("UI")!.GetComponent<UIManager>(), Globals.UIManager);
+        Assert.Same(rt.FindObject("GameUI")!.GetComponent<UIManager>(), Globals.UIManager);
     }
 
     [Fact]

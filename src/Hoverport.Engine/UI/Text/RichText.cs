@@ -19,6 +19,12 @@ public static class RichText
     public static void Parse(string text, List<TextRun> runs)
     {
         ArgumentNullException.ThrowIfNull(text);
+        Parse(text.AsSpan(), runs);
+    }
+
+    /// <summary>Fills <paramref name="runs"/> with the styled runs of text held in a buffer (tags excluded).</summary>
+    public static void Parse(ReadOnlySpan<char> text, List<TextRun> runs)
+    {
         ArgumentNullException.ThrowIfNull(runs);
         runs.Clear();
         Span<Color> colors = stackalloc Color[MaxDepth];
@@ -33,12 +39,13 @@ public static class RichText
                 i++;
                 continue;
             }
-            int close = text.IndexOf('>', i + 1);
+            int close = text[(i + 1)..].IndexOf('>');
             if (close < 0)
             {
                 break;
             }
-            ReadOnlySpan<char> tag = text.AsSpan(i + 1, close - i - 1);
+            close += i + 1;
+            ReadOnlySpan<char> tag = text.Slice(i + 1, close - i - 1);
             bool applied = true;
             if (tag.Equals("b", StringComparison.OrdinalIgnoreCase))
             {

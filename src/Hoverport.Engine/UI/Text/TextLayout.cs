@@ -23,9 +23,8 @@ public sealed class TextLayout
     /// <summary>Width of the widest line and height of all lines, in pixels.</summary>
     public Vector2 Size { get; private set; }
 
-    public void Layout(string text, IReadOnlyList<TextRun> runs, in TextStyle style, float width, float height)
+    public void Layout(ReadOnlySpan<char> text, IReadOnlyList<TextRun> runs, in TextStyle style, float width, float height)
     {
-        ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(runs);
         _items.Clear();
         _lines.Clear();
@@ -35,7 +34,7 @@ public sealed class TextLayout
         Place(style, width, height);
     }
 
-    private void Collect(string text, IReadOnlyList<TextRun> runs, in TextStyle style)
+    private void Collect(ReadOnlySpan<char> text, IReadOnlyList<TextRun> runs, in TextStyle style)
     {
         for (int r = 0; r < runs.Count; r++)
         {
@@ -46,7 +45,7 @@ public sealed class TextLayout
             int end = run.Start + run.Length;
             for (int i = run.Start; i < end;)
             {
-                if (Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out Rune rune, out int used) != System.Buffers.OperationStatus.Done)
+                if (Rune.DecodeFromUtf16(text.Slice(i, end - i), out Rune rune, out int used) != System.Buffers.OperationStatus.Done)
                 {
                     rune = Rune.ReplacementChar;
                     used = 1;
