@@ -75,6 +75,8 @@ internal static class GameLauncher
             autoplay = options.Autoplay
                 ? runtime.AddSystem(new AutoplaySession(options.Shifts ?? 1, options.Seed!.Value, quitWhenDone: true, linger: options.Headless ? 0 : 3))
                 : null;
+            // An autoplayed run with no window is there for its results: nobody sees a frame, so none is drawn.
+            runtime.RenderingPaused = options.Headless && options.Autoplay;
 
             // Ctrl+C and SIGTERM end the run as closing the window does, so its outputs are written.
             using QuitSignals signals = QuitSignals.Listen(host);

@@ -42,7 +42,7 @@ public partial class Autopilot
     [Limits(0, 10)]
     private float _bayApproach = 0.5f;
     [Limits(0.5, 10)]
-    private float _reach = 2.3f;
+    private float _reach = 2.8f;
 
     // Priorities
     // A waiting owner with less time than this left comes before a landed arrival.

@@ -110,10 +110,78 @@ public partial class Autopilot
         if (_replanIn <= 0f || _routeCount == 0)
         {
             MarkCraft(except: _craft);
-            PlanRoute(Flat(valet), Flat(target), _walkClearance);
+            // One flood from the valet tells which spots by the craft can be walked to, and how far.
+            Grid.Flood(Flat(valet), _walkClearance, Escape);
+            if (BoardingSpot(_craft, game, out Vector2 spot))
+            {
+                _routeCount = Grid.RouteTo(spot, _route);
+                _routeNext = 0;
+            }
+            else
+            {
+                PlanRoute(Flat(valet), Flat(target), _walkClearance);
+            }
             _replanIn = 0.5f;
         }
         _pad!.Steer(_routeCount == 0 ? Vector2.Zero : WalkStick(valet, slowWithin: 1f));
+    }
+
+    /// <summary>
+    /// Where to stand to climb into <paramref name="craft"/>: beside it or at one end, on open
+    /// ground, where it is the nearest craft by a margin (so its outline is the one that lights),
+    /// the cheapest to walk to by the last flood from the valet. False when no such spot is reachable.
+    /// </summary>
+    private bool BoardingSpot(Spacecraft craft, Game game, out Vector2 best)
+    {
+        Vector2 centre = Flat(craft.SceneObject.Position);
+        Vector2 forward = Heading(craft);
+        var right = new Vector2(forward.Y, -forward.X);
+        float side = _craftHalfSize.X + 0.55f;
+        float end = _craftHalfSize.Y + 0.5f;
+        best = centre;
+        float bestCost = float.MaxValue;
+        for (int i = 0; i < 8; i++)
+        {
+            // Both sides, both ends and the four corners' middles.
+            Vector2 offset = i switch
+            {
+                0 => right * side,
+                1 => -right * side,
+                2 => forward * end,
+                3 => -forward * end,
+                4 => (right * side) + (forward * (end * 0.5f)),
+                5 => (right * side) - (forward * (end * 0.5f)),
+                6 => (-right * side) + (forward * (end * 0.5f)),
+                _ => (-right * side) - (forward * (end * 0.5f)),
+            };
+            Vector2 spot = centre + offset;
+            if (!Grid.Inside(spot) || Grid.Clearance(spot) < _walkClearance || !NearestBy(craft, spot, game, 0.4f))
+            {
+                continue;
+            }
+            float cost = Grid.CostTo(spot);
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = spot;
+            }
+        }
+        return bestCost < float.MaxValue;
+    }
+
+    /// <summary>Whether <paramref name="craft"/> is nearer to <paramref name="spot"/> than any other landed craft, by <paramref name="margin"/>.</summary>
+    private static bool NearestBy(Spacecraft craft, Vector2 spot, Game game, float margin)
+    {
+        float own = Vector2.Distance(Flat(craft.SceneObject.Position), spot);
+        List<Spacecraft> all = game.AllDrivableCraft;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] != craft && Vector2.Distance(Flat(all[i].SceneObject.Position), spot) < own + margin)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void Wait()
@@ -194,7 +262,12 @@ public partial class Autopilot
             if (toDepartures)
             {
                 _goal = _departuresCentre;
-                PlanRoute(m.Position, _goal, _driveClearance);
+                if (!PlanRoute(m.Position, _goal, _driveClearance))
+                {
+                    // The middle of the pad is taken: anywhere on it will do.
+                    _goal = NearestOnPad(m.Position);
+                    PlanRoute(m.Position, _goal, _driveClearance);
+                }
             }
             else
             {
@@ -257,6 +330,29 @@ public partial class Autopilot
         {
             ForgetErrand();
         }
+    }
+
+    /// <summary>The point of the departures pad the craft can reach most cheaply, its middle if none.</summary>
+    private Vector2 NearestOnPad(Vector2 from)
+    {
+        RouteGrid grid = Grid;
+        grid.Flood(from, _driveClearance * 0.7f, Escape);
+        Vector2 best = _departuresCentre;
+        float bestCost = float.MaxValue;
+        for (float x = -_departuresHalf.X + 1f; x <= _departuresHalf.X - 1f; x += _cellSize)
+        {
+            for (float z = -_departuresHalf.Y + 1f; z <= _departuresHalf.Y - 1f; z += _cellSize)
+            {
+                Vector2 p = _departuresCentre + new Vector2(x, z);
+                float cost = grid.CostTo(p) + Vector2.Distance(p, _departuresCentre);
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    best = p;
+                }
+            }
+        }
+        return best;
     }
 
     /// <summary>The craft whose outline a player would see lit: the nearest landed one (the first of equals).</summary>

@@ -87,6 +87,11 @@ public partial class Autopilot
     private bool PlanRoute(Vector2 from, Vector2 to, float clearance)
     {
         _routeCount = Grid.Plan(from, to, clearance, Escape, _route);
+        if (_routeCount == 0)
+        {
+            // A tight squeeze beats no way at all: the way is taken slowly, as the room allows.
+            _routeCount = Grid.Plan(from, to, clearance * 0.7f, Escape, _route);
+        }
         _routeNext = 0;
         return _routeCount > 0;
     }

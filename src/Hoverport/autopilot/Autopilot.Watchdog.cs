@@ -39,8 +39,9 @@ public partial class Autopilot
             return;
         }
         Stalls++;
+        System.Numerics.Vector3 valet = Globals.Player!.SceneObject.Position;
         Runtime.Log.Warning(string.Create(CultureInfo.InvariantCulture,
-            $"Autopilot: no headway for {_stallTime:0.#} s while work waited ({Doing()}); backing off and planning again."));
+            $"Autopilot: no headway for {_stallTime:0.#} s while work waited ({Doing()}; the valet at ({valet.X:0.0}, {valet.Y:0.0}, {valet.Z:0.0})); backing off and planning again."));
         EnterStage(Stage.BackOff);
     }
 

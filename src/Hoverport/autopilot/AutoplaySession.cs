@@ -15,6 +15,7 @@ public sealed class AutoplaySession : RuntimeSystem
     private readonly double _linger;
     private readonly bool _quitWhenDone;
     private readonly List<ShiftRecord> _records;
+    private readonly ShiftConsistency _consistency = new();
     private Autopilot? _autopilot;
     private GameState _state;
     private int _stallsBefore;
@@ -35,9 +36,6 @@ public sealed class AutoplaySession : RuntimeSystem
         _linger = linger;
         _records = new List<ShiftRecord>(shifts);
     }
-
-    /// <summary>What is wrong with the running shift this frame, or null when it is sound; run every frame of a shift.</summary>
-    public Func<Game, string?>? Check { get; set; }
 
     /// <summary>The first thing the check found wrong, with its frame, for the run's log.</summary>
     public string? FirstViolation { get; private set; }
@@ -74,10 +72,10 @@ public sealed class AutoplaySession : RuntimeSystem
             _errorsBefore = Runtime.Log.ErrorCount;
             _violations = 0;
         }
-        if (state == GameState.Game && Check?.Invoke(game) is { } problem)
+        if (state == GameState.Game && _consistency.Find(game) is { Count: > 0 } problems)
         {
             _violations++;
-            FirstViolation ??= $"frame {Runtime.Clock.FrameCount}: {problem}";
+            FirstViolation ??= $"frame {Runtime.Clock.FrameCount}: {problems[0]}";
         }
         if (state == GameState.End && _state == GameState.Game)
         {
