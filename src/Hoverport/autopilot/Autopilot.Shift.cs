@@ -13,6 +13,7 @@ public partial class Autopilot
     private float _stageTime;
     private float _replanIn;
     private Vector2 _goal;
+    private float _stuckFor;
 
     private enum Stage
     {
@@ -123,7 +124,23 @@ public partial class Autopilot
             }
             _replanIn = 0.5f;
         }
-        _pad!.Steer(_routeCount == 0 ? Vector2.Zero : WalkStick(valet, slowWithin: 1f));
+        Vector2 stick = _routeCount == 0 ? Vector2.Zero : WalkStick(valet, slowWithin: 1f);
+        _pad!.Steer(stick);
+        HopWhenStuck(stick);
+    }
+
+    // Walking into something that does not give (a gap between two craft, a kerb): a person hops.
+    private void HopWhenStuck(Vector2 stick)
+    {
+        Hoverport.Engine.Physics.Body3D? body = Globals.Player!.GetComponent<Hoverport.Engine.Physics.Body3D>();
+        Vector3 v = body?.Velocity ?? Vector3.Zero;
+        bool pushing = stick.LengthSquared() > 0.25f && ((v.X * v.X) + (v.Z * v.Z)) < 0.5f * 0.5f;
+        _stuckFor = pushing ? _stuckFor + Runtime.Clock.DeltaTime : 0f;
+        if (_stuckFor > 0.75f)
+        {
+            _pad!.PressJump();
+            _stuckFor = 0f;
+        }
     }
 
     /// <summary>
@@ -320,11 +337,14 @@ public partial class Autopilot
         }
         else
         {
-            // Step away from the nearest craft.
+            // Hop out of whatever gap the valet is wedged in, towards open ground where it waits.
             Vector3 valet = Globals.Player!.SceneObject.Position;
-            Spacecraft? near = NearestDrivable(valet, Globals.Game!);
-            Vector2 away = near == null ? Vector2.Zero : Flat(valet - near.SceneObject.Position);
-            _pad!.Steer(away.LengthSquared() < 1e-6f ? Vector2.Zero : StickFor(valet, Vector2.Normalize(away)));
+            Vector2 open = Flat(_standby!.Position) - Flat(valet);
+            _pad!.Steer(open.LengthSquared() < 1e-6f ? Vector2.Zero : StickFor(valet, Vector2.Normalize(open)));
+            if (_stageTime < 0.5f)
+            {
+                _pad.PressJump();
+            }
         }
         if (_stageTime >= _backOffTime)
         {
