@@ -7,21 +7,27 @@ public static class Program
 {
     /// <summary>
     /// Benchmarks by BenchmarkDotNet; <c>soak [Scene…] [--minutes N] [--seed N]</c> plays the demos
-    /// with random pointer input instead, and <c>strokes [--count N] [--seed N]</c> draws in the drawing demo.
+    /// with random pointer input instead, <c>strokes [--count N] [--seed N]</c> draws in the drawing
+    /// demo, and <c>shift-soak</c> plays many autoplayed shifts (see <see cref="ShiftSoak.ShiftSoakRun"/>).
     /// </summary>
-    public static void Main(string[] args)
+    public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "soak")
         {
             Soak(args[1..]);
-            return;
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "shift-soak")
+        {
+            return ShiftSoak.ShiftSoakRun.Run(args[1..]);
         }
         if (args.Length > 0 && args[0] == "strokes")
         {
             Strokes(args[1..]);
-            return;
+            return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 
     private static void Soak(string[] args)

@@ -18,6 +18,7 @@ internal static class GameLauncher
     /// <returns>The exit code: <see cref="Program.Success"/>, <see cref="Program.UsageError"/> for an unknown scene, or <see cref="Program.LoggedErrors"/>.</returns>
     public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null, string? assetsRoot = null, TextWriter? output = null)
     {
+        using RunRecording recording = RunRecording.Prepare(ref options);
         var log = new Log();
         if (options.Verbose)
         {
@@ -57,16 +58,25 @@ internal static class GameLauncher
         var input = new InputSystem();
         var inputBridge = new SdlInputBridge(input, () => (options.Width, options.Height), openGamepads: !options.Headless);
         FrameRecorder? recorder = options.Report != null ? new FrameRecorder(options.Frames) : null;
+        AutoplaySession? autoplay;
+        // A replay feeds the devices from its recording alone.
         using (IHost host = options.Headless
             ? new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height))
-            : new SdlHost(runtime, new SdlHostSettings("Hoverport", options.Width, options.Height), [inputBridge]))
+            : new SdlHost(runtime, new SdlHostSettings("Hoverport", options.Width, options.Height), recording.Replaying ? [] : [inputBridge]))
         {
-            if (options.Headless)
+            if (options.Headless && !recording.Replaying)
             {
                 host.AddEventHandler(inputBridge);
             }
             AddSystems(runtime, input, host.Device);
             host.Recorder = recorder;
+            recording.Attach(options, host, input, runtime);
+            // Headless it ends with the last shift; in the window the end screen stays a moment to be read.
+            autoplay = options.Autoplay
+                ? runtime.AddSystem(new AutoplaySession(options.Shifts ?? 1, options.Seed!.Value, quitWhenDone: true, linger: options.Headless ? 0 : 3))
+                : null;
+            // An autoplayed run with no window is there for its results: nobody sees a frame, so none is drawn.
+            runtime.RenderingPaused = options.Headless && options.Autoplay;
 
             // Ctrl+C and SIGTERM end the run as closing the window does, so its outputs are written.
             using QuitSignals signals = QuitSignals.Listen(host);
@@ -75,10 +85,11 @@ internal static class GameLauncher
                 ? $"Running '{runtime.Scenes.ActiveScene.Name}' for {options.Frames} frames."
                 : $"Running '{runtime.Scenes.ActiveScene.Name}' until it quits (closing the window, Ctrl+C or SIGTERM).");
             host.Run(options.Frames, options.Screenshot);
+            recording.Finish(runtime, output ?? Console.Out);
             afterRun?.Invoke(runtime);
         }
 
-        recorder?.Summarise().WriteJson(options.Report!);
+        recorder?.Summarise().WriteJson(options.Report!, autoplay == null ? null : json => ShiftReport.Write(json, autoplay.Records));
         if (log.ErrorCount > 0)
         {
             error.WriteLine($"The run logged {log.ErrorCount} error{(log.ErrorCount == 1 ? "" : "s")}; exit code {Program.LoggedErrors}.");

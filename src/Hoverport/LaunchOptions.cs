@@ -12,20 +12,40 @@ public sealed record LaunchOptions
     /// </summary>
     private static readonly LaunchOption[] Table =
     [
-        LaunchOption.Value("--scene", "NAME", static (o, v) => o with { Scene = v }),
-        LaunchOption.Flag("--headless", static o => o with { Headless = true }),
-        LaunchOption.Value("--frames", "N", static (o, v) => ParseCount(v, out int n)
-            ? o with { Frames = n }
-            : LaunchOption.Refuse($"--frames needs a whole number of frames of 1 or more, not '{v}'.")),
-        LaunchOption.Output("--screenshot", static (o, v) => o with { Screenshot = v }, static o => o.Screenshot),
-        LaunchOption.Value("--size", "WxH", static (o, v) => TryParseSize(v, out int w, out int h)
-            ? o with { Width = w, Height = h }
-            : LaunchOption.Refuse($"--size needs WIDTHxHEIGHT in pixels between 1 and 16384 (for example 1280x720), not '{v}'.")),
-        LaunchOption.Value("--seed", "N", static (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
-            ? o with { Seed = seed }
-            : LaunchOption.Refuse($"--seed needs a whole number, not '{v}'.")),
-        LaunchOption.Output("--report", static (o, v) => o with { Report = v }, static o => o.Report),
-        LaunchOption.Flag("--verbose", static o => o with { Verbose = true }),
+        LaunchOption.Value("--scene", "NAME", "start with this scene of the build (default: its first; with --autoplay: Game)",
+            static (o, v) => o with { Scene = v }),
+        LaunchOption.Flag("--headless", "run with no window and a fixed 1/60 s frame step, as fast as the machine allows",
+            static o => o with { Headless = true }),
+        LaunchOption.Value("--frames", "N", "stop after N frames",
+            static (o, v) => ParseCount(v, out int n)
+                ? o with { Frames = n }
+                : LaunchOption.Refuse($"--frames needs a whole number of frames of 1 or more, not '{v}'.")),
+        LaunchOption.Output("--screenshot", "write the last frame as a PNG (needs the window)",
+            static (o, v) => o with { Screenshot = v }, static o => o.Screenshot),
+        LaunchOption.Value("--size", "WxH", "the window's size in pixels (default 1280x720)",
+            static (o, v) => TryParseSize(v, out int w, out int h)
+                ? o with { Width = w, Height = h }
+                : LaunchOption.Refuse($"--size needs WIDTHxHEIGHT in pixels between 1 and 16384 (for example 1280x720), not '{v}'.")),
+        LaunchOption.Value("--seed", "N", "seed the random source, so a run can be played again the same way",
+            static (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+                ? o with { Seed = seed }
+                : LaunchOption.Refuse($"--seed needs a whole number, not '{v}'.")),
+        LaunchOption.Output("--report", "write frame times, allocation and memory as JSON (with --autoplay, one record per shift too)",
+            static (o, v) => o with { Report = v }, static o => o.Report),
+        LaunchOption.Flag("--verbose", "print the log's info lines, such as game state changes",
+            static o => o with { Verbose = true }),
+        LaunchOption.Flag("--autoplay", "the autopilot plays from the game's menu, then the run ends",
+            static o => o with { Autoplay = true }),
+        LaunchOption.Value("--shifts", "N", "with --autoplay: play N shifts back to back (default 1)",
+            static (o, v) => ParseCount(v, out int n)
+                ? o with { Shifts = n }
+                : LaunchOption.Refuse($"--shifts needs a whole number of shifts of 1 or more, not '{v}'.")),
+        LaunchOption.Output("--record", "write the seed, every frame's time step and the input to FILE, for --replay",
+            static (o, v) => o with { Record = v }, static o => o.Record),
+        LaunchOption.Value("--replay", "FILE", "play a recording back (in the window, or with --headless); prints its end digest",
+            static (o, v) => o with { Replay = v }),
+        LaunchOption.Flag("--help", "print these options and exit",
+            static o => o with { Help = true }),
     ];
 
     /// <summary>The usage line: every option with its value.</summary>
@@ -54,6 +74,36 @@ public sealed record LaunchOptions
 
     /// <summary>Where to write the run report (JSON).</summary>
     public string? Report { get; init; }
+
+    /// <summary>The autopilot plays <see cref="Shifts"/> shifts from the game's menu, then the run ends.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Shifts an autoplayed run plays; null when not given (one).</summary>
+    public int? Shifts { get; init; }
+
+    /// <summary>Where to write the run's recording.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A recording to play back.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Print the options and exit.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>Every option with its value and its meaning, one per line, for <c>--help</c>.</summary>
+    public static string HelpText
+    {
+        get
+        {
+            int width = Table.Max(static o => o.Shown.Length);
+            var text = new System.Text.StringBuilder("Usage: Hoverport [options]\n");
+            foreach (LaunchOption o in Table)
+            {
+                text.Append("  ").Append(o.Shown.PadRight(width + 2)).Append(o.Meaning).Append('\n');
+            }
+            return text.ToString();
+        }
+    }
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> is one line saying what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string? error)
@@ -101,7 +151,29 @@ public sealed record LaunchOptions
             error = "--screenshot needs OpenGL and cannot be used with --headless; without a display use SDL_VIDEO_DRIVER=offscreen instead.";
             return false;
         }
-        return true;
+        error = options.Conflict(given);
+        return error == null;
+    }
+
+    // A replay plays what its recording says; options that would make it play otherwise are refused.
+    private string? Conflict(HashSet<string> given)
+    {
+        if (Shifts != null && !Autoplay)
+        {
+            return "--shifts says how many shifts --autoplay plays; give --autoplay too.";
+        }
+        if (Replay == null)
+        {
+            return null;
+        }
+        foreach (string clash in (string[])["--record", "--seed", "--scene", "--size", "--frames", "--autoplay", "--shifts"])
+        {
+            if (given.Contains(clash))
+            {
+                return $"--replay plays the seed, scene, screen size, frames and play mode its recording holds; leave out {clash}.";
+            }
+        }
+        return null;
     }
 
     /// <summary>

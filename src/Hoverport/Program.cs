@@ -24,18 +24,24 @@ public static class Program
     public static int Run(IReadOnlyList<string> args, TextWriter error) => Run(args, error, assetsRoot: null);
 
     /// <param name="assetsRoot">The assets folder to use instead of the one beside or above the program.</param>
-    internal static int Run(IReadOnlyList<string> args, TextWriter error, string? assetsRoot)
+    /// <param name="output">Where <c>--help</c> and the end digest go; standard output by default.</param>
+    internal static int Run(IReadOnlyList<string> args, TextWriter error, string? assetsRoot, TextWriter? output = null)
     {
         ArgumentNullException.ThrowIfNull(error);
         if (!LaunchOptions.TryParse(args, out LaunchOptions options, out string? problem)
-            || !options.CheckOutputs(out problem))
+            || (!options.Help && !options.CheckOutputs(out problem)))
         {
             error.WriteLine(problem);
             return UsageError;
         }
+        if (options.Help)
+        {
+            (output ?? Console.Out).Write(LaunchOptions.HelpText);
+            return Success;
+        }
         try
         {
-            return GameLauncher.Run(options, error, assetsRoot: assetsRoot);
+            return GameLauncher.Run(options, error, assetsRoot: assetsRoot, output: output);
         }
         catch (ContentException e)
         {
@@ -43,6 +49,11 @@ public static class Program
             return RunError;
         }
         catch (PlatformException e)
+        {
+            error.WriteLine(e.Message);
+            return RunError;
+        }
+        catch (RecordingException e)
         {
             error.WriteLine(e.Message);
             return RunError;

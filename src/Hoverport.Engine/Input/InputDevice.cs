@@ -23,9 +23,11 @@ public abstract class InputDevice
     public string Name { get; }
 
     /// <summary>
-    /// True for a device that code drives instead of hardware (see <see cref="VirtualGamepad"/>):
-    /// bindings hear it like any other, while code that asks "which device did the player pick up?"
-    /// can leave it out.
+    /// True for a device that code drives instead of hardware (the on-screen pad of
+    /// <see cref="VirtualGamepad"/>, the autopilot's pad): bindings hear it like any other, while
+    /// code that asks "which device did the player pick up?" can leave it out. Recordings leave it
+    /// out too, because the code that drives it runs again in a replay, and the menu's demo, which
+    /// waits for a person, ignores it.
     /// </summary>
     public bool IsVirtual { get; init; }
 

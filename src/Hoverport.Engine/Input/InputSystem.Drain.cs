@@ -15,13 +15,14 @@ public sealed partial class InputSystem
             _writeCount = _eventCount > 0 ? _events[_eventCount - 1].FirstWrite + _events[_eventCount - 1].WriteCount : 0;
             Runtime?.Log.Error("An input event was begun but never ended; it was dropped. Call EndEvent after the writes.");
         }
+        // Callbacks from here on may queue more input; it is processed in this same step.
+        int queuedBeforeDrain = _eventCount;
         ResetFrameAmounts();
         RunPendingChecks();
-        // Callbacks may queue more input; it is processed in this same step.
         for (int i = 0; i < _eventCount; i++)
         {
             QueuedEvent e = _events[i];
-            Process(in e);
+            Process(in e, queuedByCallback: i >= queuedBeforeDrain);
         }
         _eventCount = 0;
         _writeCount = 0;
@@ -68,7 +69,7 @@ public sealed partial class InputSystem
         _evalBuffer.Clear();
     }
 
-    private void Process(in QueuedEvent e)
+    private void Process(in QueuedEvent e, bool queuedByCallback)
     {
         if (e.Kind == EventKind.FocusLoss)
         {
@@ -85,15 +86,15 @@ public sealed partial class InputSystem
         int[] stamps = device.WriteStamps;
         for (int w = e.FirstWrite; w < e.FirstWrite + e.WriteCount; w++)
         {
-            ref QueuedWrite write = ref _writes[w];
+            ref readonly InputWrite write = ref _writes[w];
             InputControl c = write.Control;
             int o = c.Offset;
             switch (write.Mode)
             {
-                case WriteMode.SetInt:
+                case InputWriteMode.SetInt:
                     state[o] = BitConverter.Int32BitsToSingle(write.Int);
                     break;
-                case WriteMode.Add:
+                case InputWriteMode.Add:
                     state[o] += write.X;
                     if (c.Size == 2)
                     {
@@ -120,6 +121,7 @@ public sealed partial class InputSystem
             Array.Fill(stamps, stamp);
         }
         device.LastUpdateTime = e.Time;
+        NotifyObservers(in e, queuedByCallback);
         Evaluate(device, stamp, e.Time, e.Abort);
         DeviceUpdated?.Invoke(device);
         if (e.Kind == EventKind.Remove)

@@ -6,27 +6,11 @@ namespace Hoverport.Engine.Input;
 // see the batch as a whole, so a touch that sets press, position and id at once is one sample.
 public sealed partial class InputSystem
 {
-    private enum WriteMode : byte
-    {
-        Set,
-        Add,
-        SetInt,
-    }
-
     private enum EventKind : byte
     {
         State,
         Remove,
         FocusLoss,
-    }
-
-    private struct QueuedWrite
-    {
-        public InputControl Control;
-        public float X;
-        public float Y;
-        public int Int;
-        public WriteMode Mode;
     }
 
     private struct QueuedEvent
@@ -40,7 +24,7 @@ public sealed partial class InputSystem
     }
 
     private QueuedEvent[] _events = new QueuedEvent[64];
-    private QueuedWrite[] _writes = new QueuedWrite[256];
+    private InputWrite[] _writes = new InputWrite[256];
     private int _eventCount;
     private int _writeCount;
     private bool _open;
@@ -67,14 +51,14 @@ public sealed partial class InputSystem
         Push(new QueuedEvent { Kind = EventKind.State, Device = device, Time = time, Abort = abort, FirstWrite = _writeCount });
     }
 
-    public void Write(InputControl control, float value) => AddWrite(control, value, 0f, 0, WriteMode.Set);
+    public void Write(InputControl control, float value) => AddWrite(control, value, 0f, 0, InputWriteMode.Set);
 
-    public void Write(InputControl control, Vector2 value) => AddWrite(control, value.X, value.Y, 0, WriteMode.Set);
+    public void Write(InputControl control, Vector2 value) => AddWrite(control, value.X, value.Y, 0, InputWriteMode.Set);
 
-    public void Write(InputControl control, int value) => AddWrite(control, 0f, 0f, value, WriteMode.SetInt);
+    public void Write(InputControl control, int value) => AddWrite(control, 0f, 0f, value, InputWriteMode.SetInt);
 
     /// <summary>Adds to a per-frame amount (mouse delta, scroll) instead of replacing it.</summary>
-    public void Accumulate(InputControl control, Vector2 amount) => AddWrite(control, amount.X, amount.Y, 0, WriteMode.Add);
+    public void Accumulate(InputControl control, Vector2 amount) => AddWrite(control, amount.X, amount.Y, 0, InputWriteMode.Add);
 
     public void EndEvent()
     {
@@ -142,7 +126,7 @@ public sealed partial class InputSystem
         Push(new QueuedEvent { Kind = EventKind.Remove, Device = device, Time = time ?? Now, Abort = true, FirstWrite = _writeCount });
     }
 
-    private void AddWrite(InputControl control, float x, float y, int i, WriteMode mode)
+    private void AddWrite(InputControl control, float x, float y, int i, InputWriteMode mode)
     {
         if (!_open)
         {
@@ -160,7 +144,7 @@ public sealed partial class InputSystem
         {
             Array.Resize(ref _writes, _writes.Length * 2);
         }
-        _writes[_writeCount++] = new QueuedWrite { Control = control, X = x, Y = y, Int = i, Mode = mode };
+        _writes[_writeCount++] = new InputWrite(control, mode, x, y, i);
     }
 
     private void Push(in QueuedEvent e)

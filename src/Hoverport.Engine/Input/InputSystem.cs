@@ -65,6 +65,10 @@ public sealed partial class InputSystem : RuntimeSystem
         device.System = this;
         _devices.Add(device);
         DevicesChanged();
+        for (int i = 0; i < _observers.Count; i++)
+        {
+            _observers[i].DeviceAdded(device);
+        }
         return device;
     }
 

@@ -46,6 +46,8 @@ public sealed class HeadlessHost : IHost
 
     public FrameRecorder? Recorder { get; set; }
 
+    public IFrameSource? FrameSource { get; set; }
+
     public int FramesRun { get; private set; }
 
     /// <summary>The screen size in pixels each frame begins with; starts as the device's size (set it for a GL device on a test context).</summary>
@@ -152,9 +154,15 @@ public sealed class HeadlessHost : IHost
         double delta = FrameStep + _pendingStall;
         _pendingStall = 0;
         _virtualTime += FrameStep;
+        var frame = new FrameInput(delta, _virtualTime, _screenSize.Width, _screenSize.Height);
+        if (FrameSource != null)
+        {
+            frame = FrameSource.Next(in frame);
+            _virtualTime = frame.RealTime;
+        }
         Recorder?.BeginFrame();
-        Device.BeginFrame(_screenSize.Width, _screenSize.Height);
-        Runtime.Frame(delta);
+        Device.BeginFrame(frame.Width, frame.Height);
+        Runtime.Frame(frame.Delta);
         Device.EndFrame();
         Recorder?.EndFrame(Runtime.LastFrameTimings);
         FramesRun++;

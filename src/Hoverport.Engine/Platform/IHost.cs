@@ -18,6 +18,9 @@ public interface IHost : IDisposable
     /// <summary>When set, every frame's timings and allocations are recorded here.</summary>
     FrameRecorder? Recorder { get; set; }
 
+    /// <summary>When set, decides each frame's time step, real time and screen size (recording and replay).</summary>
+    IFrameSource? FrameSource { get; set; }
+
     /// <summary>Frames run since start.</summary>
     int FramesRun { get; }
 

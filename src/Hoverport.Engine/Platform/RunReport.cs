@@ -19,10 +19,14 @@ public sealed record RunReport(
     double AllocatedBytesPerFrame,
     long PeakWorkingSetBytes)
 {
-    /// <summary>Writes the report as JSON; a file that cannot be written is an <see cref="IOException"/> of one line.</summary>
-    public void WriteJson(string path) => OutputFile.Write(path, WriteJson);
+    /// <summary>
+    /// Writes the report as JSON; <paramref name="more"/> adds the program's own properties (the
+    /// shifts of an autoplayed run) after the measures. A file that cannot be written is an
+    /// <see cref="IOException"/> of one line.
+    /// </summary>
+    public void WriteJson(string path, Action<Utf8JsonWriter>? more = null) => OutputFile.Write(path, file => WriteJson(file, more));
 
-    private void WriteJson(Stream file)
+    private void WriteJson(Stream file, Action<Utf8JsonWriter>? more)
     {
         using var json = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
@@ -37,6 +41,7 @@ public sealed record RunReport(
         json.WriteNumber("shownFramesPerSecond", Math.Round(ShownFramesPerSecond, 2));
         json.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
         json.WriteNumber("peakWorkingSetBytes", PeakWorkingSetBytes);
+        more?.Invoke(json);
         json.WriteEndObject();
     }
 

@@ -21,6 +21,7 @@ public sealed unsafe partial class SdlHost : IHost
     private double _lastFrameStart;
     private double _deadline;
     private double _displayRefreshRate;
+    private double _frameRealTime;
     private bool _disposed;
 
     /// <param name="runtime">The runtime to drive; the host becomes its real-time clock.</param>
@@ -49,7 +50,7 @@ public sealed unsafe partial class SdlHost : IHost
             throw;
         }
         _displayRefreshRate = QueryRefreshRate();
-        runtime.Clock.RealClock = () => _realTime.Elapsed.TotalSeconds;
+        runtime.Clock.RealClock = () => FrameSource != null ? _frameRealTime : _realTime.Elapsed.TotalSeconds;
         runtime.AddSystem(new EventPumpSystem(PumpEvents));
         if (handlers != null)
         {
@@ -69,6 +70,8 @@ public sealed unsafe partial class SdlHost : IHost
     public SdlGlContext Context => _context;
 
     public FrameRecorder? Recorder { get; set; }
+
+    public IFrameSource? FrameSource { get; set; }
 
     public int FramesRun { get; private set; }
 
@@ -190,9 +193,17 @@ public sealed unsafe partial class SdlHost : IHost
         double delta = start - _lastFrameStart;
         _lastFrameStart = start;
         (int w, int h) = _context.DrawableSize;
+        var frame = new FrameInput(delta, start, w, h);
+        if (FrameSource != null)
+        {
+            // A replay's frames keep the recorded size whatever the window's: the picture is drawn
+            // at that size and shown from the window's lower-left corner.
+            frame = FrameSource.Next(in frame);
+            _frameRealTime = frame.RealTime;
+        }
         Recorder?.BeginFrame();
-        _device.BeginFrame(w, h);
-        Runtime.Frame(delta);
+        _device.BeginFrame(frame.Width, frame.Height);
+        Runtime.Frame(frame.Delta);
         _device.EndFrame();
         Recorder?.EndFrame(Runtime.LastFrameTimings);
         FramesRun++;

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Hoverport.Engine.Input;
+using Hoverport.Engine.Platform;
+
+namespace Hoverport.Engine.Tests.Platform;
+
+public sealed class RecordReplayTests
+{
+    internal static (string Text, List<string> Log, string Digest) Record(int seed, Action<ReplayRig, TestInput> play)
+    {
+        using var rig = new ReplayRig(seed);
+        var output = new StringWriter();
+        var recorder = new InputRecorder(output, rig.Input, seed, "Arena", [new("mode", "two words")]);
+        rig.Host.FrameSource = recorder;
+        play(rig, new TestInput(rig.Input));
+        string digest = rig.Digest();
+        recorder.Finish(digest);
+        return (output.ToString(), [.. rig.Log], digest);
+    }
+
+    internal static void Play(ReplayRig rig, TestInput input)
+    {
+        input.MoveStick(new Vector2(1, 0));
+        rig.Headless.StepFrames(30);
+        input.PressKey(Key.Space);
+        rig.Headless.StepFrames(1);
+        input.ReleaseKey(Key.Space);
+        // A hitch: the next frame is a long one.
+        rig.Headless.Stall(0.25);
+        input.MoveStick(Vector2.Zero);
+        input.PressKey(Key.A);
+        rig.Headless.StepFrames(25);
+        input.ReleaseKey(Key.A);
+        rig.Headless.ScreenSize = (640, 400);
+        rig.Headless.StepFrames(5);
+        input.PressButton(input.Gamepad.ButtonSouth);
+        input.ReleaseButton(input.Gamepad.ButtonSouth);
+        input.MoveMouse(new Vector2(12.5f, 7.25f), leftButton: true);
+        rig.Headless.StepFrames(60);
+    }
+
+    [Fact]
+    public void Replay_OfARecordedRun_SeesTheSameFramesAndEndsInTheSameDigest()
+    {
+        (string text, List<string> log, string digest) = Record(7, Play);
+
+        InputRecording recording = InputRecording.Parse(new StringReader(text), "run.rec");
+        Assert.Equal(7, recording.Seed);
+        Assert.Equal("Arena", recording.Scene);
+        Assert.Equal("two words", recording.Option("mode"));
+        Assert.Equal(digest, recording.EndDigest);
+        Assert.Equal(log.Count, recording.FrameCount);
+        // The code-driven pad is not part of the recording; it presses again in the replay.
+        Assert.DoesNotContain("Autopilot", text, StringComparison.Ordinal);
+        Assert.Contains(log, l => l.Contains("jump True", StringComparison.Ordinal));
+
+        using var replay = new ReplayRig(recording.Seed);
+        using var replayer = new InputReplayer(recording, replay.Input, replay.Runtime);
+        replay.Host.FrameSource = replayer;
+        replay.Host.Run();
+
+        Assert.True(replayer.Finished);
+        Assert.Equal(log, replay.Log);
+        Assert.Equal(digest, replay.Digest());
+    }
+
+    [Fact]
+    public void Digest_SameSeedAndInputAgree_AnotherSeedDiffers()
+    {
+        string first = Record(3, Play).Digest;
+        string again = Record(3, Play).Digest;
+        string other = Record(4, Play).Digest;
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
+        Assert.Matches("^[0-9a-f]{16}$", first);
+    }
+
+    [Fact]
+    public void Replay_WhereTheInputDiffers_EndsInAnotherDigest()
+    {
+        string digest = Record(5, Play).Digest;
+        string nudged = Record(5, (rig, input) =>
+        {
+            Play(rig, input);
+            input.MoveStick(new Vector2(0, 0.01f));
+            rig.Headless.StepFrames(1);
+        }).Digest;
+
+        Assert.NotEqual(digest, nudged);
+    }
+
+    private const string Good = """
+        hoverport-recording 1
+        seed 9
+        device Keyboard Keyboard
+        screen 320 200
+        f 1 0.016666666666666666 0.016666666666666666
+        e 0 0.01 space=1
+        f 2 0.016666666666666666 0.03333333333333333
+        end 2 -
+        """;
+
+    [Theory]
+    [InlineData("", "the file is empty")]
+    [InlineData("hoverport-recording 2\nseed 1\nend 0 -\n", "not a recording of this game")]
+    [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\n", "stops after frame 1 and has no end line; it was cut short")]
+    [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\ne 0 0.1 spa", "stops after frame 1 and has no end line; it was cut short")]
+    [InlineData("hoverport-recording 1\nseed 1\n", "stops before its first frame")]
+    [InlineData("hoverport-recording 1\nseed x\nend 0 -\n", "line 2: the seed 'x' is not a whole number")]
+    [InlineData("hoverport-recording 1\nseed 1\nwarp 9\nend 0 -\n", "line 3: unknown line 'warp'")]
+    [InlineData("hoverport-recording 1\nseed 1\ndevice Joystick J\nend 0 -\n", "line 3: unknown device layout 'Joystick'")]
+    [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 2 0.1 0.1\nend 1 -\n", "line 4: frame 2 where frame 1 comes next")]
+    [InlineData("hoverport-recording 1\nseed 1\nf 1 0.1 0.1\nend 1 -\n", "line 3: a frame before any screen line")]
+    [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 -0.1 0.1\nend 1 -\n", "line 4: a time step of -0.1")]
+    [InlineData("hoverport-recording 1\nseed 1\ndevice Keyboard K\ne 0 0 space=1\nend 0 -\n", "line 4: an input line 'e' before the first frame")]
+    [InlineData("hoverport-recording 1\nseed 1\ndevice Keyboard K\nscreen 10 10\nf 1 0.1 0.1\ne 1 0 space=1\nend 1 -\n", "line 6: device 1 is not one of the 1 device lines before it")]
+    [InlineData("hoverport-recording 1\nseed 1\ndevice Keyboard K\nscreen 10 10\nf 1 0.1 0.1\ne 0 0 warp=1\nend 1 -\n", "line 6: a Keyboard has no control 'warp'")]
+    [InlineData("hoverport-recording 1\nseed 1\ndevice Gamepad P\nscreen 10 10\nf 1 0.1 0.1\ne 0 0 leftStick=1\nend 1 -\n", "line 6: 'leftStick' takes two numbers X,Y")]
+    [InlineData("hoverport-recording 1\nseed 1\ndevice Gamepad P\nscreen 10 10\nf 1 0.1 0.1\ne 0 0 buttonSouth=yes\nend 1 -\n", "line 6: the value of 'buttonSouth', 'yes', is not a number")]
+    [InlineData("hoverport-recording 1\nseed 1\ndevice Touchscreen T\nscreen 10 10\nf 1 0.1 0.1\ne 0 0 touch0/touchId=1\nend 1 -\n", "line 6: 'touch0/touchId' takes a whole number written as touch0/touchId#=N")]
+    [InlineData("hoverport-recording 1\nseed 1\ndevice Gamepad P\nscreen 10 10\nf 1 0.1 0.1\nr 0 0\ne 0 0 buttonSouth=1\nend 1 -\n", "line 7: device 0 was removed before this line")]
+    [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\nend 3 -\n", "line 5: the end line counts 3 frames but the recording holds 1")]
+    [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\nend 1 -\nf 2 0.1 0.2\n", "line 6: nothing may follow the end line")]
+    [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\nseed 2\nend 1 -\n", "line 5: a seed line after the first frame")]
+    public void Parse_RefusesADamagedRecording_WithOneLineNamingTheFile(string text, string expected)
+    {
+        RecordingException e = Assert.Throws<RecordingException>(() => InputRecording.Parse(new StringReader(text), "bad.rec"));
+
+        Assert.StartsWith("bad.rec: ", e.Message, StringComparison.Ordinal);
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void Parse_ReadsEachFramesStepRealTimeAndScreen()
+    {
+        InputRecording r = InputRecording.Parse(new StringReader(Good.Replace("\r", "", StringComparison.Ordinal) + "\n"), "good.rec");
+
+        Assert.Equal(9, r.Seed);
+        Assert.Null(r.Scene);
+        Assert.Null(r.EndDigest);
+        Assert.Equal(2, r.FrameCount);
+        Assert.Equal((320, 200), r.FirstScreenSize);
+        Assert.Equal([("Keyboard", "Keyboard")], r.Devices);
+    }
+
+    [Fact]
+    public void Read_AGarbageFileOrAMissingOne_IsRefusedWithoutReadingItAll()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"hoverport-garbage-{Guid.NewGuid():N}.rec");
+        try
+        {
+            File.WriteAllText(path, InputRecording.Signature + "\n" + new string('x', InputRecording.MaxLineLength + 10) + "\n");
+            RecordingException garbage = Assert.Throws<RecordingException>(() => InputRecording.Read(path));
+            Assert.Contains("line 2: longer than", garbage.Message, StringComparison.Ordinal);
+
+            File.Delete(path);
+            RecordingException missing = Assert.Throws<RecordingException>(() => InputRecording.Read(path));
+            Assert.Contains("no such recording file", missing.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using Hoverport.Tests.Game;
+
+namespace Hoverport.Tests;
+
+/// <summary>The program's --record, --replay and --help, run in-process as a user runs them.</summary>
+[Collection(GameCollection.Name)]
+public sealed class RecordReplayRunTests : IDisposable
+{
+    private readonly ProgramRun _program = new();
+
+    public void Dispose() => _program.Dispose();
+
+    private (int Code, string Output, string Error) Run(string commandLine) => _program.Run(commandLine);
+
+    [Fact]
+    public void Help_PrintsEveryOptionWithOneLineOfMeaning_AndExits0()
+    {
+        (int code, string output, string error) = Run("--help");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        string[] lines = output.TrimEnd().Split('\n');
+        Assert.StartsWith("Usage: ", lines[0], StringComparison.Ordinal);
+        string[] options = ["--scene", "--headless", "--frames", "--screenshot", "--size", "--seed", "--report", "--verbose", "--autoplay", "--shifts", "--record", "--replay", "--help"];
+        Assert.Equal(options.Length, lines.Length - 1);
+        for (int i = 0; i < options.Length; i++)
+        {
+            string line = lines[i + 1].Trim();
+            Assert.StartsWith(options[i] + " ", line, StringComparison.Ordinal);
+            // A meaning follows the option and its value.
+            Assert.Matches(@"^--\S+( [A-Zx]+)?\s{2,}\S", line);
+        }
+    }
+
+    [Fact]
+    public void Record_ThenReplay_EndWithTheRecordedDigestAsTheirLastLine()
+    {
+        (int code, string output, string error) = Run("--headless --scene Game --frames 150 --seed 5 --record {dir}/run.rec");
+        Assert.True(code == 0, error);
+        string recorded = ProgramRun.Digest(output);
+        string file = File.ReadAllText(_program.PathOf("run.rec"));
+        Assert.StartsWith("hoverport-recording 1\nseed 5\nscene Game\n", file, StringComparison.Ordinal);
+        Assert.EndsWith($"end 150 {recorded["digest: ".Length..]}\n", file, StringComparison.Ordinal);
+
+        (code, output, error) = Run("--headless --replay {dir}/run.rec");
+        Assert.True(code == 0, error);
+        Assert.Equal(recorded, ProgramRun.Digest(output));
+    }
+
+    [Fact]
+    public void Replay_ThatEndsElsewhereThanItsRecording_ExitsWithTheLoggedErrorCode()
+    {
+        Assert.Equal(0, Run("--headless --scene Game --frames 40 --record {dir}/run.rec").Code);
+        string path = _program.PathOf("run.rec");
+        string text = File.ReadAllText(path);
+        int end = text.LastIndexOf("end 40 ", StringComparison.Ordinal);
+        File.WriteAllText(path, text[..end] + "end 40 0123456789abcdef\n");
+
+        (int code, string output, string error) = Run("--headless --replay {dir}/run.rec");
+
+        Assert.Equal(3, code);
+        ProgramRun.Digest(output);
+        Assert.Contains("The run logged 1 error; exit code 3.", error, StringComparison.Ordinal);
+    }
+
+    // {dir}/cut.rec is a good recording cut off half way.
+    [Theory]
+    [InlineData("--headless --replay {dir}/cut.rec", 1, "cut.rec: the recording stops after frame ")]
+    [InlineData("--headless --replay {dir}/none.rec", 1, "none.rec: no such recording file.")]
+    [InlineData("--headless --replay {dir}", 1, ": this is a folder, not a recording file.")]
+    [InlineData("--headless --replay {dir}/empty.rec", 1, "empty.rec: the file is empty; a recording starts with 'hoverport-recording 1'.")]
+    [InlineData("--headless --replay {dir}/cut.rec --seed 4", 2, "--replay plays the seed, scene, screen size, frames and play mode its recording holds; leave out --seed.")]
+    [InlineData("--headless --replay {dir}/cut.rec --frames 9", 2, "--replay plays the seed, scene, screen size, frames and play mode its recording holds; leave out --frames.")]
+    [InlineData("--headless --replay {dir}/cut.rec --record {dir}/again.rec", 2, "--replay plays the seed, scene, screen size, frames and play mode its recording holds; leave out --record.")]
+    [InlineData("--headless --shifts 3", 2, "--shifts says how many shifts --autoplay plays; give --autoplay too.")]
+    [InlineData("--headless --frames 3 --record {dir}", 2, "--record '{dir}': this is a folder; give a file name.")]
+    public void DamagedRecordingsAndClashingOptions_AreRefusedWithOneLine(string commandLine, int expected, string message)
+    {
+        Assert.Equal(0, Run("--headless --scene Game --frames 30 --record {dir}/whole.rec").Code);
+        string whole = File.ReadAllText(_program.PathOf("whole.rec"));
+        File.WriteAllText(_program.PathOf("cut.rec"), whole[..(whole.Length / 2)]);
+        File.WriteAllText(_program.PathOf("empty.rec"), "");
+
+        (int code, string output, string error) = Run(commandLine);
+
+        Assert.Equal(expected, code);
+        Assert.Equal("", output);
+        Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.Contains(message.Replace("{dir}", _program.Dir, StringComparison.Ordinal), error, StringComparison.Ordinal);
+    }
+}
+
+/// <summary>A recording made headless, played back by the program in a window (SDL's offscreen driver).</summary>
+[Collection(OffscreenCollection.Name)]
+public sealed class WindowReplayRunTests : IDisposable
+{
+    private readonly ProgramRun _program = new();
+
+    public void Dispose() => _program.Dispose();
+
+    [Fact]
+    public void RecordedHeadless_ReplayedInTheWindow_EndsWithTheSameDigest()
+    {
+        (int code, string output, string error) = _program.Run("--headless --scene Game --frames 90 --size 640x360 --record {dir}/run.rec");
+        Assert.True(code == 0, error);
+
+        (int replayCode, string replayed, string replayError) = _program.Run("--replay {dir}/run.rec");
+
+        Assert.True(replayCode == 0, replayError);
+        Assert.Equal(ProgramRun.Digest(output), ProgramRun.Digest(replayed));
+    }
+}
