@@ -148,12 +148,6 @@ public static class Globals
         _maskEnvironment = 0;
         _maskSpacecraft = 0;
         _controls = null;
-        _camera = null;
-        _player = null;
-        _driving = null;
-        _uiManager = null;
-        _game = null;
-        _onStartDriving = null;
-        _onStopDriving = null;
+        ForgetScene();
     }
 }

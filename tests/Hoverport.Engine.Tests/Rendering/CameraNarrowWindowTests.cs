@@ -4,7 +4,7 @@ using Hoverport.Engine.Rendering;
 
 namespace Hoverport.Engine.Tests.Rendering;
 
-public sealed class CameraWidthAspectTests
+public sealed class CameraNarrowWindowTests
 {
     // Where on its picture, as fractions of the width, a camera shows the point that a 16:9 view
     // shows at its right edge.
