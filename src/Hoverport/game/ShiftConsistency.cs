@@ -13,7 +13,23 @@ namespace Hoverport;
 public sealed class ShiftConsistency
 {
     private readonly List<string> _violations = [];
+
+    // The craft the game made, in the order of its children, kept from one call to the next and
+    // refreshed only where a child changed, so a call does not look up every child's components.
+    private readonly List<SceneObject> _children = [];
+    private readonly List<Spacecraft?> _childCraft = [];
     private readonly List<Spacecraft> _made = [];
+
+    // Every craft seen in any record gets a number for good; the marks below are counted per number
+    // in one pass over each record, so a call is linear in the records, not in their product.
+    private readonly Dictionary<Spacecraft, int> _numbers = [];
+    private int[] _pooled = new int[32];
+    private int[] _drivable = new int[32];
+    private int[] _firstDrivable = new int[32];
+    private int[] _flights = new int[32];
+    private bool[] _isMade = new bool[32];
+    private bool[] _arriving = new bool[32];
+    private bool[] _departing = new bool[32];
 
     /// <summary>What is wrong with the shift now; empty when nothing is. The list is reused by the next call.</summary>
     public IReadOnlyList<string> Find(Game game)
@@ -21,6 +37,7 @@ public sealed class ShiftConsistency
         ArgumentNullException.ThrowIfNull(game);
         _violations.Clear();
         CollectCraft(game);
+        Mark(game);
         CheckCraft(game);
         CheckFlights(game);
         CheckDrive(game);
@@ -39,11 +56,27 @@ public sealed class ShiftConsistency
     // Every craft the game made hangs under its object.
     private void CollectCraft(Game game)
     {
-        _made.Clear();
         IReadOnlyList<SceneObject> children = game.SceneObject.Children;
+        if (_children.Count > children.Count)
+        {
+            _children.RemoveRange(children.Count, _children.Count - children.Count);
+            _childCraft.RemoveRange(children.Count, _childCraft.Count - children.Count);
+        }
+        _made.Clear();
         for (int i = 0; i < children.Count; i++)
         {
-            Spacecraft? craft = children[i].GetComponent<Spacecraft>();
+            SceneObject child = children[i];
+            if (i == _children.Count)
+            {
+                _children.Add(child);
+                _childCraft.Add(null);
+            }
+            Spacecraft? craft = _childCraft[i];
+            if (_children[i] != child || craft == null || !Component.Exists(craft))
+            {
+                _children[i] = child;
+                _childCraft[i] = craft = child.GetComponent<Spacecraft>();
+            }
             if (craft != null)
             {
                 _made.Add(craft);
@@ -51,13 +84,89 @@ public sealed class ShiftConsistency
         }
     }
 
+    private void Mark(Game game)
+    {
+        int n = _numbers.Count;
+        Array.Clear(_pooled, 0, n);
+        Array.Clear(_drivable, 0, n);
+        Array.Clear(_isMade, 0, n);
+        Array.Clear(_arriving, 0, n);
+        Array.Clear(_departing, 0, n);
+        // Numbers first: giving a new one may grow the arrays.
+        for (int i = 0; i < _made.Count; i++)
+        {
+            int k = Number(_made[i]);
+            _isMade[k] = true;
+        }
+        IReadOnlyList<Spacecraft> pool = game.PooledCraft;
+        for (int i = 0; i < pool.Count; i++)
+        {
+            int k = Number(pool[i]);
+            _pooled[k]++;
+        }
+        List<Spacecraft> drivable = game.AllDrivableCraft;
+        for (int i = 0; i < drivable.Count; i++)
+        {
+            int k = Number(drivable[i]);
+            if (_drivable[k]++ == 0)
+            {
+                _firstDrivable[k] = i;
+            }
+        }
+        for (int i = 0; i < game.Arrivals.Count; i++)
+        {
+            if (game.Arrivals[i].Craft is { } craft)
+            {
+                int k = Number(craft);
+                _arriving[k] = true;
+            }
+        }
+        for (int i = 0; i < game.Departures.Count; i++)
+        {
+            if (game.Departures[i].Craft is { } craft)
+            {
+                int k = Number(craft);
+                _departing[k] = true;
+            }
+        }
+    }
+
+    private int Number(Spacecraft craft)
+    {
+        if (_numbers.TryGetValue(craft, out int k))
+        {
+            return k;
+        }
+        k = _numbers.Count;
+        _numbers.Add(craft, k);
+        if (k == _pooled.Length)
+        {
+            int size = k * 2;
+            Array.Resize(ref _pooled, size);
+            Array.Resize(ref _drivable, size);
+            Array.Resize(ref _firstDrivable, size);
+            Array.Resize(ref _flights, size);
+            Array.Resize(ref _isMade, size);
+            Array.Resize(ref _arriving, size);
+            Array.Resize(ref _departing, size);
+        }
+        // A number met for the first time after this call's marks were cleared starts clear.
+        _pooled[k] = 0;
+        _drivable[k] = 0;
+        _flights[k] = 0;
+        _isMade[k] = false;
+        _arriving[k] = false;
+        _departing[k] = false;
+        return k;
+    }
+
     private void CheckCraft(Game game)
     {
-        IReadOnlyList<Spacecraft> pool = game.PooledCraft;
         for (int i = 0; i < _made.Count; i++)
         {
             Spacecraft craft = _made[i];
-            int pooled = Count(pool, craft);
+            int k = Number(craft);
+            int pooled = _pooled[k];
             bool active = craft.SceneObject.ActiveSelf;
             if (pooled > 1)
             {
@@ -76,14 +185,16 @@ public sealed class ShiftConsistency
                 _violations.Add($"{Name(craft)} is neither in the pool nor in play: it is inactive");
                 continue;
             }
-            if (!IsArriving(game, craft) && !game.AllDrivableCraft.Contains(craft) && !IsDeparting(game, craft))
+            if (!_arriving[k] && _drivable[k] == 0 && !_departing[k])
             {
                 _violations.Add($"{Name(craft)} is in play but neither arriving, drivable nor lifting away");
             }
         }
+        IReadOnlyList<Spacecraft> pool = game.PooledCraft;
         for (int i = 0; i < pool.Count; i++)
         {
-            if (!_made.Contains(pool[i]))
+            int k = Number(pool[i]);
+            if (!_isMade[k])
             {
                 _violations.Add($"{Name(pool[i])} is in the pool but was not made by the game");
             }
@@ -100,11 +211,12 @@ public sealed class ShiftConsistency
         for (int i = 0; i < drivable.Count; i++)
         {
             Spacecraft craft = drivable[i];
-            if (Count(drivable, craft) > 1 && drivable.IndexOf(craft) == i)
+            int k = Number(craft);
+            if (_drivable[k] > 1 && _firstDrivable[k] == i)
             {
                 _violations.Add($"{Name(craft)} is drivable twice");
             }
-            if (game.PooledCraft.Contains(craft))
+            if (_pooled[k] > 0)
             {
                 _violations.Add($"{Name(craft)} is drivable and in the pool");
             }
@@ -113,8 +225,8 @@ public sealed class ShiftConsistency
                 _violations.Add($"{Name(craft)} is drivable but switched off");
             }
         }
-        CheckFlightList(game, game.Arrivals, "arrival");
-        CheckFlightList(game, game.Departures, "departure");
+        CheckFlightList(game.Arrivals, "arrival");
+        CheckFlightList(game.Departures, "departure");
         for (int i = 0; i < game.Departures.Count; i++)
         {
             Game.Flight flight = game.Departures[i];
@@ -124,7 +236,8 @@ public sealed class ShiftConsistency
             }
             // A departure's craft stays drivable until it is handed over, and only then.
             bool handedOver = flight.NPCJumping;
-            if (drivable.Contains(flight.Craft) == handedOver)
+            int k = Number(flight.Craft);
+            if (_drivable[k] > 0 == handedOver)
             {
                 _violations.Add(handedOver
                     ? $"the departure of {Name(flight.Craft)} was handed over but the craft is still drivable"
@@ -133,8 +246,16 @@ public sealed class ShiftConsistency
         }
     }
 
-    private void CheckFlightList(Game game, IReadOnlyList<Game.Flight> flights, string kind)
+    private void CheckFlightList(IReadOnlyList<Game.Flight> flights, string kind)
     {
+        for (int i = 0; i < flights.Count; i++)
+        {
+            if (flights[i].Craft is { } craft)
+            {
+                int k = Number(craft);
+                _flights[k] = 0;
+            }
+        }
         for (int i = 0; i < flights.Count; i++)
         {
             Spacecraft? craft = flights[i].Craft;
@@ -143,17 +264,17 @@ public sealed class ShiftConsistency
                 _violations.Add($"{kind} {i} has no craft");
                 continue;
             }
-            if (game.PooledCraft.Contains(craft))
+            int k = Number(craft);
+            if (_pooled[k] > 0)
             {
                 _violations.Add($"{kind} {i} names {Name(craft)}, which is in the pool");
             }
-            for (int j = 0; j < i; j++)
+            // One line for every earlier flight of the same craft.
+            for (int j = 0; j < _flights[k]; j++)
             {
-                if (flights[j].Craft == craft)
-                {
-                    _violations.Add($"{Name(craft)} is in two {kind}s");
-                }
+                _violations.Add($"{Name(craft)} is in two {kind}s");
             }
+            _flights[k]++;
         }
     }
 
@@ -164,11 +285,12 @@ public sealed class ShiftConsistency
             return;
         }
         Spacecraft driven = Globals.Driving!;
-        if (game.PooledCraft.Contains(driven))
+        int k = Number(driven);
+        if (_pooled[k] > 0)
         {
             _violations.Add($"the player drives {Name(driven)}, which is in the pool");
         }
-        else if (!game.AllDrivableCraft.Contains(driven))
+        else if (_drivable[k] == 0)
         {
             _violations.Add($"the player drives {Name(driven)}, which is not drivable");
         }
@@ -267,43 +389,6 @@ public sealed class ShiftConsistency
             }
         }
         return false;
-    }
-
-    private static bool IsArriving(Game game, Spacecraft craft)
-    {
-        for (int i = 0; i < game.Arrivals.Count; i++)
-        {
-            if (game.Arrivals[i].Craft == craft)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private static bool IsDeparting(Game game, Spacecraft craft)
-    {
-        for (int i = 0; i < game.Departures.Count; i++)
-        {
-            if (game.Departures[i].Craft == craft)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private static int Count(IReadOnlyList<Spacecraft> list, Spacecraft craft)
-    {
-        int n = 0;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] == craft)
-            {
-                n++;
-            }
-        }
-        return n;
     }
 
     private static string Name(Spacecraft? craft) => craft == null ? "no craft" : $"craft '{craft.SceneObject.Name}' #{craft.SceneObject.GetHashCode():x}";
