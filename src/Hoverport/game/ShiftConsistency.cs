@@ -22,7 +22,7 @@ public sealed class ShiftConsistency
 
     // Every craft seen in any record gets a number for good; the marks below are counted per number
     // in one pass over each record, so a call is linear in the records, not in their product.
-    private readonly Dictionary<Spacecraft, int> _numbers = [];
+    private readonly Dictionary<Spacecraft, int> _numbers = new(ReferenceEqualityComparer.Instance);
     private int[] _pooled = new int[32];
     private int[] _drivable = new int[32];
     private int[] _firstDrivable = new int[32];
@@ -30,6 +30,14 @@ public sealed class ShiftConsistency
     private bool[] _isMade = new bool[32];
     private bool[] _arriving = new bool[32];
     private bool[] _departing = new bool[32];
+
+    // The numbers of each record's craft by place in it, as the last call found them.
+    private readonly Places _madeAt = new();
+    private readonly Places _poolAt = new();
+    private readonly Places _drivableAt = new();
+    private readonly Places _arrivalAt = new();
+    private readonly Places _departureAt = new();
+    private readonly Places _drivenAt = new();
 
     /// <summary>What is wrong with the shift now; empty when nothing is. The list is reused by the next call.</summary>
     public IReadOnlyList<string> Find(Game game)
@@ -86,28 +94,41 @@ public sealed class ShiftConsistency
 
     private void Mark(Game game)
     {
+        // Numbers first: giving a new one may grow the arrays.
+        for (int i = 0; i < _made.Count; i++)
+        {
+            _madeAt.Number(this, i, _made[i]);
+        }
+        IReadOnlyList<Spacecraft> pool = game.PooledCraft;
+        for (int i = 0; i < pool.Count; i++)
+        {
+            _poolAt.Number(this, i, pool[i]);
+        }
+        List<Spacecraft> drivable = game.AllDrivableCraft;
+        for (int i = 0; i < drivable.Count; i++)
+        {
+            _drivableAt.Number(this, i, drivable[i]);
+        }
+        NumberFlights(game.Arrivals, _arrivalAt);
+        NumberFlights(game.Departures, _departureAt);
+
         int n = _numbers.Count;
         Array.Clear(_pooled, 0, n);
         Array.Clear(_drivable, 0, n);
         Array.Clear(_isMade, 0, n);
         Array.Clear(_arriving, 0, n);
         Array.Clear(_departing, 0, n);
-        // Numbers first: giving a new one may grow the arrays.
         for (int i = 0; i < _made.Count; i++)
         {
-            int k = Number(_made[i]);
-            _isMade[k] = true;
+            _isMade[_madeAt[i]] = true;
         }
-        IReadOnlyList<Spacecraft> pool = game.PooledCraft;
         for (int i = 0; i < pool.Count; i++)
         {
-            int k = Number(pool[i]);
-            _pooled[k]++;
+            _pooled[_poolAt[i]]++;
         }
-        List<Spacecraft> drivable = game.AllDrivableCraft;
         for (int i = 0; i < drivable.Count; i++)
         {
-            int k = Number(drivable[i]);
+            int k = _drivableAt[i];
             if (_drivable[k]++ == 0)
             {
                 _firstDrivable[k] = i;
@@ -115,18 +136,27 @@ public sealed class ShiftConsistency
         }
         for (int i = 0; i < game.Arrivals.Count; i++)
         {
-            if (game.Arrivals[i].Craft is { } craft)
+            if (game.Arrivals[i].Craft != null)
             {
-                int k = Number(craft);
-                _arriving[k] = true;
+                _arriving[_arrivalAt[i]] = true;
             }
         }
         for (int i = 0; i < game.Departures.Count; i++)
         {
-            if (game.Departures[i].Craft is { } craft)
+            if (game.Departures[i].Craft != null)
             {
-                int k = Number(craft);
-                _departing[k] = true;
+                _departing[_departureAt[i]] = true;
+            }
+        }
+    }
+
+    private void NumberFlights(IReadOnlyList<Game.Flight> flights, Places places)
+    {
+        for (int i = 0; i < flights.Count; i++)
+        {
+            if (flights[i].Craft is { } craft)
+            {
+                places.Number(this, i, craft);
             }
         }
     }
@@ -150,13 +180,6 @@ public sealed class ShiftConsistency
             Array.Resize(ref _arriving, size);
             Array.Resize(ref _departing, size);
         }
-        // A number met for the first time after this call's marks were cleared starts clear.
-        _pooled[k] = 0;
-        _drivable[k] = 0;
-        _flights[k] = 0;
-        _isMade[k] = false;
-        _arriving[k] = false;
-        _departing[k] = false;
         return k;
     }
 
@@ -165,7 +188,7 @@ public sealed class ShiftConsistency
         for (int i = 0; i < _made.Count; i++)
         {
             Spacecraft craft = _made[i];
-            int k = Number(craft);
+            int k = _madeAt[i];
             int pooled = _pooled[k];
             bool active = craft.SceneObject.ActiveSelf;
             if (pooled > 1)
@@ -193,8 +216,7 @@ public sealed class ShiftConsistency
         IReadOnlyList<Spacecraft> pool = game.PooledCraft;
         for (int i = 0; i < pool.Count; i++)
         {
-            int k = Number(pool[i]);
-            if (!_isMade[k])
+            if (!_isMade[_poolAt[i]])
             {
                 _violations.Add($"{Name(pool[i])} is in the pool but was not made by the game");
             }
@@ -211,7 +233,7 @@ public sealed class ShiftConsistency
         for (int i = 0; i < drivable.Count; i++)
         {
             Spacecraft craft = drivable[i];
-            int k = Number(craft);
+            int k = _drivableAt[i];
             if (_drivable[k] > 1 && _firstDrivable[k] == i)
             {
                 _violations.Add($"{Name(craft)} is drivable twice");
@@ -225,8 +247,8 @@ public sealed class ShiftConsistency
                 _violations.Add($"{Name(craft)} is drivable but switched off");
             }
         }
-        CheckFlightList(game.Arrivals, "arrival");
-        CheckFlightList(game.Departures, "departure");
+        CheckFlightList(game.Arrivals, _arrivalAt, "arrival");
+        CheckFlightList(game.Departures, _departureAt, "departure");
         for (int i = 0; i < game.Departures.Count; i++)
         {
             Game.Flight flight = game.Departures[i];
@@ -236,8 +258,7 @@ public sealed class ShiftConsistency
             }
             // A departure's craft stays drivable until it is handed over, and only then.
             bool handedOver = flight.NPCJumping;
-            int k = Number(flight.Craft);
-            if (_drivable[k] > 0 == handedOver)
+            if (_drivable[_departureAt[i]] > 0 == handedOver)
             {
                 _violations.Add(handedOver
                     ? $"the departure of {Name(flight.Craft)} was handed over but the craft is still drivable"
@@ -246,14 +267,13 @@ public sealed class ShiftConsistency
         }
     }
 
-    private void CheckFlightList(IReadOnlyList<Game.Flight> flights, string kind)
+    private void CheckFlightList(IReadOnlyList<Game.Flight> flights, Places numbers, string kind)
     {
         for (int i = 0; i < flights.Count; i++)
         {
-            if (flights[i].Craft is { } craft)
+            if (flights[i].Craft != null)
             {
-                int k = Number(craft);
-                _flights[k] = 0;
+                _flights[numbers[i]] = 0;
             }
         }
         for (int i = 0; i < flights.Count; i++)
@@ -264,7 +284,7 @@ public sealed class ShiftConsistency
                 _violations.Add($"{kind} {i} has no craft");
                 continue;
             }
-            int k = Number(craft);
+            int k = numbers[i];
             if (_pooled[k] > 0)
             {
                 _violations.Add($"{kind} {i} names {Name(craft)}, which is in the pool");
@@ -285,7 +305,7 @@ public sealed class ShiftConsistency
             return;
         }
         Spacecraft driven = Globals.Driving!;
-        int k = Number(driven);
+        int k = _drivenAt.Number(this, 0, driven);
         if (_pooled[k] > 0)
         {
             _violations.Add($"the player drives {Name(driven)}, which is in the pool");
@@ -392,4 +412,30 @@ public sealed class ShiftConsistency
     }
 
     private static string Name(Spacecraft? craft) => craft == null ? "no craft" : $"craft '{craft.SceneObject.Name}' #{craft.SceneObject.GetHashCode():x}";
+
+    // The numbers of one record's craft by their place in it. Records change at a few places a
+    // frame, so most numbers are found again by one comparison instead of a look-up.
+    private sealed class Places
+    {
+        private Spacecraft?[] _craft = new Spacecraft?[32];
+        private int[] _numbers = new int[32];
+
+        public int this[int place] => _numbers[place];
+
+        public int Number(ShiftConsistency check, int place, Spacecraft craft)
+        {
+            if (place < _craft.Length && _craft[place] == craft)
+            {
+                return _numbers[place];
+            }
+            if (place >= _craft.Length)
+            {
+                int size = Math.Max(place + 1, _craft.Length * 2);
+                Array.Resize(ref _craft, size);
+                Array.Resize(ref _numbers, size);
+            }
+            _craft[place] = craft;
+            return _numbers[place] = check.Number(craft);
+        }
+    }
 }
