@@ -53,6 +53,9 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         set => _world.Gravity = value.ToJ();
     }
 
+    /// <summary>Convex hulls made from meshes, for the mesh shapes of moving bodies.</summary>
+    internal HullShapes Hulls { get; } = new();
+
     /// <summary>Bodies in the world now (for tests and diagnostics).</summary>
     public int BodyCount => _bodies.Count;
 
@@ -267,7 +270,11 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
             link.Parts.Add(placed);
             _byShapeId[placed.ShapeId] = shape;
         }
-        carrier.AddShapes(link.Parts, MassInertiaUpdateMode.Preserve);
+        // One by one: handed over as a list they would be walked through a boxed enumerator.
+        for (int i = 0; i < link.Parts.Count; i++)
+        {
+            carrier.AddShape(link.Parts[i], MassInertiaUpdateMode.Preserve);
+        }
         _buildParts.Clear();
         ApplyMaterial(shape);
     }
@@ -289,7 +296,15 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
             }
             else
             {
-                carrier.RemoveShapes(link.Parts, MassInertiaUpdateMode.Preserve);
+                if (link.Parts.Count == 1)
+                {
+                    // The same as the list's removal for one part, without the set of ids it makes.
+                    carrier.RemoveShape(link.Parts[0], MassInertiaUpdateMode.Preserve);
+                }
+                else
+                {
+                    carrier.RemoveShapes(link.Parts, MassInertiaUpdateMode.Preserve);
+                }
                 link.Owner.Shapes.Remove(shape);
                 if (link.Offset)
                 {
