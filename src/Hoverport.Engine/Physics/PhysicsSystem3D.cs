@@ -187,6 +187,8 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         }
         BodyLink? owner = shape.Link.Owner;
         Detach(shape);
+        // What was made before is out of date: that is why it is rebuilt.
+        shape.Link.DropKept();
         Attach(shape, owner);
         if (owner != null)
         {
@@ -206,9 +208,11 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
     {
         for (SceneObject? o = obj; o != null; o = o.Parent)
         {
-            foreach (Component c in o.Components)
+            // By index: walked as a read-only list, each object would cost a boxed enumerator.
+            List<Component> components = o.ComponentList;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is Body3D { Link.Rigid: not null } b)
+                if (components[i] is Body3D { Link.Rigid: not null } b)
                 {
                     return b.Link;
                 }
@@ -232,7 +236,11 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         link.SyncedVersion = obj.PlacementVersion;
 
         _buildParts.Clear();
-        shape.CreateShapes(link.Scale, owner != null, _buildParts);
+        if (owner == null || !link.KeptFor(shape))
+        {
+            link.DropKept();
+            shape.CreateShapes(link.Scale, owner != null, _buildParts);
+        }
 
         RigidBody carrier;
         if (owner == null)
@@ -262,13 +270,39 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         link.Carrier = carrier;
 
         bool wrap = link.Offset || link.RelativePosition.LengthSquared() > 1e-12f;
-        foreach (RigidBodyShape part in _buildParts)
+        if (link.Kept.Count > 0 && link.KeptWrapped != wrap)
         {
-            RigidBodyShape placed = wrap
-                ? new TransformedShape(part, link.RelativePosition.ToJ(), link.RelativeRotation.ToJMatrix())
-                : part;
-            link.Parts.Add(placed);
-            _byShapeId[placed.ShapeId] = shape;
+            // Kept unwrapped for a place that now needs wrapping, or the other way round: make anew.
+            link.DropKept();
+            shape.CreateShapes(link.Scale, moving: true, _buildParts);
+        }
+        if (link.Kept.Count > 0)
+        {
+            JVector t = link.RelativePosition.ToJ();
+            JMatrix m = link.RelativeRotation.ToJMatrix();
+            foreach (RigidBodyShape kept in link.Kept)
+            {
+                if (kept is TransformedShape ts)
+                {
+                    ts.Translation = t;
+                    ts.Transformation = m;
+                }
+                ShapeIds.Renew(kept);
+                link.Parts.Add(kept);
+                _byShapeId[kept.ShapeId] = shape;
+            }
+            link.Kept.Clear();
+        }
+        else
+        {
+            foreach (RigidBodyShape part in _buildParts)
+            {
+                RigidBodyShape placed = wrap
+                    ? new TransformedShape(part, link.RelativePosition.ToJ(), link.RelativeRotation.ToJMatrix())
+                    : part;
+                link.Parts.Add(placed);
+                _byShapeId[placed.ShapeId] = shape;
+            }
         }
         // One by one: handed over as a list they would be walked through a boxed enumerator.
         for (int i = 0; i < link.Parts.Count; i++)
@@ -310,6 +344,7 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
                 {
                     _offsetShapes.Remove(shape);
                 }
+                link.Keep(shape, wrapped: link.Offset || link.RelativePosition.LengthSquared() > 1e-12f);
             }
         }
         link.Parts.Clear();
