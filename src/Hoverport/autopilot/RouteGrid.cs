@@ -18,7 +18,9 @@ internal sealed class RouteGrid
     private readonly float[] _distance;
     private readonly float[] _extraCost;
     private readonly float[] _cost;
-    private readonly float[] _priority;
+    private readonly Vector2[] _centres;
+    // The open list: cells and their priorities side by side, so sifting reads no other array.
+    private readonly float[] _heapPriority;
     private readonly int[] _from;
     private readonly int[] _seen;
     private readonly int[] _heap;
@@ -44,7 +46,12 @@ internal sealed class RouteGrid
         _distance = new float[n];
         _extraCost = new float[n];
         _cost = new float[n];
-        _priority = new float[n];
+        _heapPriority = new float[n];
+        _centres = new Vector2[n];
+        for (int cell = 0; cell < n; cell++)
+        {
+            _centres[cell] = new(Min.X + (((cell % Width) + 0.5f) * CellSize), Min.Y + (((cell / Width) + 0.5f) * CellSize));
+        }
         _from = new int[n];
         _seen = new int[n];
         _heap = new int[n];
@@ -67,7 +74,7 @@ internal sealed class RouteGrid
         return (z * Width) + x;
     }
 
-    public Vector2 Centre(int cell) => new(Min.X + (((cell % Width) + 0.5f) * CellSize), Min.Y + (((cell / Width) + 0.5f) * CellSize));
+    public Vector2 Centre(int cell) => _centres[cell];
 
     public bool Inside(Vector2 p) => p.X >= Min.X && p.Y >= Min.Y && p.X < Min.X + (Width * CellSize) && p.Y < Min.Y + (Height * CellSize);
 
@@ -280,6 +287,8 @@ internal sealed class RouteGrid
         _from[start] = -1;
         _seen[start] = _search;
         Push(start, 0f);
+        float straightStep = 1f * CellSize;
+        float diagonalStep = Diagonal * CellSize;
         while (_heapCount > 0)
         {
             int c = Pop();
@@ -289,8 +298,19 @@ internal sealed class RouteGrid
             }
             int cx = c % Width;
             int cz = c / Width;
+            // Whether the four sides are open, asked once for the corners they decide as well.
+            bool left = cx > 0 && Open(c - 1);
+            bool right = cx < Width - 1 && Open(c + 1);
+            bool below = cz > 0 && Open(c - Width);
+            bool above = cz < Height - 1 && Open(c + Width);
             for (int dz = -1; dz <= 1; dz++)
             {
+                int nz = cz + dz;
+                if (nz < 0 || nz >= Height)
+                {
+                    continue;
+                }
+                bool rowOpen = dz < 0 ? below : above;
                 for (int dx = -1; dx <= 1; dx++)
                 {
                     if (dx == 0 && dz == 0)
@@ -298,22 +318,23 @@ internal sealed class RouteGrid
                         continue;
                     }
                     int nx = cx + dx;
-                    int nz = cz + dz;
-                    if (nx < 0 || nz < 0 || nx >= Width || nz >= Height)
+                    if (nx < 0 || nx >= Width)
                     {
                         continue;
                     }
                     int n = (nz * Width) + nx;
-                    if (_scenery[n] || !Open(n))
+                    bool diagonal = dx != 0 && dz != 0;
+                    bool open = dz == 0 ? (dx < 0 ? left : right) : dx == 0 ? rowOpen : Open(n);
+                    if (_scenery[n] || !open)
                     {
                         continue;
                     }
                     // Corners are cut only where both sides are open.
-                    if (dx != 0 && dz != 0 && (!Open((cz * Width) + nx) || !Open((nz * Width) + cx)))
+                    if (diagonal && (!(dx < 0 ? left : right) || !rowOpen))
                     {
                         continue;
                     }
-                    float step = (dx != 0 && dz != 0 ? Diagonal : 1f) * CellSize;
+                    float step = diagonal ? diagonalStep : straightStep;
                     // Open ground is cheaper than squeezing past things; marked cells cost extra.
                     float squeeze = MathF.Max(0f, (radius * 2f) - _distance[n]);
                     float g = _cost[c] + step + (squeeze * step * 0.6f) + _extraCost[n];
@@ -325,7 +346,7 @@ internal sealed class RouteGrid
                     _seen[n] = _search;
                     _cost[n] = g;
                     _from[n] = c;
-                    float f = _hasGoal ? g + Vector2.Distance(Centre(n), _goal) : g;
+                    float f = _hasGoal ? g + Vector2.Distance(_centres[n], _goal) : g;
                     if (queued)
                     {
                         Raise(n, f);
@@ -389,15 +410,16 @@ internal sealed class RouteGrid
     {
         int i = _heapCount++;
         _heap[i] = cell;
-        _priority[cell] = priority;
+        _heapPriority[i] = priority;
         _heapIndex[cell] = i;
         Up(i);
     }
 
     private void Raise(int cell, float priority)
     {
-        _priority[cell] = priority;
-        Up(_heapIndex[cell]);
+        int i = _heapIndex[cell];
+        _heapPriority[i] = priority;
+        Up(i);
     }
 
     private int Pop()
@@ -408,6 +430,7 @@ internal sealed class RouteGrid
         if (_heapCount > 0)
         {
             _heap[0] = _heap[_heapCount];
+            _heapPriority[0] = _heapPriority[_heapCount];
             _heapIndex[_heap[0]] = 0;
             Down(0);
         }
@@ -419,7 +442,7 @@ internal sealed class RouteGrid
         while (i > 0)
         {
             int parent = (i - 1) / 2;
-            if (_priority[_heap[parent]] <= _priority[_heap[i]])
+            if (_heapPriority[parent] <= _heapPriority[i])
             {
                 break;
             }
@@ -435,11 +458,11 @@ internal sealed class RouteGrid
             int l = (2 * i) + 1;
             int r = l + 1;
             int m = i;
-            if (l < _heapCount && _priority[_heap[l]] < _priority[_heap[m]])
+            if (l < _heapCount && _heapPriority[l] < _heapPriority[m])
             {
                 m = l;
             }
-            if (r < _heapCount && _priority[_heap[r]] < _priority[_heap[m]])
+            if (r < _heapCount && _heapPriority[r] < _heapPriority[m])
             {
                 m = r;
             }
@@ -455,6 +478,7 @@ internal sealed class RouteGrid
     private void Swap(int a, int b)
     {
         (_heap[a], _heap[b]) = (_heap[b], _heap[a]);
+        (_heapPriority[a], _heapPriority[b]) = (_heapPriority[b], _heapPriority[a]);
         _heapIndex[_heap[a]] = a;
         _heapIndex[_heap[b]] = b;
     }
