@@ -26,6 +26,7 @@ internal sealed class RouteGrid
     private readonly int[] _heap;
     private readonly int[] _heapIndex;
     private readonly int[] _cells;
+    private readonly int[] _wanted;
     private int _heapCount;
     private float _escape;
     private float _radius;
@@ -57,6 +58,7 @@ internal sealed class RouteGrid
         _heap = new int[n];
         _heapIndex = new int[n];
         _cells = new int[n];
+        _wanted = new int[n];
     }
 
     public Vector2 Min { get; }
@@ -218,7 +220,7 @@ internal sealed class RouteGrid
     /// </summary>
     public int Plan(Vector2 from, Vector2 to, float radius, float escape, Vector2[] route)
     {
-        Search(from, to, radius, escape);
+        Search(from, to, radius, escape, default);
         return RouteTo(to, route);
     }
 
@@ -227,7 +229,14 @@ internal sealed class RouteGrid
     /// <paramref name="radius"/> of room (see <see cref="Plan"/>), for <see cref="CostTo"/> and
     /// <see cref="RouteTo"/> to read until the next search.
     /// </summary>
-    public void Flood(Vector2 from, float radius, float escape) => Search(from, null, radius, escape);
+    public void Flood(Vector2 from, float radius, float escape) => Search(from, null, radius, escape, default);
+
+    /// <summary>
+    /// As <see cref="Flood(Vector2, float, float)"/>, but only until the cheapest way to each of
+    /// <paramref name="until"/> is known: their costs and routes are the same as a whole flood's,
+    /// farther cells read as not reached.
+    /// </summary>
+    public void Flood(Vector2 from, float radius, float escape, ReadOnlySpan<Vector2> until) => Search(from, null, radius, escape, until);
 
     /// <summary>What the last search found the way to <paramref name="p"/> costs; infinity where it did not reach.</summary>
     public float CostTo(Vector2 p)
@@ -272,7 +281,7 @@ internal sealed class RouteGrid
         return points;
     }
 
-    private void Search(Vector2 from, Vector2? to, float radius, float escape)
+    private void Search(Vector2 from, Vector2? to, float radius, float escape, ReadOnlySpan<Vector2> until)
     {
         _start = from;
         _radius = radius;
@@ -282,6 +291,17 @@ internal sealed class RouteGrid
         int start = Cell(from);
         int goal = to.HasValue ? Cell(to.Value) : -1;
         _search++;
+        // Cells whose way is wanted, each counted once; none means every cell that can be reached.
+        int wanted = 0;
+        foreach (Vector2 p in until)
+        {
+            int cell = Cell(p);
+            if (_wanted[cell] != _search)
+            {
+                _wanted[cell] = _search;
+                wanted++;
+            }
+        }
         _heapCount = 0;
         _cost[start] = 0f;
         _from[start] = -1;
@@ -292,7 +312,8 @@ internal sealed class RouteGrid
         while (_heapCount > 0)
         {
             int c = Pop();
-            if (c == goal)
+            // A cell taken from the open list has its cheapest way, and so has every cell on it.
+            if (c == goal || (wanted > 0 && _wanted[c] == _search && --wanted == 0))
             {
                 return;
             }
