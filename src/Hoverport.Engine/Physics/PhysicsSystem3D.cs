@@ -32,6 +32,10 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         _world = new World
         {
             Gravity = new JVector(0f, -9.81f, 0f),
+            // Contacts are solved in an order of their own, not in the order the broad phase
+            // happens to find them: that order follows hash values seeded anew in every process,
+            // so the same seed and input played out differently from one run to the next.
+            SolveMode = SolveMode.Deterministic,
         };
         _defaultNarrowFilter = _world.NarrowPhaseFilter;
         _world.BroadPhaseFilter = new LayerFilter(this);
