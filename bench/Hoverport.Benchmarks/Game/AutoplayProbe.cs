@@ -82,6 +82,7 @@ internal static class AutoplayProbe
         host.Start(runtime.Scenes.BuildList.IndexOf("Game"));
 
         result.StartSeconds = Seconds(Stopwatch.GetTimestamp() - t0);
+        result.StartJit = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalSeconds);
         result.StartCpuSeconds = (ThreadCpuTicks() - cpu0) / 1e9;
 
         var shiftFrames = new List<FrameSample>(18_100);
@@ -110,6 +111,7 @@ internal static class AutoplayProbe
             }
         }
         result.ShiftFrames = shiftFrames;
+        result.EndJit = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalSeconds);
         result.ShiftSeconds = Seconds(shiftWall);
         result.ShiftCpuSeconds = shiftCpu / 1e9;
         result.Record = session.Records.Count > 0 ? session.Records[0] : null;
@@ -160,6 +162,8 @@ internal static class AutoplayProbe
     private sealed class ProbeResult
     {
         public double StartSeconds;
+        public (long Methods, double Seconds) StartJit;
+        public (long Methods, double Seconds) EndJit;
         public double StartCpuSeconds;
         public List<FrameSample> ShiftFrames = [];
         public double ShiftSeconds;
@@ -193,6 +197,7 @@ internal static class AutoplayProbe
             }
             Array.Sort(micros);
             w.WriteLine($"  start-up       {StartSeconds:0.000} s wall, {StartCpuSeconds:0.000} s thread CPU");
+            w.WriteLine($"  compiled       this thread so far: {StartJit.Methods} methods in {StartJit.Seconds:0.000} s by the end of start-up, {EndJit.Methods} in {EndJit.Seconds:0.000} s by the end of the run");
             w.WriteLine($"  shift          {n} frames in {ShiftSeconds:0.000} s wall, {ShiftCpuSeconds:0.000} s thread CPU: {n / ShiftSeconds:N0} frames/s (CPU: {n / ShiftCpuSeconds:N0} frames/s)");
             if (n > 0)
             {
