@@ -8,7 +8,8 @@ public static class Program
     /// <summary>
     /// Benchmarks by BenchmarkDotNet; <c>soak [Scene…] [--minutes N] [--seed N]</c> plays the demos
     /// with random pointer input instead, <c>strokes [--count N] [--seed N]</c> draws in the drawing
-    /// demo, and <c>shift-soak</c> plays many autoplayed shifts (see <see cref="ShiftSoak.ShiftSoakRun"/>).
+    /// demo, <c>shift-soak</c> plays many autoplayed shifts (see <see cref="ShiftSoak.ShiftSoakRun"/>), and
+    /// <c>autoplay-probe</c> measures autoplayed shifts frame by frame (see <see cref="Game.AutoplayProbe"/>).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -20,6 +21,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "shift-soak")
         {
             return ShiftSoak.ShiftSoakRun.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "autoplay-probe")
+        {
+            return Game.AutoplayProbe.Run(args[1..]);
         }
         if (args.Length > 0 && args[0] == "strokes")
         {

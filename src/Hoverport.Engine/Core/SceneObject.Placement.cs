@@ -11,6 +11,11 @@ public sealed partial class SceneObject
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    // The inverse of the world placement, kept until the next move: placing a child by its world
+    // position needs it every time, and a parent moves far less often than its children are placed.
+    private Matrix4x4 _worldToLocal;
+    private bool _worldToLocalInvertible;
+    private bool _worldToLocalDirty = true;
 
     /// <summary>Increases whenever the world placement of this object changes (its own or a parent's move).</summary>
     public int PlacementVersion { get; private set; }
@@ -30,12 +35,7 @@ public sealed partial class SceneObject
         get => _localRotation;
         set
         {
-            // A zero quaternion (a default value) would turn every world placement below into NaN.
-            if (value.LengthSquared() < 1e-12f)
-            {
-                throw new ArgumentException("A rotation of length zero turns nothing; use Quaternion.Identity for no turn.", nameof(value));
-            }
-            _localRotation = Quaternion.Normalize(value);
+            _localRotation = Turn(value, nameof(value));
             MarkPlacementChanged();
         }
     }
@@ -48,6 +48,16 @@ public sealed partial class SceneObject
             _localScale = value;
             MarkPlacementChanged();
         }
+    }
+
+    private static Quaternion Turn(Quaternion rotation, string name)
+    {
+        // A zero quaternion (a default value) would turn every world placement below into NaN.
+        if (rotation.LengthSquared() < 1e-12f)
+        {
+            throw new ArgumentException("A rotation of length zero turns nothing; use Quaternion.Identity for no turn.", name);
+        }
+        return Quaternion.Normalize(rotation);
     }
 
     /// <summary>Local rotation as angles (pitch, heading, roll) in degrees.</summary>
@@ -80,7 +90,7 @@ public sealed partial class SceneObject
 
     private static Vector3 LocalPositionUnder(SceneObject parent, Vector3 world)
     {
-        if (Matrix4x4.Invert(parent.LocalToWorld, out Matrix4x4 inverse))
+        if (parent.InvertedWorld(out Matrix4x4 inverse))
         {
             return Vector3.Transform(world, inverse);
         }
@@ -150,9 +160,22 @@ public sealed partial class SceneObject
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse);
+            InvertedWorld(out Matrix4x4 inverse);
             return inverse;
         }
+    }
+
+    // What Matrix4x4.Invert makes of the world placement (the values it leaves when it fails included).
+    private bool InvertedWorld(out Matrix4x4 inverse)
+    {
+        UpdateWorld();
+        if (_worldToLocalDirty)
+        {
+            _worldToLocalInvertible = Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+            _worldToLocalDirty = false;
+        }
+        inverse = _worldToLocal;
+        return _worldToLocalInvertible;
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -163,8 +186,11 @@ public sealed partial class SceneObject
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        // Both local values depend on the parent alone, so the object and its children are marked
+        // as moved once, not once for each.
+        _localRotation = Turn(Parent == null ? rotation : Quaternion.Inverse(Parent.Rotation) * rotation, nameof(rotation));
+        _localPosition = Parent == null ? position : LocalPositionUnder(Parent, position);
+        MarkPlacementChanged();
     }
 
     /// <summary>A point in this object's local space, in world space.</summary>
@@ -188,6 +214,7 @@ public sealed partial class SceneObject
     internal void MarkPlacementChanged()
     {
         _worldDirty = true;
+        _worldToLocalDirty = true;
         PlacementVersion++;
         foreach (SceneObject child in _children)
         {

@@ -23,6 +23,12 @@ internal sealed class BodyLink
     public Vector3 Velocity;
     public Vector3 AngularVelocity;
 
+    // Where the world last put the body's object, and the object's version right after: while
+    // neither the body nor the object has moved since, there is nothing to place.
+    public Vector3 PlacedPosition;
+    public Quaternion PlacedRotation;
+    public int PlacedVersion = -1;
+
     public float AppliedDamping = -1f;
     public float AppliedAngularDamping = -1f;
 }

@@ -46,22 +46,22 @@ public sealed class MeshShape3D : Shape3D
         {
             return;
         }
+        if (moving || _convex || TriangleIndexCount(_mesh) < 3)
+        {
+            if (_mesh.Vertices.Length < 4)
+            {
+                Runtime.Log.Warning($"Mesh shape on '{SceneObject.Name}' needs at least 4 vertices for a solid; it has no shape.");
+                return;
+            }
+            into.Add(Link.System!.Hulls.Copy(_mesh, scale));
+            return;
+        }
+        int[] indices = _mesh.Triangles;
         Vector3[] source = _mesh.Vertices;
         var vertices = new JVector[source.Length];
         for (int i = 0; i < source.Length; i++)
         {
             vertices[i] = (source[i] * scale).ToJ();
-        }
-        int[] indices = _mesh.Triangles;
-        if (moving || _convex || indices.Length < 3)
-        {
-            if (vertices.Length < 4)
-            {
-                Runtime.Log.Warning($"Mesh shape on '{SceneObject.Name}' needs at least 4 vertices for a solid; it has no shape.");
-                return;
-            }
-            into.Add(new PointCloudShape(Distinct(vertices)));
-            return;
         }
         if (scale.X * scale.Y * scale.Z < 0f)
         {
@@ -92,17 +92,13 @@ public sealed class MeshShape3D : Shape3D
         }
     }
 
-    private static JVector[] Distinct(JVector[] vertices)
+    private static int TriangleIndexCount(Mesh mesh)
     {
-        var seen = new HashSet<(float, float, float)>();
-        var list = new List<JVector>(vertices.Length);
-        foreach (JVector v in vertices)
+        int n = 0;
+        for (int part = 0; part < mesh.PartCount; part++)
         {
-            if (seen.Add((v.X, v.Y, v.Z)))
-            {
-                list.Add(v);
-            }
+            n += mesh.GetTriangles(part).Length;
         }
-        return list.ToArray();
+        return n;
     }
 }

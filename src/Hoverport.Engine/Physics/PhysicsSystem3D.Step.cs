@@ -166,8 +166,27 @@ public sealed partial class PhysicsSystem3D
                 continue;
             }
             SceneObject obj = body.SceneObject;
-            obj.SetPositionAndRotation(rb.Position.ToV(), rb.Orientation.ToQ());
+            Vector3 position = rb.Position.ToV();
+            Quaternion rotation = rb.Orientation.ToQ();
+            if (obj.PlacementVersion == link.PlacedVersion && SameBits(position, link.PlacedPosition) && SameBits(rotation, link.PlacedRotation))
+            {
+                continue;
+            }
+            obj.SetPositionAndRotation(position, rotation);
+            link.PlacedPosition = position;
+            link.PlacedRotation = rotation;
+            link.PlacedVersion = obj.PlacementVersion;
             link.SyncedVersion = obj.PlacementVersion;
         }
     }
+
+    // Placing anew what differs only in the sign of a zero would still change the object.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

@@ -32,6 +32,10 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         _world = new World
         {
             Gravity = new JVector(0f, -9.81f, 0f),
+            // Contacts are solved in an order of their own, not in the order the broad phase
+            // happens to find them: that order follows hash values seeded anew in every process,
+            // so the same seed and input played out differently from one run to the next.
+            SolveMode = SolveMode.Deterministic,
         };
         _defaultNarrowFilter = _world.NarrowPhaseFilter;
         _world.BroadPhaseFilter = new LayerFilter(this);
@@ -52,6 +56,9 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         get => _world.Gravity.ToV();
         set => _world.Gravity = value.ToJ();
     }
+
+    /// <summary>Convex hulls made from meshes, for the mesh shapes of moving bodies.</summary>
+    internal HullShapes Hulls { get; } = new();
 
     /// <summary>Bodies in the world now (for tests and diagnostics).</summary>
     public int BodyCount => _bodies.Count;
@@ -184,6 +191,8 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         }
         BodyLink? owner = shape.Link.Owner;
         Detach(shape);
+        // What was made before is out of date: that is why it is rebuilt.
+        shape.Link.DropKept();
         Attach(shape, owner);
         if (owner != null)
         {
@@ -203,9 +212,11 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
     {
         for (SceneObject? o = obj; o != null; o = o.Parent)
         {
-            foreach (Component c in o.Components)
+            // By index: walked as a read-only list, each object would cost a boxed enumerator.
+            List<Component> components = o.ComponentList;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is Body3D { Link.Rigid: not null } b)
+                if (components[i] is Body3D { Link.Rigid: not null } b)
                 {
                     return b.Link;
                 }
@@ -229,7 +240,11 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         link.SyncedVersion = obj.PlacementVersion;
 
         _buildParts.Clear();
-        shape.CreateShapes(link.Scale, owner != null, _buildParts);
+        if (owner == null || !link.KeptFor(shape))
+        {
+            link.DropKept();
+            shape.CreateShapes(link.Scale, owner != null, _buildParts);
+        }
 
         RigidBody carrier;
         if (owner == null)
@@ -259,15 +274,45 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         link.Carrier = carrier;
 
         bool wrap = link.Offset || link.RelativePosition.LengthSquared() > 1e-12f;
-        foreach (RigidBodyShape part in _buildParts)
+        if (link.Kept.Count > 0 && link.KeptWrapped != wrap)
         {
-            RigidBodyShape placed = wrap
-                ? new TransformedShape(part, link.RelativePosition.ToJ(), link.RelativeRotation.ToJMatrix())
-                : part;
-            link.Parts.Add(placed);
-            _byShapeId[placed.ShapeId] = shape;
+            // Kept unwrapped for a place that now needs wrapping, or the other way round: make anew.
+            link.DropKept();
+            shape.CreateShapes(link.Scale, moving: true, _buildParts);
         }
-        carrier.AddShapes(link.Parts, MassInertiaUpdateMode.Preserve);
+        if (link.Kept.Count > 0)
+        {
+            JVector t = link.RelativePosition.ToJ();
+            JMatrix m = link.RelativeRotation.ToJMatrix();
+            foreach (RigidBodyShape kept in link.Kept)
+            {
+                if (kept is TransformedShape ts)
+                {
+                    ts.Translation = t;
+                    ts.Transformation = m;
+                }
+                ShapeIds.Renew(kept);
+                link.Parts.Add(kept);
+                _byShapeId[kept.ShapeId] = shape;
+            }
+            link.Kept.Clear();
+        }
+        else
+        {
+            foreach (RigidBodyShape part in _buildParts)
+            {
+                RigidBodyShape placed = wrap
+                    ? new TransformedShape(part, link.RelativePosition.ToJ(), link.RelativeRotation.ToJMatrix())
+                    : part;
+                link.Parts.Add(placed);
+                _byShapeId[placed.ShapeId] = shape;
+            }
+        }
+        // One by one: handed over as a list they would be walked through a boxed enumerator.
+        for (int i = 0; i < link.Parts.Count; i++)
+        {
+            carrier.AddShape(link.Parts[i], MassInertiaUpdateMode.Preserve);
+        }
         _buildParts.Clear();
         ApplyMaterial(shape);
     }
@@ -289,12 +334,21 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
             }
             else
             {
-                carrier.RemoveShapes(link.Parts, MassInertiaUpdateMode.Preserve);
+                if (link.Parts.Count == 1)
+                {
+                    // The same as the list's removal for one part, without the set of ids it makes.
+                    carrier.RemoveShape(link.Parts[0], MassInertiaUpdateMode.Preserve);
+                }
+                else
+                {
+                    carrier.RemoveShapes(link.Parts, MassInertiaUpdateMode.Preserve);
+                }
                 link.Owner.Shapes.Remove(shape);
                 if (link.Offset)
                 {
                     _offsetShapes.Remove(shape);
                 }
+                link.Keep(shape, wrapped: link.Offset || link.RelativePosition.LengthSquared() > 1e-12f);
             }
         }
         link.Parts.Clear();

@@ -58,12 +58,23 @@ public abstract class Shape3D : Component
     /// <summary>Changes when the geometry source changes (for meshes), so the world rebuilds.</summary>
     internal virtual int SourceVersion => 0;
 
+    /// <summary>Changes with every change of size, centre or source, so engine shapes kept from before are not taken up again.</summary>
+    internal int GeometryVersion { get; private set; }
+
     /// <summary>Called by subclasses when a size changes.</summary>
-    protected void GeometryChanged() => Link.System?.Rebuild(this);
+    protected void GeometryChanged()
+    {
+        GeometryVersion++;
+        Link.System?.Rebuild(this);
+    }
 
     protected internal override void OnEnabled() => PhysicsSystem3D.For(Runtime).AddShape(this);
 
     protected internal override void OnDisabled() => Link.System?.RemoveShape(this);
 
-    protected internal override void OnDestroyed() => Link.System?.RemoveShape(this);
+    protected internal override void OnDestroyed()
+    {
+        Link.System?.RemoveShape(this);
+        Link.DropKept();
+    }
 }

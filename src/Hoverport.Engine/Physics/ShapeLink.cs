@@ -22,11 +22,39 @@ internal sealed class ShapeLink
     /// <summary>Set when the parts sit on a body of another object and must follow the shape's object.</summary>
     public bool Offset;
 
+    // The engine shapes of a shape that left a body, and what they were made for: one that comes
+    // back unchanged (a craft's collider switched off and on, the valet stepping out of a craft)
+    // takes them up again instead of having new ones made.
+    public readonly List<RigidBodyShape> Kept = [];
+    public bool KeptWrapped;
+    private Vector3 _keptScale;
+    private int _keptSource;
+    private int _keptGeometry;
+
     public Vector3 Scale;
     public int SourceVersion;
     public int SyncedVersion = -1;
     public Vector3 RelativePosition;
     public Quaternion RelativeRotation = Quaternion.Identity;
+
+    public void Keep(Shape3D shape, bool wrapped)
+    {
+        Kept.Clear();
+        Kept.AddRange(Parts);
+        KeptWrapped = wrapped;
+        _keptScale = Scale;
+        _keptSource = SourceVersion;
+        _keptGeometry = shape.GeometryVersion;
+    }
+
+    /// <summary>Whether the kept engine shapes are what the shape would be made into now.</summary>
+    public bool KeptFor(Shape3D shape) =>
+        Kept.Count > 0 && _keptSource == shape.SourceVersion && _keptGeometry == shape.GeometryVersion &&
+        BitConverter.SingleToInt32Bits(_keptScale.X) == BitConverter.SingleToInt32Bits(Scale.X) &&
+        BitConverter.SingleToInt32Bits(_keptScale.Y) == BitConverter.SingleToInt32Bits(Scale.Y) &&
+        BitConverter.SingleToInt32Bits(_keptScale.Z) == BitConverter.SingleToInt32Bits(Scale.Z);
+
+    public void DropKept() => Kept.Clear();
 
     public (Vector3 Min, Vector3 Max) Bounds()
     {

@@ -70,8 +70,8 @@ public sealed class FrameRecorder
 
     /// <summary>
     /// Median and 99th percentile per part and of the whole frame (the parts and the presenting),
-    /// the frames per second actually shown, and the mean allocation over the second half of the
-    /// run (start-up effects settled).
+    /// the frames per second actually shown, the mean allocation over the second half of the run
+    /// (start-up effects settled), and the time of all frames together.
     /// </summary>
     public RunReport Summarise()
     {
@@ -84,6 +84,11 @@ public sealed class FrameRecorder
             render[i] = _timings[i].RenderMs;
             present[i] = _presentMs[i];
             total[i] = _timings[i].TotalMs + _presentMs[i];
+        }
+        double framesMs = 0;
+        for (int i = 0; i < n; i++)
+        {
+            framesMs += total[i];
         }
         int half = n / 2;
         double steadyBytes = 0;
@@ -108,6 +113,7 @@ public sealed class FrameRecorder
             TimeStats.Of(total),
             shownPerSecond,
             steadyBytes,
-            process.PeakWorkingSet64);
+            process.PeakWorkingSet64,
+            framesMs / 1000.0);
     }
 }

@@ -6,7 +6,8 @@ namespace Hoverport.Engine.Platform;
 /// <summary>
 /// What a run measured: frames, frame time per part and of the whole frame (the parts and putting
 /// the frame on screen), the frames per second actually shown (0 when nothing was shown, as in a
-/// headless run), steady allocation per frame, peak memory.
+/// headless run), steady allocation per frame, peak memory, and the time all frames took together
+/// (start-up not included), which for a headless run gives the frames it simulates per second.
 /// </summary>
 public sealed record RunReport(
     int Frames,
@@ -17,8 +18,12 @@ public sealed record RunReport(
     TimeStats Total,
     double ShownFramesPerSecond,
     double AllocatedBytesPerFrame,
-    long PeakWorkingSetBytes)
+    long PeakWorkingSetBytes,
+    double FramesSeconds = 0)
 {
+    /// <summary>Frames per second of the frames' own time: as many as the machine ran back to back.</summary>
+    public double FramesPerSecond => FramesSeconds > 0 ? Frames / FramesSeconds : 0;
+
     /// <summary>
     /// Writes the report as JSON; <paramref name="more"/> adds the program's own properties (the
     /// shifts of an autoplayed run) after the measures. A file that cannot be written is an
@@ -41,12 +46,14 @@ public sealed record RunReport(
         json.WriteNumber("shownFramesPerSecond", Math.Round(ShownFramesPerSecond, 2));
         json.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
         json.WriteNumber("peakWorkingSetBytes", PeakWorkingSetBytes);
+        json.WriteNumber("framesSeconds", Math.Round(FramesSeconds, 4));
+        json.WriteNumber("framesPerSecond", Math.Round(FramesPerSecond, 1));
         more?.Invoke(json);
         json.WriteEndObject();
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Frames} frames; median {Total.MedianMs:0.###} ms (update {Update.MedianMs:0.###}, physics {Physics.MedianMs:0.###}, render {Render.MedianMs:0.###}, present {Present.MedianMs:0.###}), p99 {Total.P99Ms:0.###} ms; {ShownFramesPerSecond:0.##} shown/s; {AllocatedBytesPerFrame:0.#} B/frame; peak {PeakWorkingSetBytes / (1024 * 1024)} MiB");
+        $"{Frames} frames; median {Total.MedianMs:0.###} ms (update {Update.MedianMs:0.###}, physics {Physics.MedianMs:0.###}, render {Render.MedianMs:0.###}, present {Present.MedianMs:0.###}), p99 {Total.P99Ms:0.###} ms; {ShownFramesPerSecond:0.##} shown/s; {AllocatedBytesPerFrame:0.#} B/frame; peak {PeakWorkingSetBytes / (1024 * 1024)} MiB; frames took {FramesSeconds:0.###} s ({FramesPerSecond:0} per second)");
 
     private static void WritePart(Utf8JsonWriter json, string name, TimeStats stats)
     {

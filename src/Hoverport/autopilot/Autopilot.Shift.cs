@@ -111,9 +111,14 @@ public partial class Autopilot
         if (_replanIn <= 0f || _routeCount == 0)
         {
             MarkCraft(except: _craft);
-            // One flood from the valet tells which spots by the craft can be walked to, and how far.
-            Grid.Flood(Flat(valet), _walkClearance, Escape);
-            if (BoardingSpot(_craft, game, out Vector2 spot))
+            int spots = BoardingSpots(_craft, game);
+            // One flood from the valet, as far as the spots by the craft, tells which of them can
+            // be walked to, and how far.
+            if (spots > 0)
+            {
+                Grid.Flood(Flat(valet), _walkClearance, Escape, _spots.AsSpan(0, spots));
+            }
+            if (CheapestSpot(spots, out Vector2 spot))
             {
                 _routeCount = Grid.RouteTo(spot, _route);
                 _routeNext = 0;
@@ -144,19 +149,18 @@ public partial class Autopilot
     }
 
     /// <summary>
-    /// Where to stand to climb into <paramref name="craft"/>: beside it or at one end, on open
-    /// ground, where it is the nearest craft by a margin (so its outline is the one that lights),
-    /// the cheapest to walk to by the last flood from the valet. False when no such spot is reachable.
+    /// Where one may stand to climb into <paramref name="craft"/>: beside it or at one end, on open
+    /// ground, where it is the nearest craft by a margin (so its outline is the one that lights).
+    /// The spots go into <see cref="_spots"/>; returns how many.
     /// </summary>
-    private bool BoardingSpot(Spacecraft craft, Game game, out Vector2 best)
+    private int BoardingSpots(Spacecraft craft, Game game)
     {
         Vector2 centre = Flat(craft.SceneObject.Position);
         Vector2 forward = Heading(craft);
         var right = new Vector2(forward.Y, -forward.X);
         float side = _craftHalfSize.X + 0.55f;
         float end = _craftHalfSize.Y + 0.5f;
-        best = centre;
-        float bestCost = float.MaxValue;
+        int count = 0;
         for (int i = 0; i < 8; i++)
         {
             // Both sides, both ends and the four corners' middles.
@@ -172,15 +176,26 @@ public partial class Autopilot
                 _ => (-right * side) - (forward * (end * 0.5f)),
             };
             Vector2 spot = centre + offset;
-            if (!Grid.Inside(spot) || Grid.Clearance(spot) < _walkClearance || !NearestBy(craft, spot, game, 0.4f))
+            if (Grid.Inside(spot) && !(Grid.Clearance(spot) < _walkClearance) && NearestBy(craft, spot, game, 0.4f))
             {
-                continue;
+                _spots[count++] = spot;
             }
-            float cost = Grid.CostTo(spot);
+        }
+        return count;
+    }
+
+    /// <summary>The first of the <paramref name="count"/> boarding spots cheapest to walk to by the last flood; false when none can be reached.</summary>
+    private bool CheapestSpot(int count, out Vector2 best)
+    {
+        best = default;
+        float bestCost = float.MaxValue;
+        for (int i = 0; i < count; i++)
+        {
+            float cost = Grid.CostTo(_spots[i]);
             if (cost < bestCost)
             {
                 bestCost = cost;
-                best = spot;
+                best = _spots[i];
             }
         }
         return bestCost < float.MaxValue;

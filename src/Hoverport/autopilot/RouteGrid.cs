@@ -18,12 +18,15 @@ internal sealed class RouteGrid
     private readonly float[] _distance;
     private readonly float[] _extraCost;
     private readonly float[] _cost;
-    private readonly float[] _priority;
+    private readonly Vector2[] _centres;
+    // The open list: cells and their priorities side by side, so sifting reads no other array.
+    private readonly float[] _heapPriority;
     private readonly int[] _from;
     private readonly int[] _seen;
     private readonly int[] _heap;
     private readonly int[] _heapIndex;
     private readonly int[] _cells;
+    private readonly int[] _wanted;
     private int _heapCount;
     private float _escape;
     private float _radius;
@@ -44,12 +47,18 @@ internal sealed class RouteGrid
         _distance = new float[n];
         _extraCost = new float[n];
         _cost = new float[n];
-        _priority = new float[n];
+        _heapPriority = new float[n];
+        _centres = new Vector2[n];
+        for (int cell = 0; cell < n; cell++)
+        {
+            _centres[cell] = new(Min.X + (((cell % Width) + 0.5f) * CellSize), Min.Y + (((cell / Width) + 0.5f) * CellSize));
+        }
         _from = new int[n];
         _seen = new int[n];
         _heap = new int[n];
         _heapIndex = new int[n];
         _cells = new int[n];
+        _wanted = new int[n];
     }
 
     public Vector2 Min { get; }
@@ -67,7 +76,7 @@ internal sealed class RouteGrid
         return (z * Width) + x;
     }
 
-    public Vector2 Centre(int cell) => new(Min.X + (((cell % Width) + 0.5f) * CellSize), Min.Y + (((cell / Width) + 0.5f) * CellSize));
+    public Vector2 Centre(int cell) => _centres[cell];
 
     public bool Inside(Vector2 p) => p.X >= Min.X && p.Y >= Min.Y && p.X < Min.X + (Width * CellSize) && p.Y < Min.Y + (Height * CellSize);
 
@@ -211,7 +220,7 @@ internal sealed class RouteGrid
     /// </summary>
     public int Plan(Vector2 from, Vector2 to, float radius, float escape, Vector2[] route)
     {
-        Search(from, to, radius, escape);
+        Search(from, to, radius, escape, default);
         return RouteTo(to, route);
     }
 
@@ -220,7 +229,14 @@ internal sealed class RouteGrid
     /// <paramref name="radius"/> of room (see <see cref="Plan"/>), for <see cref="CostTo"/> and
     /// <see cref="RouteTo"/> to read until the next search.
     /// </summary>
-    public void Flood(Vector2 from, float radius, float escape) => Search(from, null, radius, escape);
+    public void Flood(Vector2 from, float radius, float escape) => Search(from, null, radius, escape, default);
+
+    /// <summary>
+    /// As <see cref="Flood(Vector2, float, float)"/>, but only until the cheapest way to each of
+    /// <paramref name="until"/> is known: their costs and routes are the same as a whole flood's,
+    /// farther cells read as not reached.
+    /// </summary>
+    public void Flood(Vector2 from, float radius, float escape, ReadOnlySpan<Vector2> until) => Search(from, null, radius, escape, until);
 
     /// <summary>What the last search found the way to <paramref name="p"/> costs; infinity where it did not reach.</summary>
     public float CostTo(Vector2 p)
@@ -265,7 +281,7 @@ internal sealed class RouteGrid
         return points;
     }
 
-    private void Search(Vector2 from, Vector2? to, float radius, float escape)
+    private void Search(Vector2 from, Vector2? to, float radius, float escape, ReadOnlySpan<Vector2> until)
     {
         _start = from;
         _radius = radius;
@@ -275,22 +291,47 @@ internal sealed class RouteGrid
         int start = Cell(from);
         int goal = to.HasValue ? Cell(to.Value) : -1;
         _search++;
+        // Cells whose way is wanted, each counted once; none means every cell that can be reached.
+        int wanted = 0;
+        foreach (Vector2 p in until)
+        {
+            int cell = Cell(p);
+            if (_wanted[cell] != _search)
+            {
+                _wanted[cell] = _search;
+                wanted++;
+            }
+        }
         _heapCount = 0;
         _cost[start] = 0f;
         _from[start] = -1;
         _seen[start] = _search;
         Push(start, 0f);
+        float straightStep = 1f * CellSize;
+        float diagonalStep = Diagonal * CellSize;
         while (_heapCount > 0)
         {
             int c = Pop();
-            if (c == goal)
+            // A cell taken from the open list has its cheapest way, and so has every cell on it.
+            if (c == goal || (wanted > 0 && _wanted[c] == _search && --wanted == 0))
             {
                 return;
             }
             int cx = c % Width;
             int cz = c / Width;
+            // Whether the four sides are open, asked once for the corners they decide as well.
+            bool left = cx > 0 && Open(c - 1);
+            bool right = cx < Width - 1 && Open(c + 1);
+            bool below = cz > 0 && Open(c - Width);
+            bool above = cz < Height - 1 && Open(c + Width);
             for (int dz = -1; dz <= 1; dz++)
             {
+                int nz = cz + dz;
+                if (nz < 0 || nz >= Height)
+                {
+                    continue;
+                }
+                bool rowOpen = dz < 0 ? below : above;
                 for (int dx = -1; dx <= 1; dx++)
                 {
                     if (dx == 0 && dz == 0)
@@ -298,22 +339,23 @@ internal sealed class RouteGrid
                         continue;
                     }
                     int nx = cx + dx;
-                    int nz = cz + dz;
-                    if (nx < 0 || nz < 0 || nx >= Width || nz >= Height)
+                    if (nx < 0 || nx >= Width)
                     {
                         continue;
                     }
                     int n = (nz * Width) + nx;
-                    if (_scenery[n] || !Open(n))
+                    bool diagonal = dx != 0 && dz != 0;
+                    bool open = dz == 0 ? (dx < 0 ? left : right) : dx == 0 ? rowOpen : Open(n);
+                    if (_scenery[n] || !open)
                     {
                         continue;
                     }
                     // Corners are cut only where both sides are open.
-                    if (dx != 0 && dz != 0 && (!Open((cz * Width) + nx) || !Open((nz * Width) + cx)))
+                    if (diagonal && (!(dx < 0 ? left : right) || !rowOpen))
                     {
                         continue;
                     }
-                    float step = (dx != 0 && dz != 0 ? Diagonal : 1f) * CellSize;
+                    float step = diagonal ? diagonalStep : straightStep;
                     // Open ground is cheaper than squeezing past things; marked cells cost extra.
                     float squeeze = MathF.Max(0f, (radius * 2f) - _distance[n]);
                     float g = _cost[c] + step + (squeeze * step * 0.6f) + _extraCost[n];
@@ -325,7 +367,7 @@ internal sealed class RouteGrid
                     _seen[n] = _search;
                     _cost[n] = g;
                     _from[n] = c;
-                    float f = _hasGoal ? g + Vector2.Distance(Centre(n), _goal) : g;
+                    float f = _hasGoal ? g + Vector2.Distance(_centres[n], _goal) : g;
                     if (queued)
                     {
                         Raise(n, f);
@@ -389,15 +431,16 @@ internal sealed class RouteGrid
     {
         int i = _heapCount++;
         _heap[i] = cell;
-        _priority[cell] = priority;
+        _heapPriority[i] = priority;
         _heapIndex[cell] = i;
         Up(i);
     }
 
     private void Raise(int cell, float priority)
     {
-        _priority[cell] = priority;
-        Up(_heapIndex[cell]);
+        int i = _heapIndex[cell];
+        _heapPriority[i] = priority;
+        Up(i);
     }
 
     private int Pop()
@@ -408,6 +451,7 @@ internal sealed class RouteGrid
         if (_heapCount > 0)
         {
             _heap[0] = _heap[_heapCount];
+            _heapPriority[0] = _heapPriority[_heapCount];
             _heapIndex[_heap[0]] = 0;
             Down(0);
         }
@@ -419,7 +463,7 @@ internal sealed class RouteGrid
         while (i > 0)
         {
             int parent = (i - 1) / 2;
-            if (_priority[_heap[parent]] <= _priority[_heap[i]])
+            if (_heapPriority[parent] <= _heapPriority[i])
             {
                 break;
             }
@@ -435,11 +479,11 @@ internal sealed class RouteGrid
             int l = (2 * i) + 1;
             int r = l + 1;
             int m = i;
-            if (l < _heapCount && _priority[_heap[l]] < _priority[_heap[m]])
+            if (l < _heapCount && _heapPriority[l] < _heapPriority[m])
             {
                 m = l;
             }
-            if (r < _heapCount && _priority[_heap[r]] < _priority[_heap[m]])
+            if (r < _heapCount && _heapPriority[r] < _heapPriority[m])
             {
                 m = r;
             }
@@ -455,6 +499,7 @@ internal sealed class RouteGrid
     private void Swap(int a, int b)
     {
         (_heap[a], _heap[b]) = (_heap[b], _heap[a]);
+        (_heapPriority[a], _heapPriority[b]) = (_heapPriority[b], _heapPriority[a]);
         _heapIndex[_heap[a]] = a;
         _heapIndex[_heap[b]] = b;
     }

@@ -95,14 +95,25 @@ public partial class Spacecraft
     private static Mesh BuildOutline(Mesh source)
     {
         var outline = new Mesh(source.Name + " outline");
-        int[] triangles = source.Triangles;
-        int n = triangles.Length - triangles.Length % 3;
-        int[] flipped = new int[n];
-        for (int i = 0; i < n; i += 3)
+        // The triangles of every part, read part by part into the one new list (asking the mesh
+        // for all of them at once would join them into a list of its own first).
+        int count = 0;
+        for (int part = 0; part < source.PartCount; part++)
         {
-            flipped[i] = triangles[i];
-            flipped[i + 1] = triangles[i + 2];
-            flipped[i + 2] = triangles[i + 1];
+            count += source.GetTriangles(part).Length;
+        }
+        int[] flipped = new int[count - count % 3];
+        int at = 0;
+        for (int part = 0; part < source.PartCount && at < flipped.Length; part++)
+        {
+            int[] triangles = source.GetTriangles(part);
+            int n = Math.Min(triangles.Length, flipped.Length - at);
+            Array.Copy(triangles, 0, flipped, at, n);
+            at += n;
+        }
+        for (int i = 0; i < flipped.Length; i += 3)
+        {
+            (flipped[i + 1], flipped[i + 2]) = (flipped[i + 2], flipped[i + 1]);
         }
         outline.Vertices = [.. source.Vertices];
         outline.Normals = [.. source.Normals];

@@ -159,4 +159,46 @@ public class PlacementTests
         Vector3 world = child.Position;
         Near(new Vector3(sx == 0 ? 1 : 4, sy == 0 ? 2 : 5, sz == 0 ? 3 : 6), world);
     }
+
+    [Theory]
+    [InlineData("grandparent moves")]
+    [InlineData("grandparent turns")]
+    [InlineData("parent stretches")]
+    [InlineData("parent squashed flat")]
+    public void PlacingAChildByWorldValues_AfterAnAncestorChanged_LandsWhereAsked(string change)
+    {
+        var grandparent = new SceneObject("G") { LocalPosition = new Vector3(1, 0, 2), LocalRotation = Euler.ToRotation(0, 30, 0) };
+        var parent = new SceneObject("P") { LocalPosition = new Vector3(0, 1, 0), LocalScale = new Vector3(2, 2, 2) };
+        var child = new SceneObject("C");
+        grandparent.AttachChildDormant(parent);
+        parent.AttachChildDormant(child);
+        child.Position = new Vector3(3, 3, 3);
+        Near(new Vector3(3, 3, 3), child.Position);
+
+        switch (change)
+        {
+            case "grandparent moves":
+                grandparent.LocalPosition = new Vector3(-5, 2, 7);
+                break;
+            case "grandparent turns":
+                grandparent.LocalRotation = Euler.ToRotation(10, 120, 0);
+                break;
+            case "parent stretches":
+                parent.LocalScale = new Vector3(1, 3, 0.5f);
+                break;
+            default:
+                parent.LocalScale = new Vector3(1, 0, 1);
+                break;
+        }
+        Quaternion turn = Euler.ToRotation(0, 45, 0);
+        child.SetPositionAndRotation(new Vector3(4, 5, 6), turn);
+
+        Near(change == "parent squashed flat" ? new Vector3(4, parent.Position.Y, 6) : new Vector3(4, 5, 6), child.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, child.Rotation)) > 0.9999f, $"turned {child.Rotation}");
+        if (change != "parent squashed flat")
+        {
+            Near(new Vector3(4, 5, 6), Vector3.Transform(child.InverseTransformPoint(new Vector3(4, 5, 6)), child.LocalToWorld));
+            Near(Vector3.Zero, parent.InverseTransformPoint(parent.Position));
+        }
+    }
 }

@@ -7,7 +7,7 @@ namespace Hoverport.Engine.Tests.Physics;
 /// <summary>The same world stepped the same way ends in the same bits, whatever else the process did before.</summary>
 public sealed class DeterminismTests
 {
-    private static string PileDigest(int seed, int bodiesMadeBefore)
+    private static string PileDigest(int seed, int bodiesMadeBefore, int shapesAside = 0)
     {
         // The physics engine numbers bodies process-wide; other worlds made before shift the numbers.
         using (var other = new PhysicsScene())
@@ -19,6 +19,11 @@ public sealed class DeterminismTests
             other.RunSteps(1);
         }
         using var scene = new PhysicsScene();
+        // Scenery far away that touches nothing numbers the world's broad phase, and files its pairs, otherwise.
+        for (int i = 0; i < shapesAside; i++)
+        {
+            scene.Box(new Vector3(100f + (i * 3f), 0f, 0f), Vector3.One);
+        }
         scene.Runtime.Random.Reseed(seed);
         scene.Box(new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
         for (int i = 0; i < 40; i++)
@@ -40,6 +45,17 @@ public sealed class DeterminismTests
         Assert.Equal(first, PileDigest(seed: 1, bodiesMadeBefore: 37));
         Assert.Equal(first, PileDigest(seed: 1, bodiesMadeBefore: 1000));
         Assert.NotEqual(first, PileDigest(seed: 2, bodiesMadeBefore: 0));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void APile_EndsInTheSameBits_WhateverOrderTheWorldFindsItsPairsIn(int shapesAside)
+    {
+        // The order in which the world finds touching pairs follows its own bookkeeping (and, in
+        // another process, hash values seeded afresh); how the pile falls must not depend on it.
+        Assert.Equal(PileDigest(seed: 1, bodiesMadeBefore: 0), PileDigest(seed: 1, bodiesMadeBefore: 0, shapesAside));
     }
 
     [Fact]

@@ -113,6 +113,68 @@ public class ShapeLifecycleTests
         Assert.Equal(ball.Position, ball.SceneObject.Position);
     }
 
+    public enum WhileOff
+    {
+        Nothing,
+        Radius,
+        Centre,
+        Scale,
+        ChildMoved,
+    }
+
+    [Theory]
+    [InlineData(WhileOff.Nothing, 1f)]
+    [InlineData(WhileOff.Radius, 2f)]
+    [InlineData(WhileOff.Centre, 2f)]
+    [InlineData(WhileOff.Scale, 3f)]
+    [InlineData(WhileOff.ChildMoved, 3f)]
+    public void ShapeOnABody_SwitchedOffAndOn_ComesBackAsItIsNow_NumberedAfterShapesMadeMeanwhile(WhileOff change, float top)
+    {
+        using var scene = new PhysicsScene();
+        SceneObject holder = scene.Runtime.CreateObject("Holder");
+        holder.AddComponent<Body3D>().IsKinematic = true;
+        SceneObject child = scene.Runtime.CreateObject("Child", holder);
+        SphereShape3D sphere = child.AddComponent<SphereShape3D>();
+        sphere.Radius = 1f;
+        scene.RunSteps(1);
+        Assert.Equal(1f, TopAt(scene), 3);
+
+        sphere.Enabled = false;
+        scene.RunSteps(1);
+        switch (change)
+        {
+            case WhileOff.Radius:
+                sphere.Radius = 2f;
+                break;
+            case WhileOff.Centre:
+                sphere.Center = new Vector3(0f, 1f, 0f);
+                break;
+            case WhileOff.Scale:
+                child.LocalScale = new Vector3(3f);
+                break;
+            case WhileOff.ChildMoved:
+                child.LocalPosition = new Vector3(0f, 2f, 0f);
+                break;
+        }
+        BoxShape3D madeMeanwhile = scene.Box(new Vector3(10f, 0f, 0f), Vector3.One);
+        sphere.Enabled = true;
+        scene.RunSteps(1);
+
+        Assert.Equal(top, TopAt(scene), 3);
+        Assert.Same(sphere, Hit(scene).Shape);
+        // The world solves a pair in the order of its shapes' numbers; one taken up again must be
+        // numbered as one made anew, after everything made before it.
+        Assert.True(sphere.Link.Parts[0].ShapeId > madeMeanwhile.Link.Parts[0].ShapeId);
+    }
+
+    private static RayHit Hit(PhysicsScene scene)
+    {
+        Assert.True(scene.World.Raycast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, out RayHit hit));
+        return hit;
+    }
+
+    private static float TopAt(PhysicsScene scene) => Hit(scene).Point.Y;
+
     [Fact]
     public void DisabledBody_LeavesItsShapeAsScenery_AndTakesItBackWhenEnabled()
     {

@@ -51,6 +51,9 @@ public sealed class RunReportTests
         Assert.Equal(10, report.Physics.MedianMs, 9);
         Assert.Equal(100, report.Render.MedianMs, 9);
         Assert.Equal(114, report.Total.P99Ms, 9);
+        // 111 + 112 + 113 + 114 ms of frames: four frames in 0.45 s.
+        Assert.Equal(0.45, report.FramesSeconds, 9);
+        Assert.Equal(4 / 0.45, report.FramesPerSecond, 6);
         Assert.True(recorder.AllocatedBytes[0] >= 10_000);
         Assert.Equal(0, report.AllocatedBytesPerFrame);
         Assert.True(report.PeakWorkingSetBytes > 0);
@@ -93,7 +96,7 @@ public sealed class RunReportTests
     [Fact]
     public void WriteJson_HoldsEveryMeasure()
     {
-        var report = new RunReport(30, new TimeStats(1, 2), new TimeStats(3, 4), new TimeStats(5, 6), new TimeStats(7, 8), new TimeStats(16, 20), 59.94, 0, 1234);
+        var report = new RunReport(30, new TimeStats(1, 2), new TimeStats(3, 4), new TimeStats(5, 6), new TimeStats(7, 8), new TimeStats(16, 20), 59.94, 0, 1234, 0.6);
         string path = Path.Combine(Path.GetTempPath(), $"hoverport-report-{Guid.NewGuid():N}.json");
         try
         {
@@ -110,6 +113,8 @@ public sealed class RunReportTests
             Assert.Equal(59.94, root.GetProperty("shownFramesPerSecond").GetDouble());
             Assert.Equal(0, root.GetProperty("allocatedBytesPerFrame").GetDouble());
             Assert.Equal(1234, root.GetProperty("peakWorkingSetBytes").GetInt64());
+            Assert.Equal(0.6, root.GetProperty("framesSeconds").GetDouble());
+            Assert.Equal(50, root.GetProperty("framesPerSecond").GetDouble());
         }
         finally
         {
