@@ -41,7 +41,8 @@ public sealed unsafe partial class SdlHost : IHost
         _context = SdlGlContext.Create(settings.Title, settings.Width, settings.Height, settings.Visible, settings.Resizable);
         try
         {
-            _device = new GlGraphicsDevice(_context.GetProcAddress);
+            // Every frame begins with the window's own drawable size, so the screen can be the window's back buffer.
+            _device = new GlGraphicsDevice(_context.GetProcAddress) { DrawsIntoWindow = true };
         }
         catch
         {

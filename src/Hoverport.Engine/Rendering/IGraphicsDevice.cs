@@ -75,8 +75,11 @@ public interface IGraphicsDevice : IDisposable
     /// </summary>
     void BeginShadowMap(in Matrix4x4 lightViewProjection, int size);
 
-    /// <summary>Draws one part of a mesh into the shadow map.</summary>
-    void DrawShadowCaster(Mesh mesh, int part, in Matrix4x4 model);
+    /// <summary>
+    /// Draws parts <paramref name="firstPart"/> to <paramref name="firstPart"/> + <paramref name="partCount"/> - 1
+    /// of a mesh into the shadow map, in one call when any of them has triangles.
+    /// </summary>
+    void DrawShadowCaster(Mesh mesh, int firstPart, int partCount, in Matrix4x4 model);
 
     /// <summary>Ends the shadow pass; lit draws from now on are darkened by <paramref name="strength"/> (0 to 1) where the map is in shadow.</summary>
     void EndShadowMap(float strength);

@@ -15,6 +15,9 @@ public sealed class Mesh
     private Vector2[] _uvs = [];
     private Color[] _colors = [];
     private readonly List<int[]> _parts = [[]];
+    private int _boxVersion = -1;
+    private Vector3 _boxCenter;
+    private Vector3 _boxExtent;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -154,6 +157,20 @@ public sealed class Mesh
             }
             return (min, max);
         }
+    }
+
+    /// <summary>The box around the vertices in the mesh's own space (centre and half size), kept until the mesh changes.</summary>
+    internal void GetLocalBox(out Vector3 center, out Vector3 extent)
+    {
+        if (_boxVersion != Version)
+        {
+            (Vector3 min, Vector3 max) = Bounds;
+            _boxCenter = (min + max) * 0.5f;
+            _boxExtent = (max - min) * 0.5f;
+            _boxVersion = Version;
+        }
+        center = _boxCenter;
+        extent = _boxExtent;
     }
 
     /// <summary>Smooth normals from the triangles (area weighted).</summary>

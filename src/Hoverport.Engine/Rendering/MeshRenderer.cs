@@ -130,6 +130,59 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
+    internal override bool TryGetWorldBox(out System.Numerics.Vector3 center, out System.Numerics.Vector3 extent)
+    {
+        Mesh? mesh = Mesh;
+        if (mesh == null || !mesh.IsAlive)
+        {
+            center = default;
+            extent = default;
+            return false;
+        }
+        mesh.GetLocalBox(out System.Numerics.Vector3 c, out System.Numerics.Vector3 e);
+        System.Numerics.Matrix4x4 m = SceneObject.LocalToWorld;
+        center = System.Numerics.Vector3.Transform(c, m);
+        // Each world axis reaches as far as the box's local half sizes along it, whatever the turn or scale.
+        extent = new System.Numerics.Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the parts that cast (opaque and cut-out ones) into the shadow map being drawn, parts
+    /// next to each other in one call: in a depth-only pass their materials do not matter.
+    /// </summary>
+    internal void DrawShadowCasters(IGraphicsDevice device)
+    {
+        Mesh? mesh = Mesh;
+        if (mesh == null || !mesh.IsAlive || _materials.Length == 0 || mesh.Vertices.Length == 0)
+        {
+            return;
+        }
+        System.Numerics.Matrix4x4 model = SceneObject.LocalToWorld;
+        int parts = mesh.PartCount;
+        int p = 0;
+        while (p < parts)
+        {
+            if (!CastsFrom(p))
+            {
+                p++;
+                continue;
+            }
+            int first = p;
+            while (p < parts && CastsFrom(p))
+            {
+                p++;
+            }
+            device.DrawShadowCaster(mesh, first, p - first, model);
+        }
+    }
+
+    private bool CastsFrom(int part) =>
+        _materials[Math.Min(part, _materials.Length - 1)] is { BlendMode: BlendMode.Opaque or BlendMode.Cutout };
+
     internal override void Draw(DrawContext context, int slot, Material material, Shader? shader)
     {
         Mesh? mesh = Mesh;

@@ -81,15 +81,24 @@ public sealed class NullGraphicsDevice(int width = 1280, int height = 720) : IGr
     {
     }
 
-    public void DrawShadowCaster(Mesh mesh, int part, in Matrix4x4 model)
+    public void DrawShadowCaster(Mesh mesh, int firstPart, int partCount, in Matrix4x4 model)
     {
-        // An empty part is no draw on the GL device either, so the counts stay alike.
-        if (!mesh.IsAlive || part < 0 || part >= mesh.PartCount || mesh.GetTriangles(part).Length == 0)
+        // The GL device draws a run of parts as one call, and none for parts without triangles.
+        if (!mesh.IsAlive || firstPart < 0 || partCount <= 0 || firstPart + partCount > mesh.PartCount)
+        {
+            return;
+        }
+        int indices = 0;
+        for (int p = firstPart; p < firstPart + partCount; p++)
+        {
+            indices += mesh.GetTriangles(p).Length;
+        }
+        if (indices == 0)
         {
             return;
         }
         _stats.DrawCalls++;
-        _stats.Triangles += mesh.GetTriangles(part).Length / 3;
+        _stats.Triangles += indices / 3;
     }
 
     public void EndShadowMap(float strength)

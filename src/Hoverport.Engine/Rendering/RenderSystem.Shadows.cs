@@ -3,7 +3,7 @@ using Hoverport.Engine.Core;
 
 namespace Hoverport.Engine.Rendering;
 
-// The shadow pass of a camera render: depth of the opaque meshes it collected, seen from the light.
+// The shadow pass of a camera render: depth of the opaque meshes on its layers, seen from the light.
 public sealed partial class RenderSystem
 {
     private void DrawShadows(IGraphicsDevice device, Camera camera, DirectionalLight? light)
@@ -15,14 +15,17 @@ public sealed partial class RenderSystem
         }
         Matrix4x4 lightViewProjection = ShadowMatrix(camera, light);
         device.BeginShadowMap(lightViewProjection, light.ShadowResolution);
-        int n = _drawList.Count;
-        for (int i = 0; i < n; i++)
+        // The casters are the meshes on the camera's layers that the light's volume holds, seen
+        // by the camera or not: something just outside the view may shadow what is inside it.
+        Frustum volume = Frustum.FromViewProjection(lightViewProjection);
+        int mask = camera.CullingMask;
+        List<Renderer> renderers = _scene.RendererList;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            ref DrawItem item = ref _drawList[i];
-            if (item.Renderer is MeshRenderer { CastShadows: true } mr && item.Material.BlendMode is BlendMode.Opaque or BlendMode.Cutout &&
-                mr.Mesh is { } mesh)
+            if (renderers[i] is MeshRenderer { CastShadows: true } mr && (mask & (1 << mr.SceneObject.Layer)) != 0 &&
+                mr.TryGetWorldBox(out Vector3 center, out Vector3 extent) && volume.MayContain(center, extent))
             {
-                device.DrawShadowCaster(mesh, item.Slot, mr.SceneObject.LocalToWorld);
+                mr.DrawShadowCasters(device);
             }
         }
         device.EndShadowMap(light.ShadowStrength);
