@@ -101,6 +101,11 @@ internal static class RenderCosts
             }
             return;
         }
+        if (Environment.GetEnvironmentVariable("HOVERPORT_COSTS_PNG") is { Length: > 0 })
+        {
+            // Pictures of the variants compare one still moment.
+            shift.Runtime.Clock.TimeScale = 0;
+        }
         List<Variant> variants = [.. Variants.Where(v => only.Count == 0 || only.Any(o => v.Name.Contains(o, StringComparison.OrdinalIgnoreCase)))];
         var medians = variants.ToDictionary(v => v, _ => new List<double>());
         var p99s = variants.ToDictionary(v => v, _ => new List<double>());

@@ -127,8 +127,15 @@ public sealed unsafe partial class GlGraphicsDevice
         // Sampling white changes nothing, so such draws use the variant without the lookup.
         bool textured = tex != null && !tex.IsDisposed && tex != Texture.White;
         WorldFeatures features = (textured ? WorldFeatures.Textured : 0) | (cutout ? WorldFeatures.Cutout : 0) |
-                                 (s.Lit ? WorldFeatures.Lit : 0) | (s.Lit && ShadowsActive ? WorldFeatures.Shadowed : 0) |
                                  (s.PremultiplyOutput ? WorldFeatures.Premultiply : 0);
+        if (s.Lit)
+        {
+            features |= WorldFeatures.Lit;
+            if (ShadowsActive)
+            {
+                features |= WideShadowFilter ? WorldFeatures.Shadowed | WorldFeatures.WideShadowFilter : WorldFeatures.Shadowed;
+            }
+        }
         uint handle = textured ? TextureHandle(tex) : 0;
         GlWorldProgram program = WorldProgram(features);
         UseProgram(program.Handle);

@@ -21,7 +21,7 @@ public sealed unsafe partial class GlGraphicsDevice
     private void CreatePrograms()
     {
         // The variants the scenes use most are built now, so the first frames do not stall on them.
-        WorldProgram(WorldFeatures.Lit | WorldFeatures.Shadowed);
+        WorldProgram(WorldFeatures.Lit | WorldFeatures.Shadowed | (WideShadowFilter ? WorldFeatures.WideShadowFilter : 0));
         WorldProgram(WorldFeatures.Lit);
         WorldProgram(WorldFeatures.Textured);
 

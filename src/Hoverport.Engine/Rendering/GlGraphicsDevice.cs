@@ -40,6 +40,7 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
                              RendererName.Contains("swrast", StringComparison.OrdinalIgnoreCase);
         // Smooth edges cost little on a GPU but a lot on a software rasteriser.
         ScreenSamples = IsSoftwareRenderer ? 1 : 4;
+        WideShadowFilter = !IsSoftwareRenderer;
         CreatePrograms();
         CreateShadowResources();
         CreateDynamicBuffers();
@@ -75,6 +76,14 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
             _screenSamples = value;
         }
     }
+
+    /// <summary>
+    /// Whether shadow edges are filtered over three texels (four looks into the shadow map per
+    /// pixel) instead of two (one look). On by default on a GPU; off on a software renderer, where
+    /// the looks are most of the cost of a shadowed pixel and a map texel is about a screen pixel
+    /// in the scenes this game draws, so the narrower edge does not show.
+    /// </summary>
+    public bool WideShadowFilter { get; set; }
 
     /// <summary>
     /// Whether a single-sampled screen is drawn straight into the window's back buffer instead of

@@ -83,12 +83,19 @@ internal static class GlShaderSources
                 vec3 p = v_shadowPosition.xyz / v_shadowPosition.w;
                 if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                 {
+                    // One filtered look blends the four nearest texels; four looks half a texel
+                    // apart blend nine, for an edge half as wide again.
+        #ifdef WIDESHADOWFILTER
                     float lit = 0.0;
                     lit += texture(u_shadowMap, vec3(p.xy + vec2(-0.5, -0.5) * u_shadowTexel, p.z));
                     lit += texture(u_shadowMap, vec3(p.xy + vec2(0.5, -0.5) * u_shadowTexel, p.z));
                     lit += texture(u_shadowMap, vec3(p.xy + vec2(-0.5, 0.5) * u_shadowTexel, p.z));
                     lit += texture(u_shadowMap, vec3(p.xy + vec2(0.5, 0.5) * u_shadowTexel, p.z));
-                    diffuse *= 1.0 - u_shadowStrength * (1.0 - lit * 0.25);
+                    lit *= 0.25;
+        #else
+                    float lit = texture(u_shadowMap, p);
+        #endif
+                    diffuse *= 1.0 - u_shadowStrength * (1.0 - lit);
                 }
             }
         #endif

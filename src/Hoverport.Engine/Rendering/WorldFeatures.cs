@@ -21,6 +21,9 @@ internal enum WorldFeatures
     /// <summary>Writes colour times alpha.</summary>
     Premultiply = 16,
 
+    /// <summary>Shadowed with four filtered looks into the map instead of one, for softer edges.</summary>
+    WideShadowFilter = 32,
+
     /// <summary>One past the highest combination.</summary>
-    Count = 32,
+    Count = 64,
 }

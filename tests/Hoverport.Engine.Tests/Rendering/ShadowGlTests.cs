@@ -57,4 +57,46 @@ public sealed class ShadowGlTests(GlFixture gl)
             Assert.True(PictureAsserts.Near(shaded, lit), $"no shadow {shaded}, open ground {lit}");
         }
     }
+
+    [Fact]
+    public void WideShadowFilter_SoftensTheShadowsEdgeOverMorePixels()
+    {
+        gl.MakeCurrent();
+        int Penumbra(bool wide)
+        {
+            var device = new GlGraphicsDevice(gl.Context.GetProcAddress) { WideShadowFilter = wide };
+            using var w = new RenderWorld(device, GlFixture.Width, GlFixture.Height);
+            // Close over the ground with a coarse map, so that one texel of it spans a few pixels.
+            Camera camera = w.AddCamera(new Vector3(0, 6, -0.01f), Vector3.Zero, Color.Black);
+            SceneObject sun = w.Runtime.CreateObject("Sun");
+            sun.LookAt(new Vector3(-1, -1, 0));
+            DirectionalLight light = sun.AddComponent<DirectionalLight>();
+            light.Shadows = true;
+            light.ShadowStrength = 1;
+            light.ShadowDistance = 10;
+            light.ShadowResolution = 256;
+            w.AddMesh("Ground", Ground(), Vector3.Zero, new Material("Lit") { Color = Color.White }).CastShadows = false;
+            w.AddMesh("Box", RenderWorld.Cube(2), new Vector3(3, 3, 0), new Material("Unlit") { Color = Color.Red });
+            w.Frame();
+            Picture p = device.ReadScreen();
+
+            // Across the shadow's far edge (x = -2): fully in shadow at -1, fully lit at -3.
+            Vector3 from = camera.WorldToScreenPoint(new Vector3(-3, 0, 0.3f)), to = camera.WorldToScreenPoint(new Vector3(-1, 0, 0.3f));
+            int y = (int)from.Y;
+            float lit = p.GetPixel((int)from.X, y).R, dark = p.GetPixel((int)to.X, y).R;
+            Assert.True(lit > dark + 0.3f, $"lit {lit}, in shadow {dark}");
+            int between = 0;
+            for (int x = (int)from.X; x <= (int)to.X; x++)
+            {
+                float r = p.GetPixel(x, y).R;
+                between += r > dark + 0.02f && r < lit - 0.02f ? 1 : 0;
+            }
+            return between;
+        }
+
+        int narrow = Penumbra(false), wide = Penumbra(true);
+
+        Assert.True(narrow >= 2, $"even one look blends the texels at the edge ({narrow} pixels)");
+        Assert.True(wide > narrow, $"four looks: {wide} pixels between light and shadow, one look: {narrow}");
+    }
 }
