@@ -14,6 +14,7 @@ public sealed unsafe partial class GlGraphicsDevice
     private bool _depthWrite = true;
     private bool _depthTest = true;
     private Matrix4x4 _viewProjection = Matrix4x4.Identity;
+    private Frustum _viewFrustum = Frustum.FromViewProjection(Matrix4x4.Identity);
     private int _viewVersion;
     private Lighting _lighting = Lighting.Default;
     private int _lightVersion;
@@ -21,6 +22,7 @@ public sealed unsafe partial class GlGraphicsDevice
     public void SetView(in Matrix4x4 view, in Matrix4x4 projection, Vector3 eye)
     {
         _viewProjection = view * projection;
+        _viewFrustum = Frustum.FromViewProjection(_viewProjection);
         _viewVersion++;
     }
 
@@ -40,7 +42,20 @@ public sealed unsafe partial class GlGraphicsDevice
             return;
         }
         UseWorldProgram(model, material, null, overrides, shader);
-        DrawPart(g, part);
+        MeshChunks chunks = mesh.Chunks;
+        if (chunks.IsChunked(part))
+        {
+            Span<MeshChunks.IndexRun> runs = stackalloc MeshChunks.IndexRun[MeshChunks.MaxRuns];
+            int n = chunks.VisibleRuns(part, model, _viewFrustum, runs);
+            for (int i = 0; i < n; i++)
+            {
+                DrawIndices(g, g.PartStart[part] + runs[i].Start, runs[i].Count);
+            }
+        }
+        else
+        {
+            DrawIndices(g, g.PartStart[part], g.PartCount[part]);
+        }
         MarkTargetDrawn();
     }
 
@@ -55,12 +70,12 @@ public sealed unsafe partial class GlGraphicsDevice
         return g == null || g.PartCount[part] == 0 ? null : g;
     }
 
-    private void DrawPart(GlMesh g, int part)
+    private void DrawIndices(GlMesh g, int start, int count)
     {
         _gl.BindVertexArray(g.VertexArray);
-        _gl.DrawElements(PrimitiveType.Triangles, (uint)g.PartCount[part], DrawElementsType.UnsignedInt, (void*)(g.PartStart[part] * sizeof(uint)));
+        _gl.DrawElements(PrimitiveType.Triangles, (uint)count, DrawElementsType.UnsignedInt, (void*)(start * sizeof(uint)));
         _stats.DrawCalls++;
-        _stats.Triangles += g.PartCount[part] / 3;
+        _stats.Triangles += count / 3;
     }
 
     public void DrawWorldTriangles(ReadOnlySpan<WorldVertex> vertices, ReadOnlySpan<ushort> indices, Material material,

@@ -62,12 +62,20 @@ public sealed unsafe partial class GlGraphicsDevice
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, CurrentDrawFramebuffer());
     }
 
-    public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size)
+    public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, RectInt? region = null)
     {
         EnsureShadowMap(Math.Clamp(size, 1, 8192));
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _shadowFramebuffer);
         _gl.Viewport(0, 0, (uint)_shadowSize, (uint)_shadowSize);
-        _gl.Disable(EnableCap.ScissorTest);
+        if (region is { } r)
+        {
+            _gl.Enable(EnableCap.ScissorTest);
+            _gl.Scissor(r.X, r.Y, (uint)r.Width, (uint)r.Height);
+        }
+        else
+        {
+            _gl.Disable(EnableCap.ScissorTest);
+        }
         SetDepth(test: true, write: true);
         _gl.Clear(ClearBufferMask.DepthBufferBit);
         SetCull(CullMode.Off);
@@ -106,10 +114,7 @@ public sealed unsafe partial class GlGraphicsDevice
         UseProgram(_depthProgram);
         Matrix4x4 m = model;
         _gl.UniformMatrix4(_uDepthModel, 1, false, (float*)&m);
-        _gl.BindVertexArray(g.VertexArray);
-        _gl.DrawElements(PrimitiveType.Triangles, (uint)count, DrawElementsType.UnsignedInt, (void*)(start * sizeof(uint)));
-        _stats.DrawCalls++;
-        _stats.Triangles += count / 3;
+        DrawIndices(g, start, count);
     }
 
     public void EndShadowMap(float strength)
@@ -119,6 +124,12 @@ public sealed unsafe partial class GlGraphicsDevice
         RectInt v = _viewport;
         _gl.Viewport(v.X, v.Y, (uint)Math.Max(1, v.Width), (uint)Math.Max(1, v.Height));
         SetScissor(_scissor);
+        _shadowStrength = Math.Clamp(strength, 0f, 1f);
+        _shadowVersion++;
+    }
+
+    public void KeepShadowMap(float strength)
+    {
         _shadowStrength = Math.Clamp(strength, 0f, 1f);
         _shadowVersion++;
     }

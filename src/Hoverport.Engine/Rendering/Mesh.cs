@@ -18,6 +18,8 @@ public sealed class Mesh
     private int _boxVersion = -1;
     private Vector3 _boxCenter;
     private Vector3 _boxExtent;
+    private MeshChunks? _chunks;
+    private int _chunksVersion = -1;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -171,6 +173,20 @@ public sealed class Mesh
         }
         center = _boxCenter;
         extent = _boxExtent;
+    }
+
+    /// <summary>The parts split by place for drawing only what shows, kept until the mesh changes.</summary>
+    internal MeshChunks Chunks
+    {
+        get
+        {
+            if (_chunks == null || _chunksVersion != Version)
+            {
+                _chunks = new MeshChunks(this);
+                _chunksVersion = Version;
+            }
+            return _chunks;
+        }
     }
 
     /// <summary>Smooth normals from the triangles (area weighted).</summary>

@@ -140,13 +140,7 @@ public sealed class MeshRenderer : Renderer
             return false;
         }
         mesh.GetLocalBox(out System.Numerics.Vector3 c, out System.Numerics.Vector3 e);
-        System.Numerics.Matrix4x4 m = SceneObject.LocalToWorld;
-        center = System.Numerics.Vector3.Transform(c, m);
-        // Each world axis reaches as far as the box's local half sizes along it, whatever the turn or scale.
-        extent = new System.Numerics.Vector3(
-            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        MeshChunks.WorldBox(c, e, SceneObject.LocalToWorld, out center, out extent);
         return true;
     }
 
@@ -178,6 +172,21 @@ public sealed class MeshRenderer : Renderer
             }
             device.DrawShadowCaster(mesh, first, p - first, model);
         }
+    }
+
+    /// <summary>Which parts cast, one bit a part (parts past the 32nd share bits): a change of material shows here.</summary>
+    internal int CastingParts()
+    {
+        Mesh? mesh = Mesh;
+        int bits = 0;
+        if (mesh != null && _materials.Length > 0)
+        {
+            for (int p = 0; p < mesh.PartCount; p++)
+            {
+                bits ^= CastsFrom(p) ? 1 << (p & 31) : 0;
+            }
+        }
+        return bits;
     }
 
     private bool CastsFrom(int part) =>
