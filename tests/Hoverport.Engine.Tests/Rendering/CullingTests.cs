@@ -128,4 +128,47 @@ public sealed class CullingTests(GlFixture gl)
         Assert.Equal(2 + 4, onGl.DrawCalls);
         Assert.Equal((onGl.DrawCalls, onGl.Triangles), (onNull.DrawCalls, onNull.Triangles));
     }
+
+    /// <summary>A flat field of 60 × 60 quads, 2 units each, in the xz plane around the origin.</summary>
+    private static Mesh Field()
+    {
+        const int n = 60;
+        var vertices = new List<Vector3>();
+        var tris = new List<int>();
+        for (int z = 0; z < n; z++)
+        {
+            for (int x = 0; x < n; x++)
+            {
+                int b = vertices.Count;
+                float x0 = (x - n / 2) * 2f, z0 = (z - n / 2) * 2f;
+                vertices.AddRange([new(x0, 0, z0), new(x0, 0, z0 + 2), new(x0 + 2, 0, z0 + 2), new(x0 + 2, 0, z0)]);
+                tris.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
+            }
+        }
+        var mesh = new Mesh("Field") { Vertices = [.. vertices] };
+        mesh.SetTriangles([.. tris], 0);
+        return mesh;
+    }
+
+    [Fact]
+    public void BigMesh_SeenInPart_DrawsOnlyChunksInView_WithoutHolesInWhatShows()
+    {
+        gl.MakeCurrent();
+        (GraphicsStats Stats, Picture? Screen) Draw(IGraphicsDevice device)
+        {
+            using var w = new RenderWorld(device, GlFixture.Width, GlFixture.Height);
+            // Looking down at a corner of the field from close by: the picture is all field, most of the field is out of it.
+            w.AddCamera(new Vector3(-40, 8, -40.01f), new Vector3(-40, 0, -40), Color.Black);
+            w.AddMesh("Field", Field(), Vector3.Zero, new Material("Unlit") { Color = Color.Green });
+            w.Frame();
+            return (device.Stats, device.CanDraw ? device.ReadScreen() : null);
+        }
+
+        (GraphicsStats onGl, Picture? screen) = Draw(new GlGraphicsDevice(gl.Context.GetProcAddress));
+        (GraphicsStats onNull, _) = Draw(new NullGraphicsDevice(GlFixture.Width, GlFixture.Height));
+
+        Assert.Equal((onGl.DrawCalls, onGl.Triangles), (onNull.DrawCalls, onNull.Triangles));
+        Assert.InRange(onGl.Triangles, 1, 60 * 60 * 2 / 4);
+        Assert.Equal(0, PictureAsserts.CountDifferent(screen!, Color.Green));
+    }
 }
