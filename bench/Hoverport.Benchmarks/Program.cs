@@ -31,6 +31,11 @@ public static class Program
             Strokes(args[1..]);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "render-costs")
+        {
+            RenderCostsCommand(args[1..]);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
@@ -66,6 +71,28 @@ public static class Program
             Console.WriteLine(result);
             Console.WriteLine($"  wall time {clock.Elapsed.TotalSeconds:0.0} s");
         }
+    }
+
+    private static void RenderCostsCommand(string[] args)
+    {
+        int rounds = 5, frames = 120;
+        var only = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--rounds":
+                    rounds = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+                    break;
+                case "--frames":
+                    frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    only.Add(args[i]);
+                    break;
+            }
+        }
+        Game.RenderCosts.Run(rounds, frames, only);
     }
 
     private static void Strokes(string[] args)

@@ -28,6 +28,13 @@ public sealed unsafe class SdlGlContext : IDisposable
     /// <summary>The GL function loader for this context (for the graphics device).</summary>
     public Func<string, nint> GetProcAddress { get; }
 
+    /// <summary>
+    /// Whether the window's own back buffer takes the window's size when it changes, so it can be
+    /// drawn into directly. Not so on SDL's offscreen driver, whose buffer keeps the size it was
+    /// made with.
+    /// </summary>
+    public bool BackBufferFollowsWindow => SDL_GetCurrentVideoDriver() != "offscreen";
+
     /// <summary>True when the driver accepted a swap interval, so presenting waits for the display.</summary>
     public bool VSync { get; }
 

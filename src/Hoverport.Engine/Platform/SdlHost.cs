@@ -42,7 +42,9 @@ public sealed unsafe partial class SdlHost : IHost
         _context = SdlGlContext.Create(settings.Title, settings.Width, settings.Height, settings.Visible, settings.Resizable);
         try
         {
-            _device = new GlGraphicsDevice(_context.GetProcAddress);
+            // Every frame begins with the window's drawable size, so where the window's back buffer
+            // keeps up with that size the screen can be drawn straight into it.
+            _device = new GlGraphicsDevice(_context.GetProcAddress) { DrawsIntoWindow = _context.BackBufferFollowsWindow };
         }
         catch
         {

@@ -14,15 +14,15 @@ public sealed unsafe partial class GlGraphicsDevice
     private bool _depthWrite = true;
     private bool _depthTest = true;
     private Matrix4x4 _viewProjection = Matrix4x4.Identity;
+    private Frustum _viewFrustum = Frustum.FromViewProjection(Matrix4x4.Identity);
     private int _viewVersion;
-    private int _uploadedViewVersion = -1;
     private Lighting _lighting = Lighting.Default;
     private int _lightVersion;
-    private int _uploadedLightVersion = -1;
 
     public void SetView(in Matrix4x4 view, in Matrix4x4 projection, Vector3 eye)
     {
         _viewProjection = view * projection;
+        _viewFrustum = Frustum.FromViewProjection(_viewProjection);
         _viewVersion++;
     }
 
@@ -42,7 +42,20 @@ public sealed unsafe partial class GlGraphicsDevice
             return;
         }
         UseWorldProgram(model, material, null, overrides, shader);
-        DrawPart(g, part);
+        MeshChunks chunks = mesh.Chunks;
+        if (chunks.IsChunked(part))
+        {
+            Span<MeshChunks.IndexRun> runs = stackalloc MeshChunks.IndexRun[MeshChunks.MaxRuns];
+            int n = chunks.VisibleRuns(part, model, _viewFrustum, runs);
+            for (int i = 0; i < n; i++)
+            {
+                DrawIndices(g, g.PartStart[part] + runs[i].Start, runs[i].Count);
+            }
+        }
+        else
+        {
+            DrawIndices(g, g.PartStart[part], g.PartCount[part]);
+        }
         MarkTargetDrawn();
     }
 
@@ -57,12 +70,12 @@ public sealed unsafe partial class GlGraphicsDevice
         return g == null || g.PartCount[part] == 0 ? null : g;
     }
 
-    private void DrawPart(GlMesh g, int part)
+    private void DrawIndices(GlMesh g, int start, int count)
     {
         _gl.BindVertexArray(g.VertexArray);
-        _gl.DrawElements(PrimitiveType.Triangles, (uint)g.PartCount[part], DrawElementsType.UnsignedInt, (void*)(g.PartStart[part] * sizeof(uint)));
+        _gl.DrawElements(PrimitiveType.Triangles, (uint)count, DrawElementsType.UnsignedInt, (void*)(start * sizeof(uint)));
         _stats.DrawCalls++;
-        _stats.Triangles += g.PartCount[part] / 3;
+        _stats.Triangles += count / 3;
     }
 
     public void DrawWorldTriangles(ReadOnlySpan<WorldVertex> vertices, ReadOnlySpan<ushort> indices, Material material,
@@ -123,30 +136,47 @@ public sealed unsafe partial class GlGraphicsDevice
 
         Color color = over is { HasColor: true } ? over.Color : own.Color;
         Texture? tex = texture ?? (over is { HasMainTexture: true } ? over.MainTexture : own.MainTexture);
-        float cutoff = blend == BlendMode.Cutout ? (over is { HasCutoff: true } ? over.Cutoff : own.Cutoff) : -1f;
+        bool cutout = blend == BlendMode.Cutout;
+        float cutoff = cutout ? (over is { HasCutoff: true } ? over.Cutoff : own.Cutoff) : -1f;
 
-        uint handle = TextureHandle(tex);
-        UseProgram(_worldProgram);
-        if (_uploadedViewVersion != _viewVersion)
+        // Sampling white changes nothing, so such draws use the variant without the lookup.
+        bool textured = tex != null && !tex.IsDisposed && tex != Texture.White;
+        WorldFeatures features = (textured ? WorldFeatures.Textured : 0) | (cutout ? WorldFeatures.Cutout : 0) |
+                                 (s.PremultiplyOutput ? WorldFeatures.Premultiply : 0);
+        if (s.Lit)
+        {
+            features |= WorldFeatures.Lit;
+            if (ShadowsActive)
+            {
+                features |= WideShadowFilter ? WorldFeatures.Shadowed | WorldFeatures.WideShadowFilter : WorldFeatures.Shadowed;
+            }
+        }
+        uint handle = textured ? TextureHandle(tex) : 0;
+        GlWorldProgram program = WorldProgram(features);
+        UseProgram(program.Handle);
+        if (program.UploadedViewVersion != _viewVersion)
         {
             Matrix4x4 vp = _viewProjection;
-            _gl.UniformMatrix4(_uViewProjection, 1, false, (float*)&vp);
-            _uploadedViewVersion = _viewVersion;
+            _gl.UniformMatrix4(program.ViewProjection, 1, false, (float*)&vp);
+            program.UploadedViewVersion = _viewVersion;
         }
-        if (_uploadedLightVersion != _lightVersion)
+        if (program.Lit && program.UploadedLightVersion != _lightVersion)
         {
             Lighting l = _lighting;
             Vector3 d = l.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(l.Direction) : -Vector3.UnitY;
-            _gl.Uniform3(_uLightDirection, d.X, d.Y, d.Z);
-            _gl.Uniform3(_uLightColor, l.LightColor.R * l.Intensity, l.LightColor.G * l.Intensity, l.LightColor.B * l.Intensity);
-            _gl.Uniform3(_uSkyAmbient, l.SkyAmbient.R, l.SkyAmbient.G, l.SkyAmbient.B);
-            _gl.Uniform3(_uGroundAmbient, l.GroundAmbient.R, l.GroundAmbient.G, l.GroundAmbient.B);
-            _uploadedLightVersion = _lightVersion;
+            _gl.Uniform3(program.LightDirection, d.X, d.Y, d.Z);
+            _gl.Uniform3(program.LightColor, l.LightColor.R * l.Intensity, l.LightColor.G * l.Intensity, l.LightColor.B * l.Intensity);
+            _gl.Uniform3(program.SkyAmbient, l.SkyAmbient.R, l.SkyAmbient.G, l.SkyAmbient.B);
+            _gl.Uniform3(program.GroundAmbient, l.GroundAmbient.R, l.GroundAmbient.G, l.GroundAmbient.B);
+            program.UploadedLightVersion = _lightVersion;
         }
-        UploadShadows();
+        if (program.Shadowed)
+        {
+            UploadShadows(program);
+        }
         Matrix4x4 m = model;
-        _gl.UniformMatrix4(_uModel, 1, false, (float*)&m);
-        if (s.Lit)
+        _gl.UniformMatrix4(program.Model, 1, false, (float*)&m);
+        if (program.Lit)
         {
             // Normals go by the inverse transpose, so squashed objects keep their shading right.
             if (!Matrix4x4.Invert(m, out Matrix4x4 inv))
@@ -159,13 +189,17 @@ public sealed unsafe partial class GlGraphicsDevice
                 inv.M12, inv.M22, inv.M32,
                 inv.M13, inv.M23, inv.M33,
             };
-            _gl.UniformMatrix3(_uNormalMatrix, 1, false, n);
+            _gl.UniformMatrix3(program.NormalMatrix, 1, false, n);
         }
-        _gl.Uniform4(_uColor, color.R, color.G, color.B, color.A);
-        _gl.Uniform1(_uCutoff, cutoff);
-        _gl.Uniform1(_uLit, s.Lit ? 1 : 0);
-        _gl.Uniform1(_uPremultiply, s.PremultiplyOutput ? 1 : 0);
-        BindTexture(handle);
+        _gl.Uniform4(program.Color, color.R, color.G, color.B, color.A);
+        if (cutout)
+        {
+            _gl.Uniform1(program.Cutoff, cutoff);
+        }
+        if (textured)
+        {
+            BindTexture(handle);
+        }
         SetBlend(blend);
         SetCull(s.Cull);
         bool opaque = blend is BlendMode.Opaque or BlendMode.Cutout;

@@ -2,10 +2,11 @@ using Silk.NET.OpenGL;
 
 namespace Hoverport.Engine.Rendering;
 
-// The device's two programs and the vertex layouts and streaming buffers they draw from.
+// The device's programs (the world program in variants, the screen program) and the vertex
+// layouts and streaming buffers they draw from.
 public sealed unsafe partial class GlGraphicsDevice
 {
-    private uint _worldProgram;
+    private readonly GlWorldProgram?[] _worldPrograms = new GlWorldProgram?[(int)WorldFeatures.Count];
     private uint _screenProgram;
     private uint _dynamicVertexArray;
     private uint _dynamicVertexBuffer;
@@ -14,47 +15,47 @@ public sealed unsafe partial class GlGraphicsDevice
     private uint _screenVertexBuffer;
     private uint _screenIndexBuffer;
 
-    private int _uModel;
-    private int _uViewProjection;
-    private int _uNormalMatrix;
-    private int _uWorldTexture;
-    private int _uColor;
-    private int _uCutoff;
-    private int _uLit;
-    private int _uPremultiply;
-    private int _uLightDirection;
-    private int _uLightColor;
-    private int _uSkyAmbient;
-    private int _uGroundAmbient;
     private int _uScreenViewport;
     private int _uScreenTexture;
 
     private void CreatePrograms()
     {
-        _worldProgram = LinkProgram("world", GlShaderSources.WorldVertex, GlShaderSources.WorldFragment);
-        _uModel = _gl.GetUniformLocation(_worldProgram, "u_model");
-        _uViewProjection = _gl.GetUniformLocation(_worldProgram, "u_viewProjection");
-        _uNormalMatrix = _gl.GetUniformLocation(_worldProgram, "u_normalMatrix");
-        _uWorldTexture = _gl.GetUniformLocation(_worldProgram, "u_texture");
-        _uColor = _gl.GetUniformLocation(_worldProgram, "u_color");
-        _uCutoff = _gl.GetUniformLocation(_worldProgram, "u_cutoff");
-        _uLit = _gl.GetUniformLocation(_worldProgram, "u_lit");
-        _uPremultiply = _gl.GetUniformLocation(_worldProgram, "u_premultiply");
-        _uLightDirection = _gl.GetUniformLocation(_worldProgram, "u_lightDirection");
-        _uLightColor = _gl.GetUniformLocation(_worldProgram, "u_lightColor");
-        _uSkyAmbient = _gl.GetUniformLocation(_worldProgram, "u_skyAmbient");
-        _uGroundAmbient = _gl.GetUniformLocation(_worldProgram, "u_groundAmbient");
+        // The variants the scenes use most are built now, so the first frames do not stall on them.
+        WorldProgram(WorldFeatures.Lit | WorldFeatures.Shadowed | (WideShadowFilter ? WorldFeatures.WideShadowFilter : 0));
+        WorldProgram(WorldFeatures.Lit);
+        WorldProgram(WorldFeatures.Textured);
 
         _screenProgram = LinkProgram("screen", GlShaderSources.ScreenVertex, GlShaderSources.ScreenFragment);
         _uScreenViewport = _gl.GetUniformLocation(_screenProgram, "u_viewport");
         _uScreenTexture = _gl.GetUniformLocation(_screenProgram, "u_texture");
 
-        _gl.UseProgram(_worldProgram);
-        _gl.Uniform1(_uWorldTexture, 0);
         _gl.UseProgram(_screenProgram);
         _gl.Uniform1(_uScreenTexture, 0);
         _gl.UseProgram(0);
         _program = 0;
+    }
+
+    /// <summary>The world program variant with exactly these features, linked on first use.</summary>
+    private GlWorldProgram WorldProgram(WorldFeatures features)
+    {
+        if (_worldPrograms[(int)features] is { } made)
+        {
+            return made;
+        }
+        var defines = new System.Text.StringBuilder("#version 330 core\n");
+        for (WorldFeatures f = WorldFeatures.Textured; f < WorldFeatures.Count; f = (WorldFeatures)((int)f << 1))
+        {
+            if ((features & f) != 0)
+            {
+                defines.Append("#define ").Append(f.ToString().ToUpperInvariant()).Append('\n');
+            }
+        }
+        string prefix = defines.ToString();
+        uint handle = LinkProgram($"world ({features})", prefix + GlShaderSources.WorldVertex, prefix + GlShaderSources.WorldFragment);
+        var program = new GlWorldProgram(_gl, handle, features);
+        _gl.UseProgram(_program);
+        _worldPrograms[(int)features] = program;
+        return program;
     }
 
     private uint LinkProgram(string name, string vertexSource, string fragmentSource)
@@ -138,7 +139,13 @@ public sealed unsafe partial class GlGraphicsDevice
     {
         _gl.UseProgram(0);
         _gl.BindVertexArray(0);
-        _gl.DeleteProgram(_worldProgram);
+        foreach (GlWorldProgram? p in _worldPrograms)
+        {
+            if (p != null)
+            {
+                _gl.DeleteProgram(p.Handle);
+            }
+        }
         _gl.DeleteProgram(_screenProgram);
         _gl.DeleteVertexArray(_dynamicVertexArray);
         _gl.DeleteBuffer(_dynamicVertexBuffer);

@@ -261,6 +261,7 @@ public sealed unsafe partial class GlGraphicsDevice
                 i < colors.Length ? ScreenVertex.Pack(colors[i]) : white);
         }
         int parts = mesh.PartCount;
+        MeshChunks chunks = mesh.Chunks;
         if (g.PartStart.Length != parts)
         {
             g.PartStart = new int[parts];
@@ -269,7 +270,7 @@ public sealed unsafe partial class GlGraphicsDevice
         int total = 0;
         for (int p = 0; p < parts; p++)
         {
-            total += mesh.GetTriangles(p).Length;
+            total += chunks.IndicesOf(p).Length;
         }
         if (_indexScratch.Length < total)
         {
@@ -278,7 +279,7 @@ public sealed unsafe partial class GlGraphicsDevice
         int at = 0;
         for (int p = 0; p < parts; p++)
         {
-            int[] tris = mesh.GetTriangles(p);
+            int[] tris = chunks.IndicesOf(p);
             g.PartStart[p] = at;
             g.PartCount[p] = tris.Length;
             for (int i = 0; i < tris.Length; i++)

@@ -11,11 +11,6 @@ public sealed unsafe partial class GlGraphicsDevice
     private uint _depthProgram;
     private int _uDepthModel;
     private int _uDepthLightViewProjection;
-    private int _uShadowMatrix;
-    private int _uShadowMap;
-    private int _uShadowStrength;
-    private int _uShadowTexel;
-    private int _uShadowNormalOffset;
     private uint _shadowTexture;
     private uint _shadowFramebuffer;
     private int _shadowSize;
@@ -23,22 +18,13 @@ public sealed unsafe partial class GlGraphicsDevice
     private float _shadowStrength;
     private float _shadowNormalOffset;
     private int _shadowVersion;
-    private int _uploadedShadowVersion = -1;
+    private uint _boundShadowTexture;
 
     private void CreateShadowResources()
     {
         _depthProgram = LinkProgram("shadow depth", GlShaderSources.DepthVertex, GlShaderSources.DepthFragment);
         _uDepthModel = _gl.GetUniformLocation(_depthProgram, "u_model");
         _uDepthLightViewProjection = _gl.GetUniformLocation(_depthProgram, "u_lightViewProjection");
-        _uShadowMatrix = _gl.GetUniformLocation(_worldProgram, "u_shadowMatrix");
-        _uShadowMap = _gl.GetUniformLocation(_worldProgram, "u_shadowMap");
-        _uShadowStrength = _gl.GetUniformLocation(_worldProgram, "u_shadowStrength");
-        _uShadowTexel = _gl.GetUniformLocation(_worldProgram, "u_shadowTexel");
-        _uShadowNormalOffset = _gl.GetUniformLocation(_worldProgram, "u_shadowNormalOffset");
-        _gl.UseProgram(_worldProgram);
-        _gl.Uniform1(_uShadowMap, 1);
-        _gl.UseProgram(0);
-        _program = 0;
         _shadowFramebuffer = _gl.GenFramebuffer();
         // A one-pixel map until the first shadow pass, so the shadow sampler is always complete.
         EnsureShadowMap(1);
@@ -58,6 +44,7 @@ public sealed unsafe partial class GlGraphicsDevice
         _shadowTexture = _gl.GenTexture();
         _gl.ActiveTexture(TextureUnit.Texture1);
         _gl.BindTexture(TextureTarget.Texture2D, _shadowTexture);
+        _boundShadowTexture = _shadowTexture;
         _gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.DepthComponent24, (uint)size, (uint)size, 0,
             PixelFormat.DepthComponent, PixelType.UnsignedInt, null);
         _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
@@ -75,12 +62,20 @@ public sealed unsafe partial class GlGraphicsDevice
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, CurrentDrawFramebuffer());
     }
 
-    public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size)
+    public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, RectInt? region = null)
     {
         EnsureShadowMap(Math.Clamp(size, 1, 8192));
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _shadowFramebuffer);
         _gl.Viewport(0, 0, (uint)_shadowSize, (uint)_shadowSize);
-        _gl.Disable(EnableCap.ScissorTest);
+        if (region is { } r)
+        {
+            _gl.Enable(EnableCap.ScissorTest);
+            _gl.Scissor(r.X, r.Y, (uint)r.Width, (uint)r.Height);
+        }
+        else
+        {
+            _gl.Disable(EnableCap.ScissorTest);
+        }
         SetDepth(test: true, write: true);
         _gl.Clear(ClearBufferMask.DepthBufferBit);
         SetCull(CullMode.Off);
@@ -96,18 +91,30 @@ public sealed unsafe partial class GlGraphicsDevice
         _shadowNormalOffset = scale > 0 ? 1.5f * 2f / (scale * _shadowSize) : 0f;
     }
 
-    public void DrawShadowCaster(Mesh mesh, int part, in Matrix4x4 model)
+    public void DrawShadowCaster(Mesh mesh, int firstPart, int partCount, in Matrix4x4 model)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        GlMesh? g = PartToDraw(mesh, part);
+        if (firstPart < 0 || partCount <= 0 || firstPart + partCount > mesh.PartCount)
+        {
+            return;
+        }
+        GlMesh? g = EnsureMesh(mesh);
         if (g == null)
+        {
+            return;
+        }
+        // The parts lie one after another in the index buffer, so a run of them is one range.
+        int last = firstPart + partCount - 1;
+        int start = g.PartStart[firstPart];
+        int count = g.PartStart[last] + g.PartCount[last] - start;
+        if (count == 0)
         {
             return;
         }
         UseProgram(_depthProgram);
         Matrix4x4 m = model;
         _gl.UniformMatrix4(_uDepthModel, 1, false, (float*)&m);
-        DrawPart(g, part);
+        DrawIndices(g, start, count);
     }
 
     public void EndShadowMap(float strength)
@@ -121,6 +128,12 @@ public sealed unsafe partial class GlGraphicsDevice
         _shadowVersion++;
     }
 
+    public void KeepShadowMap(float strength)
+    {
+        _shadowStrength = Math.Clamp(strength, 0f, 1f);
+        _shadowVersion++;
+    }
+
     public void ClearShadows()
     {
         if (_shadowStrength != 0)
@@ -130,22 +143,29 @@ public sealed unsafe partial class GlGraphicsDevice
         }
     }
 
-    /// <summary>Gives the world program the current shadow map, when it changed since the last lit draw.</summary>
-    private void UploadShadows()
+    /// <summary>Whether lit draws are darkened by a shadow map now.</summary>
+    private bool ShadowsActive => _shadowStrength > 0;
+
+    /// <summary>Gives a shadowed world program the current shadow map, when it changed since that program's last draw.</summary>
+    private void UploadShadows(GlWorldProgram program)
     {
-        if (_uploadedShadowVersion == _shadowVersion)
+        if (program.UploadedShadowVersion == _shadowVersion)
         {
             return;
         }
         Matrix4x4 sm = _shadowMatrix;
-        _gl.UniformMatrix4(_uShadowMatrix, 1, false, (float*)&sm);
-        _gl.Uniform1(_uShadowStrength, _shadowStrength);
-        _gl.Uniform2(_uShadowTexel, 1f / _shadowSize, 1f / _shadowSize);
-        _gl.Uniform1(_uShadowNormalOffset, _shadowNormalOffset);
-        _gl.ActiveTexture(TextureUnit.Texture1);
-        _gl.BindTexture(TextureTarget.Texture2D, _shadowTexture);
-        _gl.ActiveTexture(TextureUnit.Texture0);
-        _uploadedShadowVersion = _shadowVersion;
+        _gl.UniformMatrix4(program.ShadowMatrix, 1, false, (float*)&sm);
+        _gl.Uniform1(program.ShadowStrength, _shadowStrength);
+        _gl.Uniform2(program.ShadowTexel, 1f / _shadowSize, 1f / _shadowSize);
+        _gl.Uniform1(program.ShadowNormalOffset, _shadowNormalOffset);
+        if (_boundShadowTexture != _shadowTexture)
+        {
+            _gl.ActiveTexture(TextureUnit.Texture1);
+            _gl.BindTexture(TextureTarget.Texture2D, _shadowTexture);
+            _gl.ActiveTexture(TextureUnit.Texture0);
+            _boundShadowTexture = _shadowTexture;
+        }
+        program.UploadedShadowVersion = _shadowVersion;
     }
 
     private void DeleteShadowResources()

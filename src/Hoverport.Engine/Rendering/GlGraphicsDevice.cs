@@ -8,7 +8,10 @@ namespace Hoverport.Engine.Rendering;
 /// The OpenGL 3.3 core device. The host owns the context and hands over its function loader.
 /// The screen is a framebuffer of the device's own, the size of the drawable, which
 /// <see cref="EndFrame"/> copies to the window: what <see cref="ReadScreen"/> returns is exactly
-/// what is presented, also on drivers whose window buffer cannot be read or resized.
+/// what is presented, also on drivers whose window buffer cannot be read or resized, and at a
+/// screen size other than the window's (tests on one small context). A window host whose frames
+/// are always the window's size sets <see cref="DrawsIntoWindow"/>, and a single-sampled screen is
+/// then the window's back buffer itself, which saves a full-screen copy a frame.
 /// All calls come from the thread that owns the context; finalizers only queue deletions.
 /// </summary>
 public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
@@ -22,6 +25,9 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
     private RectInt? _scissor;
     private RenderTarget? _screen;
     private int _screenSamples = 1;
+    private bool _drawsIntoWindow;
+    // Whether the screen is the window's back buffer this frame (set when a frame begins).
+    private bool _screenIsWindow;
     private bool _disposed;
 
     public GlGraphicsDevice(Func<string, nint> getProcAddress)
@@ -34,6 +40,7 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
                              RendererName.Contains("swrast", StringComparison.OrdinalIgnoreCase);
         // Smooth edges cost little on a GPU but a lot on a software rasteriser.
         ScreenSamples = IsSoftwareRenderer ? 1 : 4;
+        WideShadowFilter = !IsSoftwareRenderer;
         CreatePrograms();
         CreateShadowResources();
         CreateDynamicBuffers();
@@ -69,6 +76,27 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
             _screenSamples = value;
         }
     }
+
+    /// <summary>
+    /// Whether shadow edges are filtered over three texels (four looks into the shadow map per
+    /// pixel) instead of two (one look). On by default on a GPU; off on a software renderer, where
+    /// the looks are most of the cost of a shadowed pixel and a map texel is about a screen pixel
+    /// in the scenes this game draws, so the narrower edge does not show.
+    /// </summary>
+    public bool WideShadowFilter { get; set; }
+
+    /// <summary>
+    /// Whether a single-sampled screen is drawn straight into the window's back buffer instead of
+    /// a framebuffer of the device's own. Only for a host that begins every frame with the size of
+    /// the window's drawable (the window host); a multisampled screen always has its own
+    /// framebuffer, resolved into the window. Takes effect at the next frame.
+    /// </summary>
+    public bool DrawsIntoWindow
+    {
+        get => _drawsIntoWindow;
+        set => _drawsIntoWindow = value;
+    }
+
 
     /// <summary>The driver's name for the renderer (for logs and reports).</summary>
     public string RendererName { get; }
@@ -131,11 +159,25 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         ScreenWidth = Math.Max(1, drawableWidth);
         ScreenHeight = Math.Max(1, drawableHeight);
         _stats = default;
+        _screenIsWindow = _drawsIntoWindow && _screenSamples == 1;
+        if (_screenIsWindow && _screen != null)
+        {
+            _screen.Dispose();
+            _screen = null;
+        }
         ActiveTarget = null;
     }
 
     public void EndFrame()
     {
+        if (_screenIsWindow)
+        {
+            SetScissor(null);
+            _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+            _target = null;
+            _gl.Flush();
+            return;
+        }
         GlTexture screen = ScreenBuffer();
         SetScissor(null);
         Resolve(_screen!, screen);
@@ -187,9 +229,7 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
     public Picture ReadScreen()
     {
         var picture = new Picture(ScreenWidth, ScreenHeight);
-        GlTexture screen = ScreenBuffer();
-        Resolve(_screen!, screen);
-        ReadFramebuffer(screen.Framebuffer, picture, new RectInt(0, 0, ScreenWidth, ScreenHeight), 0, 0);
+        ReadFramebuffer(ScreenReadFramebuffer(), picture, new RectInt(0, 0, ScreenWidth, ScreenHeight), 0, 0);
         BindDrawTarget();
         return picture;
     }
@@ -197,11 +237,18 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
     public void ReadPixels(Picture into, RectInt source, int destX, int destY)
     {
         ArgumentNullException.ThrowIfNull(into);
-        RenderTarget from = _target ?? ScreenTarget();
-        GlTexture t = EnsureTarget(from);
-        Resolve(from, t);
-        uint fbo = t.Framebuffer;
-        int w = from.Width, h = from.Height;
+        uint fbo;
+        int w, h;
+        if (_target is { } from)
+        {
+            GlTexture t = EnsureTarget(from);
+            Resolve(from, t);
+            (fbo, w, h) = (t.Framebuffer, from.Width, from.Height);
+        }
+        else
+        {
+            (fbo, w, h) = (ScreenReadFramebuffer(), ScreenWidth, ScreenHeight);
+        }
         // Clip the copy to both the source target and the destination picture.
         int x0 = Math.Max(source.X, Math.Max(0, source.X - destX)), y0 = Math.Max(source.Y, Math.Max(0, source.Y - destY));
         int x1 = Math.Min(Math.Min(source.XMax, w), source.X + (into.Width - destX));
@@ -228,10 +275,30 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
 
     private void BindDrawTarget()
     {
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, EnsureTarget(_target ?? ScreenTarget()).DrawFramebuffer);
+        uint fbo = _target == null && _screenIsWindow ? 0 : EnsureTarget(_target ?? ScreenTarget()).DrawFramebuffer;
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, fbo);
     }
 
-    private void MarkTargetDrawn() => (_target ?? _screen)!.ContentVersion++;
+    private void MarkTargetDrawn()
+    {
+        RenderTarget? drawn = _target ?? _screen;
+        if (drawn != null)
+        {
+            drawn.ContentVersion++;
+        }
+    }
+
+    /// <summary>The framebuffer that holds the screen's finished pixels: the window's, or the device's own (resolved).</summary>
+    private uint ScreenReadFramebuffer()
+    {
+        if (_screenIsWindow)
+        {
+            return 0;
+        }
+        GlTexture screen = ScreenBuffer();
+        Resolve(_screen!, screen);
+        return screen.Framebuffer;
+    }
 
     /// <summary>The render target standing for the screen, remade when the drawable size or the samples change.</summary>
     private RenderTarget ScreenTarget()

@@ -71,15 +71,23 @@ public interface IGraphicsDevice : IDisposable
     /// <summary>
     /// Starts drawing depth as the light sees it into the device's square shadow map of
     /// <paramref name="size"/> pixels; <paramref name="lightViewProjection"/> maps world space to
-    /// the light's clip space. The active target is left as it was for afterwards.
+    /// the light's clip space. With a <paramref name="region"/>, only those pixels of the map are
+    /// cleared and drawn, the rest keeps what the last pass from the same view left. The active
+    /// target is left as it was for afterwards.
     /// </summary>
-    void BeginShadowMap(in Matrix4x4 lightViewProjection, int size);
+    void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, RectInt? region = null);
 
-    /// <summary>Draws one part of a mesh into the shadow map.</summary>
-    void DrawShadowCaster(Mesh mesh, int part, in Matrix4x4 model);
+    /// <summary>
+    /// Draws parts <paramref name="firstPart"/> to <paramref name="firstPart"/> + <paramref name="partCount"/> - 1
+    /// of a mesh into the shadow map, in one call when any of them has triangles.
+    /// </summary>
+    void DrawShadowCaster(Mesh mesh, int firstPart, int partCount, in Matrix4x4 model);
 
     /// <summary>Ends the shadow pass; lit draws from now on are darkened by <paramref name="strength"/> (0 to 1) where the map is in shadow.</summary>
     void EndShadowMap(float strength);
+
+    /// <summary>Lit draws from now on are darkened by the shadow map as the last pass left it.</summary>
+    void KeepShadowMap(float strength);
 
     /// <summary>Lit draws from now on get no shadows.</summary>
     void ClearShadows();

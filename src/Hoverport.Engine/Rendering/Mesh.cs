@@ -15,6 +15,11 @@ public sealed class Mesh
     private Vector2[] _uvs = [];
     private Color[] _colors = [];
     private readonly List<int[]> _parts = [[]];
+    private int _boxVersion = -1;
+    private Vector3 _boxCenter;
+    private Vector3 _boxExtent;
+    private MeshChunks? _chunks;
+    private int _chunksVersion = -1;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -153,6 +158,34 @@ public sealed class Mesh
                 max = Vector3.Max(max, v);
             }
             return (min, max);
+        }
+    }
+
+    /// <summary>The box around the vertices in the mesh's own space (centre and half size), kept until the mesh changes.</summary>
+    internal void GetLocalBox(out Vector3 center, out Vector3 extent)
+    {
+        if (_boxVersion != Version)
+        {
+            (Vector3 min, Vector3 max) = Bounds;
+            _boxCenter = (min + max) * 0.5f;
+            _boxExtent = (max - min) * 0.5f;
+            _boxVersion = Version;
+        }
+        center = _boxCenter;
+        extent = _boxExtent;
+    }
+
+    /// <summary>The parts split by place for drawing only what shows, kept until the mesh changes.</summary>
+    internal MeshChunks Chunks
+    {
+        get
+        {
+            if (_chunks == null || _chunksVersion != Version)
+            {
+                _chunks = new MeshChunks(this);
+                _chunksVersion = Version;
+            }
+            return _chunks;
         }
     }
 

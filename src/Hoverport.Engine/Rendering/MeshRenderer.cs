@@ -130,6 +130,68 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
+    internal override bool TryGetWorldBox(out System.Numerics.Vector3 center, out System.Numerics.Vector3 extent)
+    {
+        Mesh? mesh = Mesh;
+        if (mesh == null || !mesh.IsAlive)
+        {
+            center = default;
+            extent = default;
+            return false;
+        }
+        mesh.GetLocalBox(out System.Numerics.Vector3 c, out System.Numerics.Vector3 e);
+        MeshChunks.WorldBox(c, e, SceneObject.LocalToWorld, out center, out extent);
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the parts that cast (opaque and cut-out ones) into the shadow map being drawn, parts
+    /// next to each other in one call: in a depth-only pass their materials do not matter.
+    /// </summary>
+    internal void DrawShadowCasters(IGraphicsDevice device)
+    {
+        Mesh? mesh = Mesh;
+        if (mesh == null || !mesh.IsAlive || _materials.Length == 0 || mesh.Vertices.Length == 0)
+        {
+            return;
+        }
+        System.Numerics.Matrix4x4 model = SceneObject.LocalToWorld;
+        int parts = mesh.PartCount;
+        int p = 0;
+        while (p < parts)
+        {
+            if (!CastsFrom(p))
+            {
+                p++;
+                continue;
+            }
+            int first = p;
+            while (p < parts && CastsFrom(p))
+            {
+                p++;
+            }
+            device.DrawShadowCaster(mesh, first, p - first, model);
+        }
+    }
+
+    /// <summary>Which parts cast, one bit a part (parts past the 32nd share bits): a change of material shows here.</summary>
+    internal int CastingParts()
+    {
+        Mesh? mesh = Mesh;
+        int bits = 0;
+        if (mesh != null && _materials.Length > 0)
+        {
+            for (int p = 0; p < mesh.PartCount; p++)
+            {
+                bits ^= CastsFrom(p) ? 1 << (p & 31) : 0;
+            }
+        }
+        return bits;
+    }
+
+    private bool CastsFrom(int part) =>
+        _materials[Math.Min(part, _materials.Length - 1)] is { BlendMode: BlendMode.Opaque or BlendMode.Cutout };
+
     internal override void Draw(DrawContext context, int slot, Material material, Shader? shader)
     {
         Mesh? mesh = Mesh;

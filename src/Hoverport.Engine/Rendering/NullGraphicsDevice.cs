@@ -9,6 +9,7 @@ public sealed class NullGraphicsDevice(int width = 1280, int height = 720) : IGr
     private RenderTarget? _target;
     private GraphicsStats _stats;
     private int _liveTargets;
+    private Frustum _view = Frustum.FromViewProjection(Matrix4x4.Identity);
 
     public bool CanDraw => false;
 
@@ -71,25 +72,39 @@ public sealed class NullGraphicsDevice(int width = 1280, int height = 720) : IGr
 
     public void SetView(in Matrix4x4 view, in Matrix4x4 projection, Vector3 eye)
     {
+        _view = Frustum.FromViewProjection(view * projection);
     }
 
     public void SetLighting(in Lighting lighting)
     {
     }
 
-    public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size)
+    public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, RectInt? region = null)
     {
     }
 
-    public void DrawShadowCaster(Mesh mesh, int part, in Matrix4x4 model)
+    public void KeepShadowMap(float strength)
     {
-        // An empty part is no draw on the GL device either, so the counts stay alike.
-        if (!mesh.IsAlive || part < 0 || part >= mesh.PartCount || mesh.GetTriangles(part).Length == 0)
+    }
+
+    public void DrawShadowCaster(Mesh mesh, int firstPart, int partCount, in Matrix4x4 model)
+    {
+        // The GL device draws a run of parts as one call, and none for parts without triangles.
+        if (!mesh.IsAlive || firstPart < 0 || partCount <= 0 || firstPart + partCount > mesh.PartCount)
+        {
+            return;
+        }
+        int indices = 0;
+        for (int p = firstPart; p < firstPart + partCount; p++)
+        {
+            indices += mesh.GetTriangles(p).Length;
+        }
+        if (indices == 0)
         {
             return;
         }
         _stats.DrawCalls++;
-        _stats.Triangles += mesh.GetTriangles(part).Length / 3;
+        _stats.Triangles += indices / 3;
     }
 
     public void EndShadowMap(float strength)
@@ -102,13 +117,29 @@ public sealed class NullGraphicsDevice(int width = 1280, int height = 720) : IGr
 
     public void DrawMesh(Mesh mesh, int part, in Matrix4x4 model, Material material, MaterialOverrides? overrides = null, Shader? shader = null)
     {
-        // An empty part is no draw on the GL device either, so the counts stay alike.
+        // An empty part is no draw on the GL device either, and a big one draws only its chunks in view.
         if (!mesh.IsAlive || part < 0 || part >= mesh.PartCount || mesh.GetTriangles(part).Length == 0)
         {
             return;
         }
+        MeshChunks chunks = mesh.Chunks;
+        if (!chunks.IsChunked(part))
+        {
+            Count(mesh.GetTriangles(part).Length);
+            return;
+        }
+        Span<MeshChunks.IndexRun> runs = stackalloc MeshChunks.IndexRun[MeshChunks.MaxRuns];
+        int n = chunks.VisibleRuns(part, model, _view, runs);
+        for (int i = 0; i < n; i++)
+        {
+            Count(runs[i].Count);
+        }
+    }
+
+    private void Count(int indices)
+    {
         _stats.DrawCalls++;
-        _stats.Triangles += mesh.GetTriangles(part).Length / 3;
+        _stats.Triangles += indices / 3;
     }
 
     public void DrawWorldTriangles(ReadOnlySpan<WorldVertex> vertices, ReadOnlySpan<ushort> indices, Material material,

@@ -70,13 +70,15 @@ public sealed partial class RenderSystem
     private void Collect(Camera camera, Shader? replacement, string? tag)
     {
         _drawList.Begin(_context.Eye, _context.Forward, replacement, tag);
+        Frustum view = Frustum.FromViewProjection(camera.WorldToViewMatrix * camera.ProjectionMatrix);
         int mask = camera.CullingMask;
         List<Renderer> renderers = _scene.RendererList;
         for (int i = 0; i < renderers.Count; i++)
         {
             Renderer r = renderers[i];
             int layer = r.SceneObject.Layer;
-            if ((mask & (1 << layer)) == 0)
+            if ((mask & (1 << layer)) == 0 ||
+                (r.TryGetWorldBox(out System.Numerics.Vector3 center, out System.Numerics.Vector3 extent) && !view.MayContain(center, extent)))
             {
                 continue;
             }

@@ -3,28 +3,66 @@ using Hoverport.Engine.Core;
 
 namespace Hoverport.Engine.Rendering;
 
-// The shadow pass of a camera render: depth of the opaque meshes it collected, seen from the light.
+// The shadow pass of a camera render: depth of the opaque meshes on its layers, seen from the light.
 public sealed partial class RenderSystem
 {
+    private readonly ShadowCache _shadowCache = new();
+    private readonly List<MeshRenderer> _casters = [];
+
+    /// <summary>The casters of the scene going away leave the shadow map's records with them.</summary>
+    protected internal override void OnSceneUnloading()
+    {
+        _shadowCache.Invalidate();
+        _casters.Clear();
+    }
+
     private void DrawShadows(IGraphicsDevice device, Camera camera, DirectionalLight? light)
     {
         if (light == null)
         {
+            _shadowCache.Invalidate();
             device.ClearShadows();
             return;
         }
         Matrix4x4 lightViewProjection = ShadowMatrix(camera, light);
-        device.BeginShadowMap(lightViewProjection, light.ShadowResolution);
-        int n = _drawList.Count;
-        for (int i = 0; i < n; i++)
+        // The casters are the meshes on the camera's layers that the light's volume holds, seen
+        // by the camera or not: something just outside the view may shadow what is inside it.
+        Frustum volume = Frustum.FromViewProjection(lightViewProjection);
+        int mask = camera.CullingMask;
+        int size = light.ShadowResolution;
+        List<Renderer> renderers = _scene.RendererList;
+        _casters.Clear();
+        _shadowCache.Begin(lightViewProjection, size, mask);
+        for (int i = 0; i < renderers.Count; i++)
         {
-            ref DrawItem item = ref _drawList[i];
-            if (item.Renderer is MeshRenderer { CastShadows: true } mr && item.Material.BlendMode is BlendMode.Opaque or BlendMode.Cutout &&
-                mr.Mesh is { } mesh)
+            if (renderers[i] is MeshRenderer { CastShadows: true } mr && (mask & (1 << mr.SceneObject.Layer)) != 0 &&
+                mr.Mesh is { IsAlive: true } mesh && mr.TryGetWorldBox(out Vector3 center, out Vector3 extent) &&
+                volume.MayContain(center, extent))
             {
-                device.DrawShadowCaster(mesh, item.Slot, mr.SceneObject.LocalToWorld);
+                _casters.Add(mr);
+                _shadowCache.Note(mr, mr.SceneObject.LocalToWorld, mesh.Version, mr.CastingParts(), center, extent);
             }
         }
+        bool inPart = _shadowCache.DirtyRegion(out RectInt? region);
+        if (inPart && region == null)
+        {
+            _casters.Clear();
+            device.KeepShadowMap(light.ShadowStrength);
+            return;
+        }
+        if (!inPart)
+        {
+            region = null;
+        }
+        device.BeginShadowMap(lightViewProjection, size, region);
+        foreach (MeshRenderer caster in _casters)
+        {
+            if (region is not { } r || _shadowCache.Touches(caster, r))
+            {
+                caster.DrawShadowCasters(device);
+            }
+        }
+        _casters.Clear();
         device.EndShadowMap(light.ShadowStrength);
     }
 

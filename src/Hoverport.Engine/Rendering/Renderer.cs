@@ -33,6 +33,17 @@ public abstract class Renderer : Component
     /// <summary>The point blended draws are sorted by (distance from the camera).</summary>
     internal virtual Vector3 SortPoint => SceneObject.Position;
 
+    /// <summary>
+    /// A box (centre and half size, world axes) that holds everything this renderer draws, or
+    /// false when it does not know one; a renderer with a box outside a camera's view is skipped.
+    /// </summary>
+    internal virtual bool TryGetWorldBox(out Vector3 center, out Vector3 extent)
+    {
+        center = default;
+        extent = default;
+        return false;
+    }
+
     /// <summary>Adds this renderer's draws (one per material slot) to the camera's list.</summary>
     internal abstract void Collect(DrawList list);
 

@@ -3,6 +3,7 @@ using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
 using SDL;
 using StbImageSharp;
+using Hoverport.Engine.Tests.Rendering;
 
 namespace Hoverport.Engine.Tests.Platform;
 
@@ -180,6 +181,39 @@ public sealed unsafe class SdlHostTests(GlFixture gl)
             host.Run(1);
 
             Assert.Equal((120, 80), (host.Device.ScreenWidth, host.Device.ScreenHeight));
+        }
+        finally
+        {
+            gl.MakeCurrent();
+        }
+    }
+
+    [Fact]
+    public void ReadScreen_ShowsTheWholeFrameDrawnIntoTheWindow_AlsoAfterAResize()
+    {
+        try
+        {
+            using SdlHost host = OpenHost(96, 64);
+            // A camera over the left half only: its colour there, the scene's clear colour beside it.
+            SceneObject o = host.Runtime.CreateObject("MainCamera");
+            Camera camera = o.AddComponent<Camera>();
+            camera.BackgroundColor = Color.Blue;
+            camera.Viewport = new System.Numerics.Vector4(0, 0, 0.5f, 1);
+            Color clear = host.Runtime.Scenes.ActiveScene.ClearColor;
+
+            foreach ((int w, int h) in new[] { (96, 64), (120, 80) })
+            {
+                Assert.True(SDL3.SDL_SetWindowSize(host.Context.Window, w, h));
+                SDL3.SDL_SyncWindow(host.Context.Window);
+                host.Run(3);
+                Picture p = host.Device.ReadScreen();
+
+                Assert.Equal((w, h), (p.Width, p.Height));
+                Assert.True(PictureAsserts.Near(p.GetPixel(1, 1), Color.Blue) && PictureAsserts.Near(p.GetPixel(w / 2 - 2, h - 2), Color.Blue),
+                    $"{w}x{h}: the camera's half {p.GetPixel(1, 1)} {p.GetPixel(w / 2 - 2, h - 2)} {host.Device.ScreenWidth}");
+                Assert.True(PictureAsserts.Near(p.GetPixel(w / 2 + 2, 1), clear) && PictureAsserts.Near(p.GetPixel(w - 2, h - 2), clear),
+                    $"{w}x{h}: the rest, {p.GetPixel(w - 2, h - 2)}");
+            }
         }
         finally
         {

@@ -57,4 +57,111 @@ public sealed class ShadowGlTests(GlFixture gl)
             Assert.True(PictureAsserts.Near(shaded, lit), $"no shadow {shaded}, open ground {lit}");
         }
     }
+
+    [Fact]
+    public void WideShadowFilter_SoftensTheShadowsEdgeOverMorePixels()
+    {
+        gl.MakeCurrent();
+        int Penumbra(bool wide)
+        {
+            var device = new GlGraphicsDevice(gl.Context.GetProcAddress) { WideShadowFilter = wide };
+            using var w = new RenderWorld(device, GlFixture.Width, GlFixture.Height);
+            // Close over the ground with a coarse map, so that one texel of it spans a few pixels.
+            Camera camera = w.AddCamera(new Vector3(0, 6, -0.01f), Vector3.Zero, Color.Black);
+            SceneObject sun = w.Runtime.CreateObject("Sun");
+            sun.LookAt(new Vector3(-1, -1, 0));
+            DirectionalLight light = sun.AddComponent<DirectionalLight>();
+            light.Shadows = true;
+            light.ShadowStrength = 1;
+            light.ShadowDistance = 10;
+            light.ShadowResolution = 256;
+            w.AddMesh("Ground", Ground(), Vector3.Zero, new Material("Lit") { Color = Color.White }).CastShadows = false;
+            w.AddMesh("Box", RenderWorld.Cube(2), new Vector3(3, 3, 0), new Material("Unlit") { Color = Color.Red });
+            w.Frame();
+            Picture p = device.ReadScreen();
+
+            // Across the shadow's far edge (x = -2): fully in shadow at -1, fully lit at -3.
+            Vector3 from = camera.WorldToScreenPoint(new Vector3(-3, 0, 0.3f)), to = camera.WorldToScreenPoint(new Vector3(-1, 0, 0.3f));
+            int y = (int)from.Y;
+            float lit = p.GetPixel((int)from.X, y).R, dark = p.GetPixel((int)to.X, y).R;
+            Assert.True(lit > dark + 0.3f, $"lit {lit}, in shadow {dark}");
+            int between = 0;
+            for (int x = (int)from.X; x <= (int)to.X; x++)
+            {
+                float r = p.GetPixel(x, y).R;
+                between += r > dark + 0.02f && r < lit - 0.02f ? 1 : 0;
+            }
+            return between;
+        }
+
+        int narrow = Penumbra(false), wide = Penumbra(true);
+
+        Assert.True(narrow >= 2, $"even one look blends the texels at the edge ({narrow} pixels)");
+        Assert.True(wide > narrow, $"four looks: {wide} pixels between light and shadow, one look: {narrow}");
+    }
+
+    /// <summary>A lit ground under a sun from the side, with three boxes standing on it.</summary>
+    private static (RenderWorld World, MeshRenderer[] Boxes) Yard(GlFixture gl, Vector3[] boxes)
+    {
+        gl.MakeCurrent();
+        var w = new RenderWorld(new GlGraphicsDevice(gl.Context.GetProcAddress), GlFixture.Width, GlFixture.Height);
+        w.AddCamera(new Vector3(0, 14, -6), Vector3.Zero, Color.Black);
+        SceneObject sun = w.Runtime.CreateObject("Sun");
+        sun.LookAt(new Vector3(-1, -1.2f, 0.4f));
+        DirectionalLight light = sun.AddComponent<DirectionalLight>();
+        light.Shadows = true;
+        light.ShadowStrength = 1;
+        light.ShadowResolution = 512;
+        w.AddMesh("Ground", Ground(), Vector3.Zero, new Material("Lit") { Color = Color.White }).CastShadows = false;
+        var grey = new Material("Lit") { Color = new Color(0.7f, 0.7f, 0.7f) };
+        return (w, [.. boxes.Select((b, i) => w.AddMesh("Box" + i, RenderWorld.Cube(1.5f), b, grey))]);
+    }
+
+    private static readonly Vector3[] Start = [new(-4, 0.75f, 2), new(0, 0.75f, 0), new(4, 0.75f, -2)];
+
+    // The same scene drawn once on a fresh device, the whole shadow map drawn from scratch.
+    private static Picture FreshlyDrawn(GlFixture gl, Vector3[] boxes, bool[] shown)
+    {
+        (RenderWorld w, MeshRenderer[] r) = Yard(gl, boxes);
+        using (w)
+        {
+            for (int i = 0; i < r.Length; i++)
+            {
+                r[i].SceneObject.SetActive(shown[i]);
+            }
+            w.Frame();
+            return w.Device.ReadScreen();
+        }
+    }
+
+    [Fact]
+    public void ShadowMap_KeptOrRedrawnInPart_AsCastersStay_MoveOrGo_MatchesOneDrawnWhole()
+    {
+        // Next to the first box, so the pixels redrawn take in part of its shadow too.
+        Vector3 moved = Start[0] + new Vector3(1.7f, 0, 0);
+        Vector3[] now = [Start[0], moved, Start[2]];
+        Picture first, kept, afterMove, afterRemoval;
+        (RenderWorld w, MeshRenderer[] boxes) = Yard(gl, Start);
+        using (w)
+        {
+            w.Frame();
+            first = w.Device.ReadScreen();
+            w.Frame();
+            kept = w.Device.ReadScreen();
+            // One box moves a little: only the pixels it leaves and enters are redrawn.
+            boxes[1].SceneObject.Position = moved;
+            w.Frame();
+            afterMove = w.Device.ReadScreen();
+            // One goes away: its shadow goes with it.
+            boxes[0].SceneObject.SetActive(false);
+            w.Frame();
+            afterRemoval = w.Device.ReadScreen();
+        }
+
+        Assert.True(PictureAsserts.CountDifferent(first, Color.Black) > 1000);
+        Assert.Equal(first.Pixels, kept.Pixels);
+        Assert.NotEqual(first.Pixels, afterMove.Pixels);
+        Assert.Equal(FreshlyDrawn(gl, now, [true, true, true]).Pixels, afterMove.Pixels);
+        Assert.Equal(FreshlyDrawn(gl, now, [false, true, true]).Pixels, afterRemoval.Pixels);
+    }
 }

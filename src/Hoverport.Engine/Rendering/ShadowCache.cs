@@ -1,0 +1,164 @@
+using System.Numerics;
+
+namespace Hoverport.Engine.Rendering;
+
+/// <summary>
+/// What the device's shadow map holds: the light's view it was drawn from and each caster as it
+/// was drawn (placement, mesh version, which parts cast, the map's pixels it covers). A frame
+/// whose casters all stand as they did keeps the map; one where a few moved, came or went
+/// redraws only the pixels they cover, before and after, with every caster that reaches into
+/// them; anything else redraws the whole map. The map comes out the same as a full redraw.
+/// </summary>
+internal sealed class ShadowCache
+{
+    // Above this share of the map, one full redraw is cheaper than the bookkeeping.
+    private const float MostOfTheMap = 0.25f;
+
+    // Room around a caster's pixels for the filtered looks and the depth bias, in map pixels.
+    private const int Margin = 2;
+
+    private readonly Dictionary<MeshRenderer, Caster> _casters = [];
+    private readonly List<MeshRenderer> _gone = [];
+    private Matrix4x4 _lightViewProjection;
+    private int _size;
+    private int _mask;
+    private bool _valid;
+    private bool _whole;
+    private int _frame;
+    private int _x0, _y0, _x1, _y1;
+
+    private sealed class Caster
+    {
+        public Matrix4x4 Model;
+        public int MeshVersion;
+        public int Parts;
+        public int X0, Y0, X1, Y1;
+        public int Seen;
+    }
+
+    /// <summary>Forgets the map: the next pass redraws it whole.</summary>
+    public void Invalidate()
+    {
+        _valid = false;
+        _casters.Clear();
+    }
+
+    /// <summary>
+    /// Starts a pass from <paramref name="lightViewProjection"/> into a map of
+    /// <paramref name="size"/> pixels for casters on <paramref name="mask"/>'s layers; then
+    /// <see cref="Note"/> each caster and ask <see cref="DirtyRegion"/>.
+    /// </summary>
+    public void Begin(in Matrix4x4 lightViewProjection, int size, int mask)
+    {
+        _frame++;
+        _x0 = _y0 = int.MaxValue;
+        _x1 = _y1 = int.MinValue;
+        bool same = _valid && size == _size && mask == _mask && lightViewProjection.Equals(_lightViewProjection);
+        // A map drawn whole takes every caster anew; the records are kept for reuse, so a view
+        // that moves every frame allocates nothing.
+        _whole = !same;
+        _lightViewProjection = lightViewProjection;
+        _size = size;
+        _mask = mask;
+        _valid = true;
+    }
+
+    /// <summary>Records a caster in the light's volume this pass; one that changed since the map was drawn marks its pixels.</summary>
+    public void Note(MeshRenderer renderer, in Matrix4x4 model, int meshVersion, int parts, Vector3 center, Vector3 extent)
+    {
+        PixelsOf(center, extent, out int x0, out int y0, out int x1, out int y1);
+        if (_casters.TryGetValue(renderer, out Caster? c))
+        {
+            if (!_whole && (c.MeshVersion != meshVersion || c.Parts != parts || !c.Model.Equals(model)))
+            {
+                Mark(c.X0, c.Y0, c.X1, c.Y1);
+                Mark(x0, y0, x1, y1);
+            }
+        }
+        else
+        {
+            c = new Caster();
+            _casters.Add(renderer, c);
+            Mark(x0, y0, x1, y1);
+        }
+        (c.Model, c.MeshVersion, c.Parts, c.X0, c.Y0, c.X1, c.Y1, c.Seen) = (model, meshVersion, parts, x0, y0, x1, y1, _frame);
+    }
+
+    /// <summary>
+    /// After every caster was noted (call it on every pass, it also forgets casters that left):
+    /// the pixels of the map to redraw (null: none), or false when so much changed, or the view
+    /// did, that the whole map should be redrawn.
+    /// </summary>
+    public bool DirtyRegion(out RectInt? region)
+    {
+        _gone.Clear();
+        foreach (KeyValuePair<MeshRenderer, Caster> pair in _casters)
+        {
+            if (pair.Value.Seen != _frame)
+            {
+                _gone.Add(pair.Key);
+                Mark(pair.Value.X0, pair.Value.Y0, pair.Value.X1, pair.Value.Y1);
+            }
+        }
+        foreach (MeshRenderer r in _gone)
+        {
+            _casters.Remove(r);
+        }
+        region = null;
+        if (_whole)
+        {
+            return false;
+        }
+        if (_x1 < _x0 || _y1 < _y0)
+        {
+            return true;
+        }
+        int x0 = Math.Max(0, _x0), y0 = Math.Max(0, _y0), x1 = Math.Min(_size, _x1), y1 = Math.Min(_size, _y1);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return true;
+        }
+        if ((float)(x1 - x0) * (y1 - y0) > MostOfTheMap * _size * _size)
+        {
+            return false;
+        }
+        region = new RectInt(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+
+    /// <summary>Whether a caster noted this pass covers pixels of <paramref name="region"/>.</summary>
+    public bool Touches(MeshRenderer renderer, RectInt region) =>
+        _casters.TryGetValue(renderer, out Caster? c) && c.X1 > region.X && c.X0 < region.XMax && c.Y1 > region.Y && c.Y0 < region.YMax;
+
+    /// <summary>The map pixels (with a margin) that a world box can cover, seen from the light.</summary>
+    private void PixelsOf(Vector3 center, Vector3 extent, out int x0, out int y0, out int x1, out int y1)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3(
+                (i & 1) == 0 ? center.X - extent.X : center.X + extent.X,
+                (i & 2) == 0 ? center.Y - extent.Y : center.Y + extent.Y,
+                (i & 4) == 0 ? center.Z - extent.Z : center.Z + extent.Z);
+            // The light's projection is orthographic: w stays 1.
+            Vector4 clip = Vector4.Transform(new Vector4(corner, 1), _lightViewProjection);
+            minX = MathF.Min(minX, clip.X);
+            maxX = MathF.Max(maxX, clip.X);
+            minY = MathF.Min(minY, clip.Y);
+            maxY = MathF.Max(maxY, clip.Y);
+        }
+        float half = _size * 0.5f;
+        x0 = (int)MathF.Floor((minX + 1) * half) - Margin;
+        y0 = (int)MathF.Floor((minY + 1) * half) - Margin;
+        x1 = (int)MathF.Ceiling((maxX + 1) * half) + Margin;
+        y1 = (int)MathF.Ceiling((maxY + 1) * half) + Margin;
+    }
+
+    private void Mark(int x0, int y0, int x1, int y1)
+    {
+        _x0 = Math.Min(_x0, x0);
+        _y0 = Math.Min(_y0, y0);
+        _x1 = Math.Max(_x1, x1);
+        _y1 = Math.Max(_y1, y1);
+    }
+}
