@@ -8,8 +8,9 @@ public static class Program
     /// <summary>
     /// Benchmarks by BenchmarkDotNet; <c>soak [Scene…] [--minutes N] [--seed N]</c> plays the demos
     /// with random pointer input instead, <c>strokes [--count N] [--seed N]</c> draws in the drawing
-    /// demo, <c>shift-soak</c> plays many autoplayed shifts (see <see cref="ShiftSoak.ShiftSoakRun"/>), and
-    /// <c>autoplay-probe</c> measures autoplayed shifts frame by frame (see <see cref="Game.AutoplayProbe"/>).
+    /// demo, <c>shift-soak</c> plays many autoplayed shifts (see <see cref="ShiftSoak.ShiftSoakRun"/>),
+    /// <c>autoplay-probe</c> measures autoplayed shifts frame by frame (see <see cref="Game.AutoplayProbe"/>),
+    /// and <c>render-costs</c> times the renderer's passes.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -34,7 +35,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "render-costs")
         {
             RenderCostsCommand(args[1..]);
-            return;
+            return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -14,7 +14,9 @@ namespace Hoverport.Benchmarks.Game;
 /// run in this process, put together as <c>--headless --autoplay --seed N</c> puts it together, and
 /// measures each on the thread that runs it: start-up, the shift's own frames (wall and thread CPU
 /// time, frames simulated per second, median and 99th percentile frame), the frames before and after
-/// it, and the bytes every frame of the shift allocated, with the frames that allocated most. The
+/// it, and the bytes every frame of the shift allocated, with the frames that allocated most, apart
+/// for the frames in which a craft was spawned, landed, handed over or pooled or the valet climbed
+/// in or out. The
 /// first run pays for compiling the code as the program does; later runs show the warmed-up frame.
 /// Each run ends with the end state's digest, which must not change between runs of one seed.
 /// </summary>
@@ -91,6 +93,7 @@ internal static class AutoplayProbe
         {
 
             bool inShift = Globals.Game is { State: GameState.Game };
+            (int, int, int, int, bool) before = Census();
             long c = ThreadCpuTicks();
             long a = GC.GetAllocatedBytesForCurrentThread();
             long t = Stopwatch.GetTimestamp();
@@ -100,7 +103,7 @@ internal static class AutoplayProbe
             long cpu = ThreadCpuTicks() - c;
             if (inShift)
             {
-                shiftFrames.Add(new FrameSample(runtime.Clock.FrameCount, wall, bytes));
+                shiftFrames.Add(new FrameSample(runtime.Clock.FrameCount, wall, bytes, Census() != before));
                 shiftWall += wall;
                 shiftCpu += cpu;
             }
@@ -120,6 +123,14 @@ internal static class AutoplayProbe
         result.TotalSeconds = Seconds(Stopwatch.GetTimestamp() - t0);
         return result;
     }
+
+    // How many craft are pooled, arriving, departing and drivable, and whether the valet drives: a
+    // frame that changes any of these spawned, landed, handed over or pooled a craft (which rebuilds
+    // its outline or switches its collider), or the valet climbed in or out (a body leaves or joins
+    // the 3D world).
+    private static (int, int, int, int, bool) Census() => Globals.Game is { } g
+        ? (g.PooledCraft.Count, g.Arrivals.Count, g.Departures.Count, g.DrivableTimers.Count, Globals.IsDriving)
+        : default;
 
     private static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
 
@@ -157,7 +168,7 @@ internal static class AutoplayProbe
     [DllImport("libc", EntryPoint = "clock_gettime")]
     private static extern int ClockGetTime(int clock, out TimeSpec time);
 
-    private readonly record struct FrameSample(long Frame, long WallTicks, long Bytes);
+    private readonly record struct FrameSample(long Frame, long WallTicks, long Bytes, bool Event);
 
     private sealed class ProbeResult
     {
@@ -180,8 +191,8 @@ internal static class AutoplayProbe
             var w = new StringWriter(CultureInfo.InvariantCulture);
             int n = ShiftFrames.Count;
             double[] micros = new double[n];
-            long bytes = 0, secondHalf = 0;
-            int allocating = 0;
+            long bytes = 0, secondHalf = 0, steadyBytes = 0;
+            int allocating = 0, events = 0, steadyAllocating = 0;
             for (int i = 0; i < n; i++)
             {
                 micros[i] = ShiftFrames[i].WallTicks * 1e6 / Stopwatch.Frequency;
@@ -194,6 +205,15 @@ internal static class AutoplayProbe
                 {
                     allocating++;
                 }
+                if (ShiftFrames[i].Event)
+                {
+                    events++;
+                }
+                else
+                {
+                    steadyBytes += ShiftFrames[i].Bytes;
+                    steadyAllocating += ShiftFrames[i].Bytes > 0 ? 1 : 0;
+                }
             }
             Array.Sort(micros);
             w.WriteLine($"  start-up       {StartSeconds:0.000} s wall, {StartCpuSeconds:0.000} s thread CPU");
@@ -205,9 +225,10 @@ internal static class AutoplayProbe
             }
             w.WriteLine($"  other frames   {OtherFrames} (menu and end screen) in {OtherSeconds:0.000} s; whole run {TotalSeconds:0.000} s");
             w.WriteLine($"  allocated      {bytes:N0} B in the shift: {(n > 0 ? bytes / (double)n : 0):0.0} B per frame ({(n - n / 2 > 0 ? secondHalf / (double)(n - n / 2) : 0):0.0} in its second half), {allocating} frames allocating");
+            w.WriteLine($"  steady         {n - events} frames in which no craft was spawned, landed, handed over or pooled and the valet climbed neither in nor out: {steadyBytes:N0} B in {steadyAllocating} of them; {events} frames that did");
             foreach (FrameSample s in ShiftFrames.Where(f => f.Bytes > 0).OrderByDescending(f => f.Bytes).Take(8))
             {
-                w.WriteLine($"                 frame {s.Frame}: {s.Bytes:N0} B");
+                w.WriteLine($"                 frame {s.Frame}: {s.Bytes:N0} B{(s.Event ? "" : " (steady)")}");
             }
             w.WriteLine(Record is { } r
                 ? $"  shift record   {r.Parked} parked, {r.Returned} returned, Ͼ{r.Credits:N0}, {r.Stalls} stalls, {r.Violations} violations, {r.Errors} errors"
