@@ -164,4 +164,46 @@ public sealed class ShadowGlTests(GlFixture gl)
         Assert.Equal(FreshlyDrawn(gl, now, [true, true, true]).Pixels, afterMove.Pixels);
         Assert.Equal(FreshlyDrawn(gl, now, [false, true, true]).Pixels, afterRemoval.Pixels);
     }
+
+    [Fact]
+    public void AnotherCameraRenderedBetweenFrames_LeavesTheMainViewsMapKept_AndGetsItsOwnShadows()
+    {
+        // A second camera from another side, drawn on request only (as a model's picture is).
+        static Camera Side(RenderWorld w)
+        {
+            Camera c = w.AddCamera(new Vector3(8, 6, -8), Vector3.Zero, Color.Black, "Side");
+            c.Enabled = false;
+            return c;
+        }
+
+        Picture alone;
+        (RenderWorld fresh, _) = Yard(gl, Start);
+        using (fresh)
+        {
+            alone = Side(fresh).RenderToPicture(96, 64);
+        }
+
+        Picture first, afterOther, side;
+        int keptCalls, callsAfterOther;
+        (RenderWorld w, _) = Yard(gl, Start);
+        using (w)
+        {
+            Camera other = Side(w);
+            w.Frame();
+            first = w.Device.ReadScreen();
+            w.Frame();
+            keptCalls = w.Device.Stats.DrawCalls;
+            side = other.RenderToPicture(96, 64);
+            w.Frame();
+            callsAfterOther = w.Device.Stats.DrawCalls;
+            afterOther = w.Device.ReadScreen();
+            Assert.Equal(GLEnum.NoError, ((GlGraphicsDevice)w.Device).TakeError());
+        }
+
+        // Nothing moved, so the main view draws no casters again and looks as it did.
+        Assert.Equal(keptCalls, callsAfterOther);
+        Assert.Equal(first.Pixels, afterOther.Pixels);
+        Assert.True(PictureAsserts.CountDifferent(alone, Color.Black) > 500);
+        Assert.Equal(alone.Pixels, side.Pixels);
+    }
 }
