@@ -82,24 +82,31 @@ public sealed unsafe partial class GlGraphicsDevice
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, CurrentDrawFramebuffer());
     }
 
-    public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, RectInt? region = null, int map = 0)
+    public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, ReadOnlySpan<RectInt> regions = default, int map = 0)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(map);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(map, ShadowMapSlots);
         EnsureShadowMap(map, Math.Clamp(size, 1, 8192));
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _shadowFramebuffers[map]);
         _gl.Viewport(0, 0, (uint)_shadowSize, (uint)_shadowSize);
-        if (region is { } r)
+        SetDepth(test: true, write: true);
+        if (regions.IsEmpty)
         {
-            _gl.Enable(EnableCap.ScissorTest);
-            _gl.Scissor(r.X, r.Y, (uint)r.Width, (uint)r.Height);
+            _gl.Disable(EnableCap.ScissorTest);
+            _gl.Clear(ClearBufferMask.DepthBufferBit);
         }
         else
         {
-            _gl.Disable(EnableCap.ScissorTest);
+            _gl.Enable(EnableCap.ScissorTest);
+            int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+            foreach (RectInt r in regions)
+            {
+                _gl.Scissor(r.X, r.Y, (uint)r.Width, (uint)r.Height);
+                _gl.Clear(ClearBufferMask.DepthBufferBit);
+                (x0, y0, x1, y1) = (Math.Min(x0, r.X), Math.Min(y0, r.Y), Math.Max(x1, r.XMax), Math.Max(y1, r.YMax));
+            }
+            _gl.Scissor(x0, y0, (uint)(x1 - x0), (uint)(y1 - y0));
         }
-        SetDepth(test: true, write: true);
-        _gl.Clear(ClearBufferMask.DepthBufferBit);
         SetCull(CullMode.Off);
         _gl.Enable(EnableCap.PolygonOffsetFill);
         _gl.PolygonOffset(1.5f, 3f);

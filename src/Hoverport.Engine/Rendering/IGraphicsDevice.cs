@@ -78,11 +78,14 @@ public interface IGraphicsDevice : IDisposable
     /// Starts drawing depth as the light sees it into the device's square shadow map number
     /// <paramref name="map"/> (0 to <see cref="ShadowMapSlots"/> - 1) of <paramref name="size"/>
     /// pixels; <paramref name="lightViewProjection"/> maps world space to the light's clip space.
-    /// With a <paramref name="region"/>, only those pixels of the map are cleared and drawn, the
-    /// rest keeps what the last pass into that map left. The active target is left as it was for
-    /// afterwards.
+    /// With <paramref name="regions"/>, only those pixels of the map are cleared, and the casters
+    /// drawn go no further than the box around them; the rest keeps what the last pass into that
+    /// map left. Drawing a caster again where the map already holds it changes nothing, so a
+    /// pass that clears every pixel where a caster moved, came or went and draws every caster
+    /// reaching into those pixels leaves the map as a full redraw would. The active target is
+    /// left as it was for afterwards.
     /// </summary>
-    void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, RectInt? region = null, int map = 0);
+    void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, ReadOnlySpan<RectInt> regions = default, int map = 0);
 
     /// <summary>
     /// Draws parts <paramref name="firstPart"/> to <paramref name="firstPart"/> + <paramref name="partCount"/> - 1

@@ -79,7 +79,7 @@ public sealed class NullGraphicsDevice(int width = 1280, int height = 720) : IGr
     {
     }
 
-    public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, RectInt? region = null, int map = 0)
+    public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, ReadOnlySpan<RectInt> regions = default, int map = 0)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(map);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(map, IGraphicsDevice.ShadowMapSlots);

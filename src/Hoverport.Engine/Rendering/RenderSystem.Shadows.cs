@@ -51,8 +51,8 @@ public sealed partial class RenderSystem
                 cache.Note(mr, mr.SceneObject.LocalToWorld, mesh.Version, mr.CastingParts(), center, extent);
             }
         }
-        bool inPart = cache.DirtyRegion(out RectInt? region);
-        if (inPart && region == null)
+        bool inPart = cache.DirtyRegions(out ReadOnlySpan<RectInt> regions);
+        if (inPart && regions.IsEmpty)
         {
             _casters.Clear();
             device.KeepShadowMap(light.ShadowStrength, map);
@@ -60,12 +60,12 @@ public sealed partial class RenderSystem
         }
         if (!inPart)
         {
-            region = null;
+            regions = default;
         }
-        device.BeginShadowMap(lightViewProjection, size, region, map);
+        device.BeginShadowMap(lightViewProjection, size, regions, map);
         foreach (MeshRenderer caster in _casters)
         {
-            if (region is not { } r || cache.Touches(caster, r))
+            if (regions.IsEmpty || cache.Touches(caster, regions))
             {
                 caster.DrawShadowCasters(device);
             }
