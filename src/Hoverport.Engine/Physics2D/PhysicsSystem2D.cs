@@ -26,6 +26,7 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
         _world = new World(new AVector2(0f, 0f));
         _rayCallback = OnRayFixture;
         _pointCallback = OnPointFixture;
+        _triggerCallback = OnTriggerCandidate;
     }
 
     public static PhysicsSystem2D For(Runtime runtime) =>
@@ -244,14 +245,16 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
     {
         Shape2DLink link = shape.Link;
         int layer = shape.SceneObject.Layer;
-        if (layer == link.Layer && LayerCollisions.Version == link.MatrixVersion)
+        if (layer == link.Layer && LayerCollisions.Version == link.MatrixVersion && shape.IsTrigger == link.FilteredAsTrigger)
         {
             return;
         }
         link.Layer = layer;
         link.MatrixVersion = LayerCollisions.Version;
+        link.FilteredAsTrigger = shape.IsTrigger;
         Fixture fixture = link.Fixture!;
-        fixture.CollisionCategories = (Category)(1 << (layer & 31));
-        fixture.CollidesWith = (Category)LayerCollisions.MaskFor(layer);
+        // Triggers are kept out of the world's contacts altogether; their overlaps are found apart.
+        fixture.CollisionCategories = shape.IsTrigger ? Category.None : (Category)(1 << (layer & 31));
+        fixture.CollidesWith = shape.IsTrigger ? Category.None : (Category)LayerCollisions.MaskFor(layer);
     }
 }
