@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
@@ -52,6 +53,21 @@ internal sealed record SoakGame(Runtime Runtime, HeadlessHost Host, InputSystem 
         return n;
     }
 
+    /// <summary>
+    /// Which objects are live, as one number: it changes when one is removed and another spawned in
+    /// the same frame, which leaves the count as it was.
+    /// </summary>
+    public static long ObjectsFingerprint(Runtime runtime)
+    {
+        long sum = 0;
+        IReadOnlyList<SceneObject> roots = runtime.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            sum += Identities(roots[i]);
+        }
+        return sum;
+    }
+
     // By index: a foreach over the read-only list would box an enumerator and count itself.
     private static int Below(SceneObject o)
     {
@@ -62,5 +78,16 @@ internal sealed record SoakGame(Runtime Runtime, HeadlessHost Host, InputSystem 
             c += Below(children[i]);
         }
         return c;
+    }
+
+    private static long Identities(SceneObject o)
+    {
+        long sum = RuntimeHelpers.GetHashCode(o);
+        IReadOnlyList<SceneObject> children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            sum += Identities(children[i]);
+        }
+        return sum;
     }
 }
