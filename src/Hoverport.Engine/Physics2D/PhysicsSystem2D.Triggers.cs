@@ -45,7 +45,7 @@ public sealed partial class PhysicsSystem2D
         }
         _sensing = null;
         // The same pairs in the same order whatever shape the broad phase's tree has grown into.
-        _entered.Sort(EnteredOrder.Instance);
+        _entered.Sort(static (x, y) => x.Key.CompareTo(y.Key));
     }
 
     private bool OnTriggerCandidate(Fixture fixture)
@@ -67,9 +67,13 @@ public sealed partial class PhysicsSystem2D
             ? Touch(trigger.Link.Fixture!, fixture)
             // The world does not look again at a pair at rest: what was inside stays inside.
             : _insideBefore.Contains(key);
-        if (inside && _inside.Add(key) && !_insideBefore.Contains(key))
+        if (inside)
         {
-            _entered.Add(FirstHeard(key, trigger, other));
+            _inside.Add(key);
+            if (!_insideBefore.Contains(key))
+            {
+                _entered.Add(FirstHeard(key, trigger, other));
+            }
         }
         return true;
     }
@@ -125,13 +129,6 @@ public sealed partial class PhysicsSystem2D
     {
         bool aFirst = (a is CircleShape2D) == (b is CircleShape2D) ? a.Link.Id < b.Link.Id : b is CircleShape2D;
         return aFirst ? new TriggerPair(key, a, b) : new TriggerPair(key, b, a);
-    }
-
-    private sealed class EnteredOrder : IComparer<TriggerPair>
-    {
-        public static readonly EnteredOrder Instance = new();
-
-        public int Compare(TriggerPair x, TriggerPair y) => x.Key.CompareTo(y.Key);
     }
 
     private void RaiseEntries()
