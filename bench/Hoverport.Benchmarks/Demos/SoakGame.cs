@@ -42,52 +42,35 @@ internal sealed record SoakGame(Runtime Runtime, HeadlessHost Host, InputSystem 
     }
 
     /// <summary>The live objects of the runtime's scene.</summary>
-    public static int CountObjects(Runtime runtime)
-    {
-        int n = 0;
-        IReadOnlyList<SceneObject> roots = runtime.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            n += Below(roots[i]);
-        }
-        return n;
-    }
+    public static int CountObjects(Runtime runtime) => Walk(runtime).Count;
 
     /// <summary>
     /// Which objects are live, as one number: it changes when one is removed and another spawned in
     /// the same frame, which leaves the count as it was.
     /// </summary>
-    public static long ObjectsFingerprint(Runtime runtime)
+    public static long ObjectsFingerprint(Runtime runtime) => Walk(runtime).Identities;
+
+    private static (int Count, long Identities) Walk(Runtime runtime)
     {
-        long sum = 0;
+        int count = 0;
+        long identities = 0;
         IReadOnlyList<SceneObject> roots = runtime.RootObjects;
         for (int i = 0; i < roots.Count; i++)
         {
-            sum += Identities(roots[i]);
+            Below(roots[i], ref count, ref identities);
         }
-        return sum;
+        return (count, identities);
     }
 
     // By index: a foreach over the read-only list would box an enumerator and count itself.
-    private static int Below(SceneObject o)
+    private static void Below(SceneObject o, ref int count, ref long identities)
     {
-        int c = 1;
+        count++;
+        identities += RuntimeHelpers.GetHashCode(o);
         IReadOnlyList<SceneObject> children = o.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            c += Below(children[i]);
+            Below(children[i], ref count, ref identities);
         }
-        return c;
-    }
-
-    private static long Identities(SceneObject o)
-    {
-        long sum = RuntimeHelpers.GetHashCode(o);
-        IReadOnlyList<SceneObject> children = o.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            sum += Identities(children[i]);
-        }
-        return sum;
     }
 }
