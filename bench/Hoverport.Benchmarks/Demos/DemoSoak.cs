@@ -62,7 +62,7 @@ internal sealed class DemoSoak
         for (int f = 0; f < frames; f++)
         {
             DriveInput();
-            int objectsBefore = SoakGame.CountObjects(_runtime);
+            long objectsBefore = SoakGame.ObjectsFingerprint(_runtime);
             long before = GC.GetAllocatedBytesForCurrentThread();
             try
             {
@@ -77,7 +77,7 @@ internal sealed class DemoSoak
             {
                 // Frames in which something was spawned or removed copy or tear down objects;
                 // all other frames are steady play.
-                bool changed = SoakGame.CountObjects(_runtime) != objectsBefore;
+                bool changed = SoakGame.ObjectsFingerprint(_runtime) != objectsBefore;
                 result.AddFrame(bytes, changed);
             }
             if ((f + 1) % perMinute == 0)

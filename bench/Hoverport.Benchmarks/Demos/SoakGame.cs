@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
@@ -41,26 +42,35 @@ internal sealed record SoakGame(Runtime Runtime, HeadlessHost Host, InputSystem 
     }
 
     /// <summary>The live objects of the runtime's scene.</summary>
-    public static int CountObjects(Runtime runtime)
+    public static int CountObjects(Runtime runtime) => Walk(runtime).Count;
+
+    /// <summary>
+    /// Which objects are live, as one number: it changes when one is removed and another spawned in
+    /// the same frame, which leaves the count as it was.
+    /// </summary>
+    public static long ObjectsFingerprint(Runtime runtime) => Walk(runtime).Identities;
+
+    private static (int Count, long Identities) Walk(Runtime runtime)
     {
-        int n = 0;
+        int count = 0;
+        long identities = 0;
         IReadOnlyList<SceneObject> roots = runtime.RootObjects;
         for (int i = 0; i < roots.Count; i++)
         {
-            n += Below(roots[i]);
+            Below(roots[i], ref count, ref identities);
         }
-        return n;
+        return (count, identities);
     }
 
     // By index: a foreach over the read-only list would box an enumerator and count itself.
-    private static int Below(SceneObject o)
+    private static void Below(SceneObject o, ref int count, ref long identities)
     {
-        int c = 1;
+        count++;
+        identities += RuntimeHelpers.GetHashCode(o);
         IReadOnlyList<SceneObject> children = o.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            c += Below(children[i]);
+            Below(children[i], ref count, ref identities);
         }
-        return c;
     }
 }

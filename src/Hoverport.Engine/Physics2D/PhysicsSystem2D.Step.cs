@@ -2,8 +2,6 @@ using System.Numerics;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Physics;
 using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
-using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Hoverport.Engine.Physics2D;
@@ -11,8 +9,6 @@ namespace Hoverport.Engine.Physics2D;
 // One 2D physics step: take over what code moved, step, place the objects, report entries.
 public sealed partial class PhysicsSystem2D
 {
-    private HashSet<long> _inside = [];
-    private HashSet<long> _insideBefore = [];
     private readonly List<Shape2D> _rebuildBuffer = [];
 
     protected internal override void OnPhysicsStep(float step)
@@ -22,9 +18,10 @@ public sealed partial class PhysicsSystem2D
             return;
         }
         TakeOverMovedObjects(step);
+        FindTriggerOverlaps();
         _world.Step(step);
         PlaceMovedObjects();
-        ReportTriggers();
+        RaiseEntries();
     }
 
     private void TakeOverMovedObjects(float step)
@@ -121,51 +118,6 @@ public sealed partial class PhysicsSystem2D
             Vector2 p = engine.Position.ToV();
             obj.SetPositionAndRotation(new Vector3(p.X, p.Y, obj.Position.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, engine.Rotation));
             body.Link.SyncedVersion = obj.PlacementVersion;
-        }
-    }
-
-    private void ReportTriggers()
-    {
-        (_inside, _insideBefore) = (_insideBefore, _inside);
-        _inside.Clear();
-        _entered.Clear();
-        ContactListHead head = _world.ContactList;
-        for (AetherContact c = head.Next; c != head; c = c.Next)
-        {
-            if (!c.IsTouching || !(c.FixtureA.IsSensor || c.FixtureB.IsSensor) ||
-                c.FixtureA.Tag is not Shape2D a || c.FixtureB.Tag is not Shape2D b)
-            {
-                continue;
-            }
-            long key = PairKey.Of(a.Link.Id, b.Link.Id);
-            if (_inside.Add(key) && !_insideBefore.Contains(key))
-            {
-                _entered.Add((a, b));
-            }
-        }
-        // Handlers may remove shapes, which edits the contact list, so they run from a copy.
-        foreach ((Shape2D a, Shape2D b) in _entered)
-        {
-            Raise(a, b);
-            Raise(b, a);
-        }
-        _entered.Clear();
-    }
-
-    private readonly List<(Shape2D, Shape2D)> _entered = [];
-
-    private void Raise(Shape2D receiver, Shape2D other)
-    {
-        // A shape that an earlier handler of this report took out of the world hears no more of it.
-        if (!Component.Exists(receiver) || !Component.Exists(other) || receiver.Link.System != this)
-        {
-            return;
-        }
-        Runtime.RaiseTriggerEnter2D(receiver.SceneObject, other);
-        SceneObject? bodyObj = receiver.Link.Owner?.Body.SceneObject;
-        if (bodyObj != null && bodyObj != receiver.SceneObject)
-        {
-            Runtime.RaiseTriggerEnter2D(bodyObj, other);
         }
     }
 }

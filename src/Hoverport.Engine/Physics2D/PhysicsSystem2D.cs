@@ -2,6 +2,8 @@ using System.Numerics;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Physics;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
@@ -26,6 +28,7 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
         _world = new World(new AVector2(0f, 0f));
         _rayCallback = OnRayFixture;
         _pointCallback = OnPointFixture;
+        _triggerCallback = OnTriggerCandidate;
     }
 
     public static PhysicsSystem2D For(Runtime runtime) =>
@@ -244,14 +247,43 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
     {
         Shape2DLink link = shape.Link;
         int layer = shape.SceneObject.Layer;
-        if (layer == link.Layer && LayerCollisions.Version == link.MatrixVersion)
+        if (layer == link.Layer && LayerCollisions.Version == link.MatrixVersion && shape.IsTrigger == link.FilteredAsTrigger)
         {
             return;
         }
+        bool refiltered = link.Layer != -1;
         link.Layer = layer;
         link.MatrixVersion = LayerCollisions.Version;
+        link.FilteredAsTrigger = shape.IsTrigger;
         Fixture fixture = link.Fixture!;
-        fixture.CollisionCategories = (Category)(1 << (layer & 31));
-        fixture.CollidesWith = (Category)LayerCollisions.MaskFor(layer);
+        // Triggers are kept out of the world's contacts altogether; their overlaps are found apart.
+        fixture.CollisionCategories = shape.IsTrigger ? Category.None : (Category)(1 << (layer & 31));
+        fixture.CollidesWith = shape.IsTrigger ? Category.None : (Category)LayerCollisions.MaskFor(layer);
+        if (refiltered)
+        {
+            WakeTouching(link.Carrier!, fixture);
+        }
+    }
+
+    // The world drops a contact that its filter no longer allows without waking its bodies, so a
+    // body at rest on a shape that became a trigger or moved to a layer it passes through would hang.
+    private static void WakeTouching(Body carrier, Fixture fixture)
+    {
+        for (ContactEdge? edge = carrier.ContactList; edge != null; edge = edge.Next)
+        {
+            AetherContact contact = edge.Contact;
+            if (contact.FixtureA != fixture && contact.FixtureB != fixture)
+            {
+                continue;
+            }
+            if (carrier.BodyType != BodyType.Static)
+            {
+                carrier.Awake = true;
+            }
+            if (edge.Other.BodyType != BodyType.Static)
+            {
+                edge.Other.Awake = true;
+            }
+        }
     }
 }

@@ -19,4 +19,5 @@ internal sealed class Shape2DLink
     public int SyncedVersion = -1;
     public int Layer = -1;
     public int MatrixVersion = -1;
+    public bool FilteredAsTrigger;
 }

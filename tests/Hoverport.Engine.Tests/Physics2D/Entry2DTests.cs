@@ -6,6 +6,8 @@ namespace Hoverport.Engine.Tests.Physics2D;
 
 public sealed class Entry2DTests : IDisposable
 {
+    private const int FlungLayer = 10;
+    private const int BinsLayer = 11;
     private readonly Runtime _runtime;
     private readonly BoxShape2D _zone;
     private readonly List<Component> _entries = [];
@@ -13,7 +15,12 @@ public sealed class Entry2DTests : IDisposable
     public Entry2DTests()
     {
         _runtime = new Runtime(seed: 1, log: new Log(false));
-        PhysicsSystem2D.For(_runtime);
+        _runtime.Layers.Define(FlungLayer, "FlungTrash");
+        _runtime.Layers.Define(BinsLayer, "TrashBins");
+        PhysicsSystem2D world = PhysicsSystem2D.For(_runtime);
+        // As the build file has it: flung trash passes through the default layer and itself.
+        world.LayerCollisions.SetCollides(FlungLayer, 0, false);
+        world.LayerCollisions.SetCollides(FlungLayer, FlungLayer, false);
         _runtime.Start();
         _zone = _runtime.CreateObject("Zone").AddComponent<BoxShape2D>();
         _zone.Size = new Vector2(2f, 2f);
@@ -99,6 +106,144 @@ public sealed class Entry2DTests : IDisposable
 
         Assert.Single(_entries);
         Assert.Empty(heard.Entries);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1)]
+    [InlineData(0, FlungLayer, 0)]
+    [InlineData(FlungLayer, FlungLayer, 0)]
+    [InlineData(BinsLayer, FlungLayer, 1)]
+    public void BodyCrossingTheZone_EntersAsTheLayerRulesSay(int zoneLayer, int ballLayer, int entries)
+    {
+        _zone.SceneObject.Layer = zoneLayer;
+        Body2D ball = Ball(new Vector2(-5f, 0f));
+        ball.SceneObject.Layer = ballLayer;
+
+        ball.Velocity = new Vector2(5f, 0f);
+        Run(2f);
+
+        Assert.True(ball.Position.X > 4f, "a trigger must not stop the ball");
+        Assert.Equal(entries, _entries.Count);
+    }
+
+    // The ball's bounds cross the zone's near its corner (1, 1); only the nearer path meets the corner.
+    [Theory]
+    [InlineData(1.45f, 0)]
+    [InlineData(1.3f, 1)]
+    public void BodyPassingTheZonesCorner_EntersOnlyIfItMeetsIt(float through, int entries)
+    {
+        Body2D ball = Ball(new Vector2(through - 3f, through + 3f));
+
+        ball.Velocity = new Vector2(3f, -3f);
+        Run(2f);
+
+        Assert.True(ball.Position.X > through + 2f);
+        Assert.Equal(entries, _entries.Count);
+    }
+
+    [Fact]
+    public void ZoneOnAMovingBody_SweptOverABodyAndScenery_EntersTheBodyOnly()
+    {
+        SceneObject sweeper = _runtime.CreateObject("Sweeper");
+        sweeper.LocalPosition = new Vector3(0f, 5f, 0f);
+        var sensing = sweeper.AddComponent<BoxShape2D>();
+        sensing.IsTrigger = true;
+        var heard = sweeper.AddComponent<EntryRecorder>();
+        Body2D carrier = sweeper.AddComponent<Body2D>();
+        carrier.Kind = BodyKind2D.Kinematic;
+        Body2D ball = Ball(new Vector2(4f, 5f));
+        SceneObject post = _runtime.CreateObject("Post");
+        post.LocalPosition = new Vector3(8f, 5f, 0f);
+        post.AddComponent<BoxShape2D>();
+        Run(1f);
+        Assert.True(ball.IsSleeping, "the ball must be at rest when the zone reaches it");
+
+        carrier.Velocity = new Vector2(5f, 0f);
+        Run(2.5f);
+
+        // Fixed scenery and a body that is not moving freely never meet.
+        Assert.Equal([ball.SceneObject.GetComponent<CircleShape2D>()!], heard.Entries);
+        Assert.Empty(_entries);
+    }
+
+    [Fact]
+    public void TriggerOnABodyCrossingTheZone_BothHearIt_AndTheBodysObjectToo()
+    {
+        Body2D ball = Ball(new Vector2(-5f, 0f));
+        var bodyHeard = ball.SceneObject.AddComponent<EntryRecorder>();
+        SceneObject child = _runtime.CreateObject("Feeler", ball.SceneObject);
+        child.LocalPosition = new Vector3(-2f, 0f, 0f);
+        var feeler = child.AddComponent<CircleShape2D>();
+        feeler.IsTrigger = true;
+        var feelerHeard = child.AddComponent<EntryRecorder>();
+
+        ball.Velocity = new Vector2(5f, 0f);
+        Run(2f);
+
+        Assert.Equal([ball.SceneObject.GetComponent<CircleShape2D>()!, feeler], _entries);
+        Assert.Equal([_zone], feelerHeard.Entries);
+        // Once for the body's own disc, once passed on from the feeler on its child.
+        Assert.Equal([_zone, _zone], bodyHeard.Entries);
+    }
+
+    [Fact]
+    public void SolidTurnedIntoATrigger_LetsTheBodyThrough_AndHearsIt()
+    {
+        _zone.IsTrigger = false;
+        SceneObject crate = _runtime.CreateObject("Crate");
+        crate.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        crate.AddComponent<BoxShape2D>();
+        Body2D body = crate.AddComponent<Body2D>();
+        Run(1f);
+        Assert.True(body.Position.Y > 1.4f, $"the crate must rest on the solid, not at {body.Position}");
+        Assert.Empty(_entries);
+
+        _zone.IsTrigger = true;
+        Run(1f);
+
+        Assert.True(body.Position.Y < -1f, $"the crate hangs at {body.Position}");
+        Assert.Single(_entries);
+    }
+
+    [Fact]
+    public void ZoneSwitchedOffAndOn_WhileABodyIsInside_EntersItAgain()
+    {
+        Ball(Vector2.Zero);
+        Run(0.1f);
+        Assert.Single(_entries);
+
+        _zone.Enabled = false;
+        Run(0.1f);
+        _zone.Enabled = true;
+        Run(0.1f);
+
+        Assert.Equal(2, _entries.Count);
+    }
+
+    [Fact]
+    public void BodyEnteringTwoZonesInOneStep_IsHeardInTheOrderTheZonesJoined_PolygonBeforeDisc()
+    {
+        var heard = new List<string>();
+        _zone.SceneObject.AddComponent<NamedRecorder>().Heard = heard;
+        SceneObject second = _runtime.CreateObject("Second");
+        var disc = second.AddComponent<CircleShape2D>();
+        disc.IsTrigger = true;
+        second.AddComponent<NamedRecorder>().Heard = heard;
+        SceneObject crate = _runtime.CreateObject("Crate");
+        crate.AddComponent<BoxShape2D>();
+        crate.AddComponent<Body2D>().GravityScale = 0f;
+        crate.AddComponent<NamedRecorder>().Heard = heard;
+
+        Run(0.05f);
+
+        Assert.Equal(["Zone<-Crate", "Crate<-Zone", "Crate<-Second", "Second<-Crate"], heard);
+    }
+
+    private sealed class NamedRecorder : Component
+    {
+        public List<string> Heard { get; set; } = [];
+
+        protected internal override void OnTriggerEnter2D(Component otherCollider) => Heard.Add($"{SceneObject.Name}<-{otherCollider.SceneObject.Name}");
     }
 
     private sealed class Disabler : Component

@@ -18,8 +18,7 @@ public sealed class DemoSoakTests
         Assert.True(r.Failures == 0, r.ToString());
         Assert.Equal(scene, r.EndScene);
         Assert.True(r.ChangeFrames > 20, $"targets or trash came and went: {r}");
-        // Steady frames allocate nothing; now and then a list reaches a new size, and the 2D
-        // engine allocates a little while a piece touches a trigger.
+        // Steady frames allocate nothing; now and then a list reaches a new size.
         Assert.True(r.SteadyFramesAllocating * 20 <= r.SteadyFrames, r.ToString());
         Assert.True(r.Minutes[^1].Objects <= r.Minutes[0].Objects * 2 + 10, r.ToString());
     }
