@@ -8,11 +8,20 @@ public sealed unsafe partial class GlGraphicsDevice
 {
     private static readonly Matrix4x4 ToTextureSpace = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
 
+    private const int ShadowMapSlots = IGraphicsDevice.ShadowMapSlots;
+
     private uint _depthProgram;
     private int _uDepthModel;
     private int _uDepthLightViewProjection;
+
+    // One map per slot, each with its framebuffer, made when first drawn; lit draws sample the
+    // map of the last pass begun or kept.
+    private readonly uint[] _shadowTextures = new uint[ShadowMapSlots];
+    private readonly uint[] _shadowFramebuffers = new uint[ShadowMapSlots];
+    private readonly int[] _shadowSizes = new int[ShadowMapSlots];
+    private readonly Matrix4x4[] _shadowMatrices = new Matrix4x4[ShadowMapSlots];
+    private readonly float[] _shadowNormalOffsets = new float[ShadowMapSlots];
     private uint _shadowTexture;
-    private uint _shadowFramebuffer;
     private int _shadowSize;
     private Matrix4x4 _shadowMatrix = Matrix4x4.Identity;
     private float _shadowStrength;
@@ -25,26 +34,37 @@ public sealed unsafe partial class GlGraphicsDevice
         _depthProgram = LinkProgram("shadow depth", GlShaderSources.DepthVertex, GlShaderSources.DepthFragment);
         _uDepthModel = _gl.GetUniformLocation(_depthProgram, "u_model");
         _uDepthLightViewProjection = _gl.GetUniformLocation(_depthProgram, "u_lightViewProjection");
-        _shadowFramebuffer = _gl.GenFramebuffer();
         // A one-pixel map until the first shadow pass, so the shadow sampler is always complete.
-        EnsureShadowMap(1);
+        // The other slots are made when first drawn.
+        EnsureShadowMap(0, 1);
     }
 
-    private void EnsureShadowMap(int size)
+    /// <summary>Makes slot <paramref name="map"/>'s texture <paramref name="size"/> pixels square and the one lit draws sample.</summary>
+    private void EnsureShadowMap(int map, int size)
     {
-        if (_shadowTexture != 0 && _shadowSize == size)
+        if (_shadowTextures[map] == 0 || _shadowSizes[map] != size)
         {
-            return;
+            MakeShadowMap(map, size);
         }
-        if (_shadowTexture != 0)
+        UseShadowMap(map);
+    }
+
+    private void MakeShadowMap(int map, int size)
+    {
+        if (_shadowTextures[map] != 0)
         {
-            _gl.DeleteTexture(_shadowTexture);
+            _gl.DeleteTexture(_shadowTextures[map]);
         }
-        _shadowSize = size;
-        _shadowTexture = _gl.GenTexture();
+        if (_shadowFramebuffers[map] == 0)
+        {
+            _shadowFramebuffers[map] = _gl.GenFramebuffer();
+        }
+        _shadowSizes[map] = size;
+        uint texture = _gl.GenTexture();
+        _shadowTextures[map] = texture;
         _gl.ActiveTexture(TextureUnit.Texture1);
-        _gl.BindTexture(TextureTarget.Texture2D, _shadowTexture);
-        _boundShadowTexture = _shadowTexture;
+        _gl.BindTexture(TextureTarget.Texture2D, texture);
+        _boundShadowTexture = texture;
         _gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.DepthComponent24, (uint)size, (uint)size, 0,
             PixelFormat.DepthComponent, PixelType.UnsignedInt, null);
         _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
@@ -54,30 +74,39 @@ public sealed unsafe partial class GlGraphicsDevice
         _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureCompareMode, (int)GLEnum.CompareRefToTexture);
         _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureCompareFunc, (int)GLEnum.Lequal);
         _gl.ActiveTexture(TextureUnit.Texture0);
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _shadowFramebuffer);
-        _gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthAttachment, TextureTarget.Texture2D, _shadowTexture, 0);
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _shadowFramebuffers[map]);
+        _gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthAttachment, TextureTarget.Texture2D, texture, 0);
         _gl.DrawBuffer(DrawBufferMode.None);
         _gl.ReadBuffer(ReadBufferMode.None);
         CheckFramebuffer("the shadow map");
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, CurrentDrawFramebuffer());
     }
 
-    public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, RectInt? region = null)
+    public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, ReadOnlySpan<RectInt> regions = default, int map = 0)
     {
-        EnsureShadowMap(Math.Clamp(size, 1, 8192));
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _shadowFramebuffer);
+        ArgumentOutOfRangeException.ThrowIfNegative(map);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(map, ShadowMapSlots);
+        EnsureShadowMap(map, Math.Clamp(size, 1, 8192));
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _shadowFramebuffers[map]);
         _gl.Viewport(0, 0, (uint)_shadowSize, (uint)_shadowSize);
-        if (region is { } r)
+        SetDepth(test: true, write: true);
+        if (regions.IsEmpty)
         {
-            _gl.Enable(EnableCap.ScissorTest);
-            _gl.Scissor(r.X, r.Y, (uint)r.Width, (uint)r.Height);
+            _gl.Disable(EnableCap.ScissorTest);
+            _gl.Clear(ClearBufferMask.DepthBufferBit);
         }
         else
         {
-            _gl.Disable(EnableCap.ScissorTest);
+            _gl.Enable(EnableCap.ScissorTest);
+            int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+            foreach (RectInt r in regions)
+            {
+                _gl.Scissor(r.X, r.Y, (uint)r.Width, (uint)r.Height);
+                _gl.Clear(ClearBufferMask.DepthBufferBit);
+                (x0, y0, x1, y1) = (Math.Min(x0, r.X), Math.Min(y0, r.Y), Math.Max(x1, r.XMax), Math.Max(y1, r.YMax));
+            }
+            _gl.Scissor(x0, y0, (uint)(x1 - x0), (uint)(y1 - y0));
         }
-        SetDepth(test: true, write: true);
-        _gl.Clear(ClearBufferMask.DepthBufferBit);
         SetCull(CullMode.Off);
         _gl.Enable(EnableCap.PolygonOffsetFill);
         _gl.PolygonOffset(1.5f, 3f);
@@ -85,10 +114,11 @@ public sealed unsafe partial class GlGraphicsDevice
         Matrix4x4 vp = lightViewProjection;
         _gl.UniformMatrix4(_uDepthLightViewProjection, 1, false, (float*)&vp);
 
-        _shadowMatrix = lightViewProjection * ToTextureSpace;
+        _shadowMatrices[map] = lightViewProjection * ToTextureSpace;
         // The world size of one shadow-map pixel: the map spans 2 / (scale of the light's x axis).
         float scale = new Vector3(vp.M11, vp.M21, vp.M31).Length();
-        _shadowNormalOffset = scale > 0 ? 1.5f * 2f / (scale * _shadowSize) : 0f;
+        _shadowNormalOffsets[map] = scale > 0 ? 1.5f * 2f / (scale * _shadowSize) : 0f;
+        UseShadowMap(map);
     }
 
     public void DrawShadowCaster(Mesh mesh, int firstPart, int partCount, in Matrix4x4 model)
@@ -128,10 +158,28 @@ public sealed unsafe partial class GlGraphicsDevice
         _shadowVersion++;
     }
 
-    public void KeepShadowMap(float strength)
+    public void KeepShadowMap(float strength, int map = 0)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(map);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(map, ShadowMapSlots);
+        if (_shadowTextures[map] == 0)
+        {
+            // Nothing was ever drawn into that slot: there is nothing to keep.
+            ClearShadows();
+            return;
+        }
+        UseShadowMap(map);
         _shadowStrength = Math.Clamp(strength, 0f, 1f);
         _shadowVersion++;
+    }
+
+    /// <summary>Lit draws sample slot <paramref name="map"/> with the view it was last drawn from.</summary>
+    private void UseShadowMap(int map)
+    {
+        _shadowTexture = _shadowTextures[map];
+        _shadowSize = _shadowSizes[map];
+        _shadowMatrix = _shadowMatrices[map];
+        _shadowNormalOffset = _shadowNormalOffsets[map];
     }
 
     public void ClearShadows()
@@ -171,7 +219,13 @@ public sealed unsafe partial class GlGraphicsDevice
     private void DeleteShadowResources()
     {
         _gl.DeleteProgram(_depthProgram);
-        _gl.DeleteFramebuffer(_shadowFramebuffer);
-        _gl.DeleteTexture(_shadowTexture);
+        for (int i = 0; i < ShadowMapSlots; i++)
+        {
+            if (_shadowTextures[i] != 0)
+            {
+                _gl.DeleteFramebuffer(_shadowFramebuffers[i]);
+                _gl.DeleteTexture(_shadowTextures[i]);
+            }
+        }
     }
 }

@@ -69,13 +69,23 @@ public interface IGraphicsDevice : IDisposable
     void SetLighting(in Lighting lighting);
 
     /// <summary>
-    /// Starts drawing depth as the light sees it into the device's square shadow map of
-    /// <paramref name="size"/> pixels; <paramref name="lightViewProjection"/> maps world space to
-    /// the light's clip space. With a <paramref name="region"/>, only those pixels of the map are
-    /// cleared and drawn, the rest keeps what the last pass from the same view left. The active
-    /// target is left as it was for afterwards.
+    /// Shadow maps a device keeps side by side, so that a camera drawn now and then (a small
+    /// picture of a model) does not overwrite the map the main view keeps from frame to frame.
     /// </summary>
-    void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, RectInt? region = null);
+    const int ShadowMapSlots = 2;
+
+    /// <summary>
+    /// Starts drawing depth as the light sees it into the device's square shadow map number
+    /// <paramref name="map"/> (0 to <see cref="ShadowMapSlots"/> - 1) of <paramref name="size"/>
+    /// pixels; <paramref name="lightViewProjection"/> maps world space to the light's clip space.
+    /// With <paramref name="regions"/>, only those pixels of the map are cleared, and the casters
+    /// drawn go no further than the box around them; the rest keeps what the last pass into that
+    /// map left. Drawing a caster again where the map already holds it changes nothing, so a
+    /// pass that clears every pixel where a caster moved, came or went and draws every caster
+    /// reaching into those pixels leaves the map as a full redraw would. The active target is
+    /// left as it was for afterwards.
+    /// </summary>
+    void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, ReadOnlySpan<RectInt> regions = default, int map = 0);
 
     /// <summary>
     /// Draws parts <paramref name="firstPart"/> to <paramref name="firstPart"/> + <paramref name="partCount"/> - 1
@@ -86,8 +96,8 @@ public interface IGraphicsDevice : IDisposable
     /// <summary>Ends the shadow pass; lit draws from now on are darkened by <paramref name="strength"/> (0 to 1) where the map is in shadow.</summary>
     void EndShadowMap(float strength);
 
-    /// <summary>Lit draws from now on are darkened by the shadow map as the last pass left it.</summary>
-    void KeepShadowMap(float strength);
+    /// <summary>Lit draws from now on are darkened by shadow map <paramref name="map"/> as the last pass into it left it.</summary>
+    void KeepShadowMap(float strength, int map = 0);
 
     /// <summary>Lit draws from now on get no shadows.</summary>
     void ClearShadows();

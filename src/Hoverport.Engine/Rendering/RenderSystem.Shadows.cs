@@ -6,21 +6,29 @@ namespace Hoverport.Engine.Rendering;
 // The shadow pass of a camera render: depth of the opaque meshes on its layers, seen from the light.
 public sealed partial class RenderSystem
 {
-    private readonly ShadowCache _shadowCache = new();
+    // The main camera keeps its map in the device's first slot, frame after frame; any other
+    // camera (a model's picture drawn now and then) draws into the second, so that it leaves the
+    // main view's map as it was instead of forcing it to be redrawn whole on the next frame.
+    private readonly ShadowCache[] _shadowCaches = [new(), new()];
     private readonly List<MeshRenderer> _casters = [];
 
-    /// <summary>The casters of the scene going away leave the shadow map's records with them.</summary>
+    /// <summary>The casters of the scene going away leave the shadow maps' records with them.</summary>
     protected internal override void OnSceneUnloading()
     {
-        _shadowCache.Invalidate();
+        foreach (ShadowCache cache in _shadowCaches)
+        {
+            cache.Invalidate();
+        }
         _casters.Clear();
     }
 
     private void DrawShadows(IGraphicsDevice device, Camera camera, DirectionalLight? light)
     {
+        int map = camera == _scene.MainCamera ? 0 : 1;
+        ShadowCache cache = _shadowCaches[map];
         if (light == null)
         {
-            _shadowCache.Invalidate();
+            cache.Invalidate();
             device.ClearShadows();
             return;
         }
@@ -32,7 +40,7 @@ public sealed partial class RenderSystem
         int size = light.ShadowResolution;
         List<Renderer> renderers = _scene.RendererList;
         _casters.Clear();
-        _shadowCache.Begin(lightViewProjection, size, mask);
+        cache.Begin(lightViewProjection, size, mask);
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is MeshRenderer { CastShadows: true } mr && (mask & (1 << mr.SceneObject.Layer)) != 0 &&
@@ -40,24 +48,24 @@ public sealed partial class RenderSystem
                 volume.MayContain(center, extent))
             {
                 _casters.Add(mr);
-                _shadowCache.Note(mr, mr.SceneObject.LocalToWorld, mesh.Version, mr.CastingParts(), center, extent);
+                cache.Note(mr, mr.SceneObject.LocalToWorld, mesh.Version, mr.CastingParts(), center, extent);
             }
         }
-        bool inPart = _shadowCache.DirtyRegion(out RectInt? region);
-        if (inPart && region == null)
+        bool inPart = cache.DirtyRegions(out ReadOnlySpan<RectInt> regions);
+        if (inPart && regions.IsEmpty)
         {
             _casters.Clear();
-            device.KeepShadowMap(light.ShadowStrength);
+            device.KeepShadowMap(light.ShadowStrength, map);
             return;
         }
         if (!inPart)
         {
-            region = null;
+            regions = default;
         }
-        device.BeginShadowMap(lightViewProjection, size, region);
+        device.BeginShadowMap(lightViewProjection, size, regions, map);
         foreach (MeshRenderer caster in _casters)
         {
-            if (region is not { } r || _shadowCache.Touches(caster, r))
+            if (regions.IsEmpty || cache.Touches(caster, regions))
             {
                 caster.DrawShadowCasters(device);
             }

@@ -8,6 +8,9 @@ namespace Hoverport.Engine.Rendering;
 /// whose casters all stand as they did keeps the map; one where a few moved, came or went
 /// redraws only the pixels they cover, before and after, with every caster that reaches into
 /// them; anything else redraws the whole map. The map comes out the same as a full redraw.
+/// Casters that move in different places of the map mark regions of their own (up to
+/// <see cref="MaxRegions"/>; overlapping ones are joined), so two craft far apart do not
+/// redraw everything between them.
 /// </summary>
 internal sealed class ShadowCache
 {
@@ -17,6 +20,9 @@ internal sealed class ShadowCache
     // Room around a caster's pixels for the filtered looks and the depth bias, in map pixels.
     private const int Margin = 2;
 
+    /// <summary>Separate regions a pass redraws at most; more are joined.</summary>
+    public const int MaxRegions = 8;
+
     private readonly Dictionary<MeshRenderer, Caster> _casters = [];
     private readonly List<MeshRenderer> _gone = [];
     private Matrix4x4 _lightViewProjection;
@@ -25,7 +31,19 @@ internal sealed class ShadowCache
     private bool _valid;
     private bool _whole;
     private int _frame;
-    private int _x0, _y0, _x1, _y1;
+    private readonly Box[] _marked = new Box[MaxRegions];
+    private int _markedCount;
+    private readonly RectInt[] _regions = new RectInt[MaxRegions];
+
+    // Map pixels from (X0, Y0) up to, not including, (X1, Y1).
+    private record struct Box(int X0, int Y0, int X1, int Y1)
+    {
+        public readonly long Area => (long)(X1 - X0) * (Y1 - Y0);
+
+        public readonly bool Overlaps(in Box o) => X0 <= o.X1 && o.X0 <= X1 && Y0 <= o.Y1 && o.Y0 <= Y1;
+
+        public readonly Box Join(in Box o) => new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+    }
 
     private sealed class Caster
     {
@@ -51,8 +69,7 @@ internal sealed class ShadowCache
     public void Begin(in Matrix4x4 lightViewProjection, int size, int mask)
     {
         _frame++;
-        _x0 = _y0 = int.MaxValue;
-        _x1 = _y1 = int.MinValue;
+        _markedCount = 0;
         bool same = _valid && size == _size && mask == _mask && lightViewProjection.Equals(_lightViewProjection);
         // A map drawn whole takes every caster anew; the records are kept for reuse, so a view
         // that moves every frame allocates nothing.
@@ -86,10 +103,10 @@ internal sealed class ShadowCache
 
     /// <summary>
     /// After every caster was noted (call it on every pass, it also forgets casters that left):
-    /// the pixels of the map to redraw (null: none), or false when so much changed, or the view
-    /// did, that the whole map should be redrawn.
+    /// the regions of the map to redraw (none: keep the map), or false when so much changed, or
+    /// the view did, that the whole map should be redrawn.
     /// </summary>
-    public bool DirtyRegion(out RectInt? region)
+    public bool DirtyRegions(out ReadOnlySpan<RectInt> regions)
     {
         _gone.Clear();
         foreach (KeyValuePair<MeshRenderer, Caster> pair in _casters)
@@ -104,31 +121,47 @@ internal sealed class ShadowCache
         {
             _casters.Remove(r);
         }
-        region = null;
+        regions = default;
         if (_whole)
         {
             return false;
         }
-        if (_x1 < _x0 || _y1 < _y0)
+        int count = 0;
+        long area = 0;
+        for (int i = 0; i < _markedCount; i++)
         {
-            return true;
+            Box b = _marked[i];
+            int x0 = Math.Max(0, b.X0), y0 = Math.Max(0, b.Y0), x1 = Math.Min(_size, b.X1), y1 = Math.Min(_size, b.Y1);
+            if (x1 > x0 && y1 > y0)
+            {
+                _regions[count++] = new RectInt(x0, y0, x1 - x0, y1 - y0);
+                area += (long)(x1 - x0) * (y1 - y0);
+            }
         }
-        int x0 = Math.Max(0, _x0), y0 = Math.Max(0, _y0), x1 = Math.Min(_size, _x1), y1 = Math.Min(_size, _y1);
-        if (x1 <= x0 || y1 <= y0)
-        {
-            return true;
-        }
-        if ((float)(x1 - x0) * (y1 - y0) > MostOfTheMap * _size * _size)
+        if (area > MostOfTheMap * _size * _size)
         {
             return false;
         }
-        region = new RectInt(x0, y0, x1 - x0, y1 - y0);
+        regions = _regions.AsSpan(0, count);
         return true;
     }
 
-    /// <summary>Whether a caster noted this pass covers pixels of <paramref name="region"/>.</summary>
-    public bool Touches(MeshRenderer renderer, RectInt region) =>
-        _casters.TryGetValue(renderer, out Caster? c) && c.X1 > region.X && c.X0 < region.XMax && c.Y1 > region.Y && c.Y0 < region.YMax;
+    /// <summary>Whether a caster noted this pass covers pixels of any of <paramref name="regions"/>.</summary>
+    public bool Touches(MeshRenderer renderer, ReadOnlySpan<RectInt> regions)
+    {
+        if (!_casters.TryGetValue(renderer, out Caster? c))
+        {
+            return false;
+        }
+        foreach (RectInt r in regions)
+        {
+            if (c.X1 > r.X && c.X0 < r.XMax && c.Y1 > r.Y && c.Y0 < r.YMax)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>The map pixels (with a margin) that a world box can cover, seen from the light.</summary>
     private void PixelsOf(Vector3 center, Vector3 extent, out int x0, out int y0, out int x1, out int y1)
@@ -156,9 +189,35 @@ internal sealed class ShadowCache
 
     private void Mark(int x0, int y0, int x1, int y1)
     {
-        _x0 = Math.Min(_x0, x0);
-        _y0 = Math.Min(_y0, y0);
-        _x1 = Math.Max(_x1, x1);
-        _y1 = Math.Max(_y1, y1);
+        var box = new Box(x0, y0, x1, y1);
+        // Join every region the new one overlaps, as often as joining makes it overlap more.
+        for (int i = 0; i < _markedCount; i++)
+        {
+            if (_marked[i].Overlaps(box))
+            {
+                box = box.Join(_marked[i]);
+                _marked[i] = _marked[--_markedCount];
+                i = -1;
+            }
+        }
+        if (_markedCount == MaxRegions)
+        {
+            // Full: the region that grows least by it takes the new one in.
+            int best = 0;
+            long growth = long.MaxValue;
+            for (int i = 0; i < _markedCount; i++)
+            {
+                long g = _marked[i].Join(box).Area - _marked[i].Area;
+                if (g < growth)
+                {
+                    (best, growth) = (i, g);
+                }
+            }
+            box = box.Join(_marked[best]);
+            _marked[best] = _marked[--_markedCount];
+            Mark(box.X0, box.Y0, box.X1, box.Y1);
+            return;
+        }
+        _marked[_markedCount++] = box;
     }
 }

@@ -164,4 +164,93 @@ public sealed class ShadowGlTests(GlFixture gl)
         Assert.Equal(FreshlyDrawn(gl, now, [true, true, true]).Pixels, afterMove.Pixels);
         Assert.Equal(FreshlyDrawn(gl, now, [false, true, true]).Pixels, afterRemoval.Pixels);
     }
+
+    [Fact]
+    public void TwoCastersMovingFarApart_RedrawOnlyTheirOwnPixels_AndMatchOneDrawnWhole()
+    {
+        // The outer boxes step sideways; the middle one stands between them, out of both steps.
+        Vector3[] now = [Start[0] + new Vector3(-0.4f, 0, 0), Start[1], Start[2] + new Vector3(0.4f, 0, 0)];
+        Picture moved;
+        int keptCalls, movedCalls;
+        (RenderWorld w, MeshRenderer[] boxes) = Yard(gl, Start);
+        using (w)
+        {
+            w.Frame();
+            w.Frame();
+            keptCalls = w.Device.Stats.DrawCalls;
+            boxes[0].SceneObject.Position = now[0];
+            boxes[2].SceneObject.Position = now[2];
+            w.Frame();
+            movedCalls = w.Device.Stats.DrawCalls;
+            moved = w.Device.ReadScreen();
+        }
+
+        // The two movers are drawn into the map again, the middle box is not.
+        Assert.Equal(2, movedCalls - keptCalls);
+        Assert.Equal(FreshlyDrawn(gl, now, [true, true, true]).Pixels, moved.Pixels);
+    }
+
+    [Fact]
+    public void MoreCastersMovingApartThanRegionsKept_JoinRegions_AndStillMatchOneDrawnWhole()
+    {
+        // Small steps in a grid all over the ground: more separate places than the map keeps apart.
+        Vector3[] start = [.. Enumerable.Range(0, 12).Select(i => new Vector3(-7.5f + 5 * (i % 4), 0.75f, -6 + 6 * (i / 4)))];
+        Vector3[] now = [.. start.Select(p => p + new Vector3(0, 0, 0.3f))];
+        Picture moved;
+        (RenderWorld w, MeshRenderer[] boxes) = Yard(gl, start);
+        using (w)
+        {
+            w.Frame();
+            for (int i = 0; i < boxes.Length; i++)
+            {
+                boxes[i].SceneObject.Position = now[i];
+            }
+            w.Frame();
+            moved = w.Device.ReadScreen();
+        }
+
+        Assert.Equal(FreshlyDrawn(gl, now, [.. now.Select(_ => true)]).Pixels, moved.Pixels);
+    }
+
+    [Fact]
+    public void AnotherCameraRenderedBetweenFrames_LeavesTheMainViewsMapKept_AndGetsItsOwnShadows()
+    {
+        // A second camera from another side, drawn on request only (as a model's picture is).
+        static Camera Side(RenderWorld w)
+        {
+            Camera c = w.AddCamera(new Vector3(8, 6, -8), Vector3.Zero, Color.Black, "Side");
+            c.Enabled = false;
+            return c;
+        }
+
+        Picture alone;
+        (RenderWorld fresh, _) = Yard(gl, Start);
+        using (fresh)
+        {
+            alone = Side(fresh).RenderToPicture(96, 64);
+        }
+
+        Picture first, afterOther, side;
+        int keptCalls, callsAfterOther;
+        (RenderWorld w, _) = Yard(gl, Start);
+        using (w)
+        {
+            Camera other = Side(w);
+            w.Frame();
+            first = w.Device.ReadScreen();
+            w.Frame();
+            keptCalls = w.Device.Stats.DrawCalls;
+            side = other.RenderToPicture(96, 64);
+            w.Frame();
+            callsAfterOther = w.Device.Stats.DrawCalls;
+            afterOther = w.Device.ReadScreen();
+            Assert.Equal(GLEnum.NoError, ((GlGraphicsDevice)w.Device).TakeError());
+        }
+
+        // Nothing moved, so the main view draws no casters again and looks as it did.
+        Assert.Equal(keptCalls, callsAfterOther);
+        Assert.Equal(first.Pixels, afterOther.Pixels);
+        Assert.True(PictureAsserts.CountDifferent(alone, Color.Black) > 500);
+        Assert.Equal(alone.Pixels, side.Pixels);
+    }
 }
