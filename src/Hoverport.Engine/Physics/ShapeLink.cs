@@ -50,9 +50,7 @@ internal sealed class ShapeLink
     /// <summary>Whether the kept engine shapes are what the shape would be made into now.</summary>
     public bool KeptFor(Shape3D shape) =>
         Kept.Count > 0 && _keptSource == shape.SourceVersion && _keptGeometry == shape.GeometryVersion &&
-        BitConverter.SingleToInt32Bits(_keptScale.X) == BitConverter.SingleToInt32Bits(Scale.X) &&
-        BitConverter.SingleToInt32Bits(_keptScale.Y) == BitConverter.SingleToInt32Bits(Scale.Y) &&
-        BitConverter.SingleToInt32Bits(_keptScale.Z) == BitConverter.SingleToInt32Bits(Scale.Z);
+        SameBits.Of(_keptScale, Scale);
 
     public void DropKept() => Kept.Clear();
 
