@@ -64,7 +64,7 @@ internal sealed class ShadowCache
     /// <summary>
     /// Starts a pass from <paramref name="lightViewProjection"/> into a map of
     /// <paramref name="size"/> pixels for casters on <paramref name="mask"/>'s layers; then
-    /// <see cref="Note"/> each caster and ask <see cref="DirtyRegion"/>.
+    /// <see cref="Note"/> each caster and ask <see cref="DirtyRegions"/>.
     /// </summary>
     public void Begin(in Matrix4x4 lightViewProjection, int size, int mask)
     {
