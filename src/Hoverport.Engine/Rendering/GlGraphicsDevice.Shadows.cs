@@ -80,8 +80,7 @@ public sealed unsafe partial class GlGraphicsDevice
 
     public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, ReadOnlySpan<RectInt> regions = default, int map = 0)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(map);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(map, ShadowMapSlots);
+        IGraphicsDevice.CheckShadowMap(map);
         EnsureShadowMap(map, Math.Clamp(size, 1, 8192));
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _shadowFramebuffers[map]);
         int mapSize = _shadowSizes[map];
@@ -157,8 +156,7 @@ public sealed unsafe partial class GlGraphicsDevice
 
     public void KeepShadowMap(float strength, int map = 0)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(map);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(map, ShadowMapSlots);
+        IGraphicsDevice.CheckShadowMap(map);
         if (_shadowTextures[map] == 0)
         {
             // Nothing was ever drawn into that slot: there is nothing to keep.

@@ -81,14 +81,12 @@ public sealed class NullGraphicsDevice(int width = 1280, int height = 720) : IGr
 
     public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, ReadOnlySpan<RectInt> regions = default, int map = 0)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(map);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(map, IGraphicsDevice.ShadowMapSlots);
+        IGraphicsDevice.CheckShadowMap(map);
     }
 
     public void KeepShadowMap(float strength, int map = 0)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(map);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(map, IGraphicsDevice.ShadowMapSlots);
+        IGraphicsDevice.CheckShadowMap(map);
     }
 
     public void DrawShadowCaster(Mesh mesh, int firstPart, int partCount, in Matrix4x4 model)
