@@ -38,7 +38,7 @@ internal sealed class HullShapes
         }
         for (int i = 0; i < hulls.Hulls.Count; i++)
         {
-            if (SameScale(hulls.Hulls[i].Scale, scale))
+            if (SameBits.Of(hulls.Hulls[i].Scale, scale))
             {
                 return hulls.Hulls[i].Hull.Clone();
             }
@@ -47,11 +47,6 @@ internal sealed class HullShapes
         hulls.Hulls.Add((scale, made));
         return made.Clone();
     }
-
-    private static bool SameScale(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     // The scaled vertices, each point once.
     private static JVector[] Points(Vector3[] source, Vector3 scale)

@@ -168,7 +168,8 @@ public sealed partial class PhysicsSystem3D
             SceneObject obj = body.SceneObject;
             Vector3 position = rb.Position.ToV();
             Quaternion rotation = rb.Orientation.ToQ();
-            if (obj.PlacementVersion == link.PlacedVersion && SameBits(position, link.PlacedPosition) && SameBits(rotation, link.PlacedRotation))
+            // Placing anew what differs only in the sign of a zero would still change the object.
+            if (obj.PlacementVersion == link.PlacedVersion && SameBits.Of(position, link.PlacedPosition) && SameBits.Of(rotation, link.PlacedRotation))
             {
                 continue;
             }
@@ -179,14 +180,4 @@ public sealed partial class PhysicsSystem3D
             link.SyncedVersion = obj.PlacementVersion;
         }
     }
-
-    // Placing anew what differs only in the sign of a zero would still change the object.
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) &&
-        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

@@ -273,7 +273,7 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         }
         link.Carrier = carrier;
 
-        bool wrap = link.Offset || link.RelativePosition.LengthSquared() > 1e-12f;
+        bool wrap = link.Wrapped;
         if (link.Kept.Count > 0 && link.KeptWrapped != wrap)
         {
             // Kept unwrapped for a place that now needs wrapping, or the other way round: make anew.
@@ -348,7 +348,7 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
                 {
                     _offsetShapes.Remove(shape);
                 }
-                link.Keep(shape, wrapped: link.Offset || link.RelativePosition.LengthSquared() > 1e-12f);
+                link.Keep(shape);
             }
         }
         link.Parts.Clear();

@@ -22,6 +22,9 @@ internal sealed class ShapeLink
     /// <summary>Set when the parts sit on a body of another object and must follow the shape's object.</summary>
     public bool Offset;
 
+    /// <summary>Whether each part is wrapped in a shape that places it on the carrier (off the carrier's origin, or following another object).</summary>
+    public bool Wrapped => Offset || RelativePosition.LengthSquared() > 1e-12f;
+
     // The engine shapes of a shape that left a body, and what they were made for: one that comes
     // back unchanged (a craft's collider switched off and on, the valet stepping out of a craft)
     // takes them up again instead of having new ones made.
@@ -37,11 +40,11 @@ internal sealed class ShapeLink
     public Vector3 RelativePosition;
     public Quaternion RelativeRotation = Quaternion.Identity;
 
-    public void Keep(Shape3D shape, bool wrapped)
+    public void Keep(Shape3D shape)
     {
         Kept.Clear();
         Kept.AddRange(Parts);
-        KeptWrapped = wrapped;
+        KeptWrapped = Wrapped;
         _keptScale = Scale;
         _keptSource = SourceVersion;
         _keptGeometry = shape.GeometryVersion;
@@ -50,9 +53,7 @@ internal sealed class ShapeLink
     /// <summary>Whether the kept engine shapes are what the shape would be made into now.</summary>
     public bool KeptFor(Shape3D shape) =>
         Kept.Count > 0 && _keptSource == shape.SourceVersion && _keptGeometry == shape.GeometryVersion &&
-        BitConverter.SingleToInt32Bits(_keptScale.X) == BitConverter.SingleToInt32Bits(Scale.X) &&
-        BitConverter.SingleToInt32Bits(_keptScale.Y) == BitConverter.SingleToInt32Bits(Scale.Y) &&
-        BitConverter.SingleToInt32Bits(_keptScale.Z) == BitConverter.SingleToInt32Bits(Scale.Z);
+        SameBits.Of(_keptScale, Scale);
 
     public void DropKept() => Kept.Clear();
 

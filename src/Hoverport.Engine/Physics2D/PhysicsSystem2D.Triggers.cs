@@ -87,7 +87,7 @@ public sealed partial class PhysicsSystem2D
         {
             return false;
         }
-        return (LayerCollisions.MaskFor(a.Layer) & (1 << (b.Layer & 31))) != 0 && (LayerCollisions.MaskFor(b.Layer) & (1 << (a.Layer & 31))) != 0;
+        return LayerCollisions.Collides(a.Layer, b.Layer);
     }
 
     private static bool Active(Body body) => body.Awake && body.BodyType != BodyType.Static;

@@ -42,19 +42,12 @@ public sealed unsafe partial class GlGraphicsDevice
             return;
         }
         UseWorldProgram(model, material, null, overrides, shader);
-        MeshChunks chunks = mesh.Chunks;
-        if (chunks.IsChunked(part))
+        // A big part draws only its chunks in view.
+        Span<MeshChunks.IndexRun> runs = stackalloc MeshChunks.IndexRun[MeshChunks.MaxRuns];
+        int n = mesh.Chunks.VisibleRuns(part, model, _viewFrustum, runs);
+        for (int i = 0; i < n; i++)
         {
-            Span<MeshChunks.IndexRun> runs = stackalloc MeshChunks.IndexRun[MeshChunks.MaxRuns];
-            int n = chunks.VisibleRuns(part, model, _viewFrustum, runs);
-            for (int i = 0; i < n; i++)
-            {
-                DrawIndices(g, g.PartStart[part] + runs[i].Start, runs[i].Count);
-            }
-        }
-        else
-        {
-            DrawIndices(g, g.PartStart[part], g.PartCount[part]);
+            DrawIndices(g, g.PartStart[part] + runs[i].Start, runs[i].Count);
         }
         MarkTargetDrawn();
     }

@@ -21,11 +21,8 @@ public sealed unsafe partial class GlGraphicsDevice
     private readonly int[] _shadowSizes = new int[ShadowMapSlots];
     private readonly Matrix4x4[] _shadowMatrices = new Matrix4x4[ShadowMapSlots];
     private readonly float[] _shadowNormalOffsets = new float[ShadowMapSlots];
-    private uint _shadowTexture;
-    private int _shadowSize;
-    private Matrix4x4 _shadowMatrix = Matrix4x4.Identity;
+    private int _shadowMap;
     private float _shadowStrength;
-    private float _shadowNormalOffset;
     private int _shadowVersion;
     private uint _boundShadowTexture;
 
@@ -39,14 +36,13 @@ public sealed unsafe partial class GlGraphicsDevice
         EnsureShadowMap(0, 1);
     }
 
-    /// <summary>Makes slot <paramref name="map"/>'s texture <paramref name="size"/> pixels square and the one lit draws sample.</summary>
+    /// <summary>Makes slot <paramref name="map"/>'s texture <paramref name="size"/> pixels square.</summary>
     private void EnsureShadowMap(int map, int size)
     {
         if (_shadowTextures[map] == 0 || _shadowSizes[map] != size)
         {
             MakeShadowMap(map, size);
         }
-        UseShadowMap(map);
     }
 
     private void MakeShadowMap(int map, int size)
@@ -84,11 +80,11 @@ public sealed unsafe partial class GlGraphicsDevice
 
     public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, ReadOnlySpan<RectInt> regions = default, int map = 0)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(map);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(map, ShadowMapSlots);
+        IGraphicsDevice.CheckShadowMap(map);
         EnsureShadowMap(map, Math.Clamp(size, 1, 8192));
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _shadowFramebuffers[map]);
-        _gl.Viewport(0, 0, (uint)_shadowSize, (uint)_shadowSize);
+        int mapSize = _shadowSizes[map];
+        _gl.Viewport(0, 0, (uint)mapSize, (uint)mapSize);
         SetDepth(test: true, write: true);
         if (regions.IsEmpty)
         {
@@ -117,8 +113,8 @@ public sealed unsafe partial class GlGraphicsDevice
         _shadowMatrices[map] = lightViewProjection * ToTextureSpace;
         // The world size of one shadow-map pixel: the map spans 2 / (scale of the light's x axis).
         float scale = new Vector3(vp.M11, vp.M21, vp.M31).Length();
-        _shadowNormalOffsets[map] = scale > 0 ? 1.5f * 2f / (scale * _shadowSize) : 0f;
-        UseShadowMap(map);
+        _shadowNormalOffsets[map] = scale > 0 ? 1.5f * 2f / (scale * mapSize) : 0f;
+        _shadowMap = map;
     }
 
     public void DrawShadowCaster(Mesh mesh, int firstPart, int partCount, in Matrix4x4 model)
@@ -160,26 +156,17 @@ public sealed unsafe partial class GlGraphicsDevice
 
     public void KeepShadowMap(float strength, int map = 0)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(map);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(map, ShadowMapSlots);
+        IGraphicsDevice.CheckShadowMap(map);
         if (_shadowTextures[map] == 0)
         {
             // Nothing was ever drawn into that slot: there is nothing to keep.
             ClearShadows();
             return;
         }
-        UseShadowMap(map);
+        // Lit draws sample that slot with the view it was last drawn from.
+        _shadowMap = map;
         _shadowStrength = Math.Clamp(strength, 0f, 1f);
         _shadowVersion++;
-    }
-
-    /// <summary>Lit draws sample slot <paramref name="map"/> with the view it was last drawn from.</summary>
-    private void UseShadowMap(int map)
-    {
-        _shadowTexture = _shadowTextures[map];
-        _shadowSize = _shadowSizes[map];
-        _shadowMatrix = _shadowMatrices[map];
-        _shadowNormalOffset = _shadowNormalOffsets[map];
     }
 
     public void ClearShadows()
@@ -201,17 +188,19 @@ public sealed unsafe partial class GlGraphicsDevice
         {
             return;
         }
-        Matrix4x4 sm = _shadowMatrix;
+        int map = _shadowMap;
+        Matrix4x4 sm = _shadowMatrices[map];
         _gl.UniformMatrix4(program.ShadowMatrix, 1, false, (float*)&sm);
         _gl.Uniform1(program.ShadowStrength, _shadowStrength);
-        _gl.Uniform2(program.ShadowTexel, 1f / _shadowSize, 1f / _shadowSize);
-        _gl.Uniform1(program.ShadowNormalOffset, _shadowNormalOffset);
-        if (_boundShadowTexture != _shadowTexture)
+        _gl.Uniform2(program.ShadowTexel, 1f / _shadowSizes[map], 1f / _shadowSizes[map]);
+        _gl.Uniform1(program.ShadowNormalOffset, _shadowNormalOffsets[map]);
+        uint texture = _shadowTextures[map];
+        if (_boundShadowTexture != texture)
         {
             _gl.ActiveTexture(TextureUnit.Texture1);
-            _gl.BindTexture(TextureTarget.Texture2D, _shadowTexture);
+            _gl.BindTexture(TextureTarget.Texture2D, texture);
             _gl.ActiveTexture(TextureUnit.Texture0);
-            _boundShadowTexture = _shadowTexture;
+            _boundShadowTexture = texture;
         }
         program.UploadedShadowVersion = _shadowVersion;
     }

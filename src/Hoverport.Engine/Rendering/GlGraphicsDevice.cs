@@ -25,7 +25,6 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
     private RectInt? _scissor;
     private RenderTarget? _screen;
     private int _screenSamples = 1;
-    private bool _drawsIntoWindow;
     // Whether the screen is the window's back buffer this frame (set when a frame begins).
     private bool _screenIsWindow;
     private bool _disposed;
@@ -91,12 +90,7 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
     /// the window's drawable (the window host); a multisampled screen always has its own
     /// framebuffer, resolved into the window. Takes effect at the next frame.
     /// </summary>
-    public bool DrawsIntoWindow
-    {
-        get => _drawsIntoWindow;
-        set => _drawsIntoWindow = value;
-    }
-
+    public bool DrawsIntoWindow { get; set; }
 
     /// <summary>The driver's name for the renderer (for logs and reports).</summary>
     public string RendererName { get; }
@@ -159,7 +153,7 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         ScreenWidth = Math.Max(1, drawableWidth);
         ScreenHeight = Math.Max(1, drawableHeight);
         _stats = default;
-        _screenIsWindow = _drawsIntoWindow && _screenSamples == 1;
+        _screenIsWindow = DrawsIntoWindow && _screenSamples == 1;
         if (_screenIsWindow && _screen != null)
         {
             _screen.Dispose();

@@ -28,7 +28,6 @@ internal sealed class GlWorldProgram
         gl.UseProgram(handle);
         gl.Uniform1(gl.GetUniformLocation(handle, "u_texture"), 0);
         gl.Uniform1(gl.GetUniformLocation(handle, "u_shadowMap"), 1);
-        gl.Uniform1(gl.GetUniformLocation(handle, "u_shadowDepth"), 1);
     }
 
     public uint Handle { get; }

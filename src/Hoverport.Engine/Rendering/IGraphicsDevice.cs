@@ -74,6 +74,13 @@ public interface IGraphicsDevice : IDisposable
     /// </summary>
     const int ShadowMapSlots = 2;
 
+    /// <summary>Throws unless <paramref name="map"/> numbers one of the <see cref="ShadowMapSlots"/>.</summary>
+    internal static void CheckShadowMap(int map)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(map);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(map, ShadowMapSlots);
+    }
+
     /// <summary>
     /// Starts drawing depth as the light sees it into the device's square shadow map number
     /// <paramref name="map"/> (0 to <see cref="ShadowMapSlots"/> - 1) of <paramref name="size"/>

@@ -50,16 +50,20 @@ internal sealed class MeshChunks
     /// <summary>The part's triangle indices in the order the device stores them.</summary>
     public int[] IndicesOf(int part) => _indices[part];
 
-    public bool IsChunked(int part) => _chunks[part].Length > 0;
-
     /// <summary>
-    /// Fills <paramref name="runs"/> (room for <see cref="MaxRuns"/>) with the index runs of a
-    /// chunked part that may show in <paramref name="view"/> when placed by <paramref name="model"/>,
-    /// neighbouring chunks merged, and returns how many.
+    /// Fills <paramref name="runs"/> (room for <see cref="MaxRuns"/>) with the index runs of a part
+    /// to draw in <paramref name="view"/> when placed by <paramref name="model"/>, and returns how
+    /// many: a small part is one run of all its indices; a chunked one gives the chunks that may
+    /// show, neighbouring chunks merged.
     /// </summary>
     public int VisibleRuns(int part, in Matrix4x4 model, in Frustum view, Span<IndexRun> runs)
     {
         Chunk[] chunks = _chunks[part];
+        if (chunks.Length == 0)
+        {
+            runs[0] = new IndexRun(0, _indices[part].Length);
+            return 1;
+        }
         int n = 0;
         for (int i = 0; i < chunks.Length; i++)
         {

@@ -81,14 +81,12 @@ public sealed class NullGraphicsDevice(int width = 1280, int height = 720) : IGr
 
     public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size, ReadOnlySpan<RectInt> regions = default, int map = 0)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(map);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(map, IGraphicsDevice.ShadowMapSlots);
+        IGraphicsDevice.CheckShadowMap(map);
     }
 
     public void KeepShadowMap(float strength, int map = 0)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(map);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(map, IGraphicsDevice.ShadowMapSlots);
+        IGraphicsDevice.CheckShadowMap(map);
     }
 
     public void DrawShadowCaster(Mesh mesh, int firstPart, int partCount, in Matrix4x4 model)
@@ -126,24 +124,13 @@ public sealed class NullGraphicsDevice(int width = 1280, int height = 720) : IGr
         {
             return;
         }
-        MeshChunks chunks = mesh.Chunks;
-        if (!chunks.IsChunked(part))
-        {
-            Count(mesh.GetTriangles(part).Length);
-            return;
-        }
         Span<MeshChunks.IndexRun> runs = stackalloc MeshChunks.IndexRun[MeshChunks.MaxRuns];
-        int n = chunks.VisibleRuns(part, model, _view, runs);
+        int n = mesh.Chunks.VisibleRuns(part, model, _view, runs);
         for (int i = 0; i < n; i++)
         {
-            Count(runs[i].Count);
+            _stats.DrawCalls++;
+            _stats.Triangles += runs[i].Count / 3;
         }
-    }
-
-    private void Count(int indices)
-    {
-        _stats.DrawCalls++;
-        _stats.Triangles += indices / 3;
     }
 
     public void DrawWorldTriangles(ReadOnlySpan<WorldVertex> vertices, ReadOnlySpan<ushort> indices, Material material,

@@ -37,7 +37,10 @@ public sealed partial class RenderSystem
             _context.Forward = obj.Forward;
             _context.Up = obj.Up;
             _context.Right = obj.Right;
-            Collect(camera, replacement, tag);
+            // Worked out once: culling and the device both need them.
+            System.Numerics.Matrix4x4 view = camera.WorldToViewMatrix;
+            System.Numerics.Matrix4x4 projection = camera.ProjectionMatrix;
+            Collect(camera, Frustum.FromViewProjection(view * projection), replacement, tag);
             DrawShadows(device, camera, replacement == null ? _scene.ShadowLight : null);
 
             device.ActiveTarget = camera.TargetTexture;
@@ -52,7 +55,7 @@ public sealed partial class RenderSystem
                     device.ClearDepth();
                     break;
             }
-            device.SetView(camera.WorldToViewMatrix, camera.ProjectionMatrix, eye);
+            device.SetView(view, projection, eye);
             device.SetLighting(_scene.Lighting);
             DrawCollected(device);
         }
@@ -67,10 +70,9 @@ public sealed partial class RenderSystem
         }
     }
 
-    private void Collect(Camera camera, Shader? replacement, string? tag)
+    private void Collect(Camera camera, in Frustum view, Shader? replacement, string? tag)
     {
         _drawList.Begin(_context.Eye, _context.Forward, replacement, tag);
-        Frustum view = Frustum.FromViewProjection(camera.WorldToViewMatrix * camera.ProjectionMatrix);
         int mask = camera.CullingMask;
         List<Renderer> renderers = _scene.RendererList;
         for (int i = 0; i < renderers.Count; i++)

@@ -50,7 +50,7 @@ internal sealed class ShadowCache
         public Matrix4x4 Model;
         public int MeshVersion;
         public int Parts;
-        public int X0, Y0, X1, Y1;
+        public Box Pixels;
         public int Seen;
     }
 
@@ -64,7 +64,7 @@ internal sealed class ShadowCache
     /// <summary>
     /// Starts a pass from <paramref name="lightViewProjection"/> into a map of
     /// <paramref name="size"/> pixels for casters on <paramref name="mask"/>'s layers; then
-    /// <see cref="Note"/> each caster and ask <see cref="DirtyRegion"/>.
+    /// <see cref="Note"/> each caster and ask <see cref="DirtyRegions"/>.
     /// </summary>
     public void Begin(in Matrix4x4 lightViewProjection, int size, int mask)
     {
@@ -83,22 +83,22 @@ internal sealed class ShadowCache
     /// <summary>Records a caster in the light's volume this pass; one that changed since the map was drawn marks its pixels.</summary>
     public void Note(MeshRenderer renderer, in Matrix4x4 model, int meshVersion, int parts, Vector3 center, Vector3 extent)
     {
-        PixelsOf(center, extent, out int x0, out int y0, out int x1, out int y1);
+        Box pixels = PixelsOf(center, extent);
         if (_casters.TryGetValue(renderer, out Caster? c))
         {
             if (!_whole && (c.MeshVersion != meshVersion || c.Parts != parts || !c.Model.Equals(model)))
             {
-                Mark(c.X0, c.Y0, c.X1, c.Y1);
-                Mark(x0, y0, x1, y1);
+                Mark(c.Pixels);
+                Mark(pixels);
             }
         }
         else
         {
             c = new Caster();
             _casters.Add(renderer, c);
-            Mark(x0, y0, x1, y1);
+            Mark(pixels);
         }
-        (c.Model, c.MeshVersion, c.Parts, c.X0, c.Y0, c.X1, c.Y1, c.Seen) = (model, meshVersion, parts, x0, y0, x1, y1, _frame);
+        (c.Model, c.MeshVersion, c.Parts, c.Pixels, c.Seen) = (model, meshVersion, parts, pixels, _frame);
     }
 
     /// <summary>
@@ -114,7 +114,7 @@ internal sealed class ShadowCache
             if (pair.Value.Seen != _frame)
             {
                 _gone.Add(pair.Key);
-                Mark(pair.Value.X0, pair.Value.Y0, pair.Value.X1, pair.Value.Y1);
+                Mark(pair.Value.Pixels);
             }
         }
         foreach (MeshRenderer r in _gone)
@@ -153,9 +153,10 @@ internal sealed class ShadowCache
         {
             return false;
         }
+        Box p = c.Pixels;
         foreach (RectInt r in regions)
         {
-            if (c.X1 > r.X && c.X0 < r.XMax && c.Y1 > r.Y && c.Y0 < r.YMax)
+            if (p.X1 > r.X && p.X0 < r.XMax && p.Y1 > r.Y && p.Y0 < r.YMax)
             {
                 return true;
             }
@@ -164,7 +165,7 @@ internal sealed class ShadowCache
     }
 
     /// <summary>The map pixels (with a margin) that a world box can cover, seen from the light.</summary>
-    private void PixelsOf(Vector3 center, Vector3 extent, out int x0, out int y0, out int x1, out int y1)
+    private Box PixelsOf(Vector3 center, Vector3 extent)
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int i = 0; i < 8; i++)
@@ -181,15 +182,15 @@ internal sealed class ShadowCache
             maxY = MathF.Max(maxY, clip.Y);
         }
         float half = _size * 0.5f;
-        x0 = (int)MathF.Floor((minX + 1) * half) - Margin;
-        y0 = (int)MathF.Floor((minY + 1) * half) - Margin;
-        x1 = (int)MathF.Ceiling((maxX + 1) * half) + Margin;
-        y1 = (int)MathF.Ceiling((maxY + 1) * half) + Margin;
+        return new Box(
+            (int)MathF.Floor((minX + 1) * half) - Margin,
+            (int)MathF.Floor((minY + 1) * half) - Margin,
+            (int)MathF.Ceiling((maxX + 1) * half) + Margin,
+            (int)MathF.Ceiling((maxY + 1) * half) + Margin);
     }
 
-    private void Mark(int x0, int y0, int x1, int y1)
+    private void Mark(Box box)
     {
-        var box = new Box(x0, y0, x1, y1);
         // Join every region the new one overlaps, as often as joining makes it overlap more.
         for (int i = 0; i < _markedCount; i++)
         {
@@ -215,7 +216,7 @@ internal sealed class ShadowCache
             }
             box = box.Join(_marked[best]);
             _marked[best] = _marked[--_markedCount];
-            Mark(box.X0, box.Y0, box.X1, box.Y1);
+            Mark(box);
             return;
         }
         _marked[_markedCount++] = box;
