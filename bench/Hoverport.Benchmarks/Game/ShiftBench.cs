@@ -19,17 +19,16 @@ internal sealed class ShiftBench : IDisposable
     // Three rows of bays and a row along the lane: room for every craft a busy shift parks.
     private static readonly Vector3[] Bays = MakeBays();
 
-    private readonly Keyboard _keyboard;
-    private readonly InputSystem _input;
-
-    private ShiftBench(HeadlessHost host, InputSystem input, Keyboard keyboard)
+    private ShiftBench(HeadlessHost host, InputSystem input)
     {
         Host = host;
-        _input = input;
-        _keyboard = keyboard;
+        Test = new TestInput(input);
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Keys and the gamepad's stick, queued as devices would queue them.</summary>
+    public TestInput Test { get; }
 
     public Runtime Runtime => Host.Runtime;
 
@@ -45,14 +44,15 @@ internal sealed class ShiftBench : IDisposable
         var host = new HeadlessHost(runtime, device) { ScreenSize = (width, height) };
         var input = new InputSystem();
         GameLauncher.AddSystems(runtime, input, device);
-        Keyboard keyboard = input.AddDevice(new Keyboard());
+        var bench = new ShiftBench(host, input);
+        // The keyboard is plugged in from the first frame, as a player's is.
+        _ = bench.Test.Keyboard;
         host.Start(runtime.Scenes.BuildList.IndexOf("Game"));
         tune(Globals.Game!);
-        var bench = new ShiftBench(host, input, keyboard);
         host.RunFor(0.6);
-        input.QueueState(keyboard[Key.Space], 1f);
+        bench.Test.PressKey(Key.Space);
         host.StepFrames(1);
-        input.QueueState(keyboard[Key.Space], 0f);
+        bench.Test.ReleaseKey(Key.Space);
         host.StepFrames(1);
         if (bench.Game.State != GameState.Game)
         {
