@@ -86,14 +86,14 @@ internal sealed class ShiftBench : IDisposable
         {
             foreach (Hoverport.Game.Flight flight in game.Departures)
             {
-                if (flight.QueueNextNPCMove && !flight.NPCJumping && flight.Craft!.Enabled && !InDeparturesBox(flight.Craft))
+                if (ShiftSight.IsWaiting(flight) && flight.Craft!.Enabled && !InDeparturesBox(flight.Craft))
                 {
                     Place(flight.Craft, Runtime.FindObject("DeparturesMarker")!.Position);
                     return;
                 }
             }
         }
-        if (parkArrivals && game.Arrivals.Count > 0 && game.Arrivals[0] is { CraftMovementComplete: true, NPCJumping: false } first)
+        if (parkArrivals && ShiftSight.LandedArrival(game) is { NPCJumping: false } first)
         {
             first.Craft!.StartDriving();
         }
@@ -116,8 +116,7 @@ internal sealed class ShiftBench : IDisposable
     public int Parked()
     {
         Hoverport.Game game = Game;
-        bool landedFirst = game.Arrivals.Count > 0 && game.Arrivals[0].CraftMovementComplete;
-        return game.AllDrivableCraft.Count - (landedFirst ? 1 : 0);
+        return game.AllDrivableCraft.Count - (ShiftSight.LandedArrival(game) != null ? 1 : 0);
     }
 
     public (int Arrivals, int Departures) BoardEntries()
