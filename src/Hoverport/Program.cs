@@ -43,17 +43,8 @@ public static class Program
         {
             return GameLauncher.Run(options, error, assetsRoot: assetsRoot, output: output);
         }
-        catch (ContentException e)
-        {
-            error.WriteLine(e.Message);
-            return RunError;
-        }
-        catch (PlatformException e)
-        {
-            error.WriteLine(e.Message);
-            return RunError;
-        }
-        catch (RecordingException e)
+        // These say what is wrong in one line of their own.
+        catch (Exception e) when (e is ContentException or PlatformException or RecordingException)
         {
             error.WriteLine(e.Message);
             return RunError;

@@ -112,37 +112,20 @@ public sealed class AssetFolder
 
     private byte[] ReadBytes(string shown, string full)
     {
-        if (Directory.Exists(full))
+        ReadRefusal refusal = FileChecks.CheckReadable(full, MaxFileBytes, out FileInfo info, out string? kernel);
+        string? problem = refusal switch
         {
-            throw new ContentException($"{shown}: this is a folder, not a file");
-        }
-        var info = new FileInfo(full);
-        if (info.LinkTarget != null)
+            ReadRefusal.Folder => "this is a folder, not a file",
+            ReadRefusal.BrokenLink => "the symbolic link leads nowhere (a loop or a missing target)",
+            ReadRefusal.Missing => $"the file does not exist in {Root}.",
+            ReadRefusal.KernelFileSystem => $"not a regular file (it lies on the kernel's '{kernel}' file system)",
+            ReadRefusal.Empty => "the file is empty",
+            ReadRefusal.TooLarge => $"the file has {info.Length} bytes; a content file has at most {MaxFileBytes}",
+            _ => null,
+        };
+        if (problem != null)
         {
-            if (FileChecks.IsBrokenLink(full))
-            {
-                throw new ContentException($"{shown}: the symbolic link leads nowhere (a loop or a missing target)");
-            }
-            info = (FileInfo)File.ResolveLinkTarget(full, returnFinalTarget: true)!;
-        }
-        if (!info.Exists)
-        {
-            throw new ContentException($"{shown}: the file does not exist in {Root}.");
-        }
-        string? kernel = FileChecks.KernelFileSystem(info.FullName);
-        if (kernel != null)
-        {
-            throw new ContentException($"{shown}: not a regular file (it lies on the kernel's '{kernel}' file system)");
-        }
-        // Pipes and devices report no length, so an empty file is refused before it is opened:
-        // opening a pipe would wait for a writer, reading a device would never end.
-        if (info.Length == 0)
-        {
-            throw new ContentException($"{shown}: the file is empty");
-        }
-        if (info.Length > MaxFileBytes)
-        {
-            throw new ContentException($"{shown}: the file has {info.Length} bytes; a content file has at most {MaxFileBytes}");
+            throw new ContentException($"{shown}: {problem}");
         }
         try
         {

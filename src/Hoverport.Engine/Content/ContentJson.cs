@@ -90,7 +90,7 @@ internal static class ContentJson
         {
             return "the file ends inside an object or array (is its end missing?)";
         }
-        return Shorten(m.ReplaceLineEndings(" "), 120);
+        return MessageText.Shorten(m.ReplaceLineEndings(" "), 120);
     }
 
     private static string FirstWord(string s)
@@ -100,10 +100,8 @@ internal static class ContentJson
         {
             end++;
         }
-        return end == 0 ? Shorten(s.ReplaceLineEndings(" "), 24) : s[..end];
+        return end == 0 ? MessageText.Shorten(s.ReplaceLineEndings(" "), 24) : s[..end];
     }
-
-    private static string Shorten(string s, int max) => s.Length <= max ? s : s[..(max - 3)] + "...";
 
     /// <summary>Rejects keys outside <paramref name="allowed"/> and keys given twice.</summary>
     public static void CheckKeys(JsonElement obj, ContentPlace place, string[] allowed)
@@ -126,17 +124,12 @@ internal static class ContentJson
     /// <summary>"unknown key 'x'; expected one of a, b, c" (or "expected 'a'" when one key fits).</summary>
     public static string UnknownKey(string key, IReadOnlyList<string> expected)
     {
-        string list = expected.Count == 1 ? $"'{expected[0]}'" : "one of " + Shorten(string.Join(", ", expected), 100);
-        return $"unknown key '{Shorten(key, 40)}'; expected {list}";
+        string list = expected.Count == 1 ? $"'{expected[0]}'" : "one of " + MessageText.Shorten(string.Join(", ", expected), 100);
+        return $"unknown key '{MessageText.Shorten(key, 40)}'; expected {list}";
     }
 
     /// <summary>The JSON text of a value, shortened for a message.</summary>
-    public static string Show(JsonElement value)
-    {
-        string raw = value.GetRawText();
-        raw = raw.ReplaceLineEndings(" ");
-        return raw.Length <= 40 ? raw : raw[..37] + "...";
-    }
+    public static string Show(JsonElement value) => MessageText.Shorten(value.GetRawText().ReplaceLineEndings(" "), 40);
 
     public static string Kind(JsonElement value) => value.ValueKind switch
     {

@@ -73,7 +73,7 @@ internal readonly record struct ContentPlace(string File, string? ObjectPath = n
         return slash <= 0 ? Cut(path) : ".../" + Cut(path[(slash + 1)..]);
     }
 
-    private static string Cut(string s) => s.Length <= 32 ? s : s[..29] + "...";
+    private static string Cut(string s) => MessageText.Shorten(s, 32);
 
     public override string ToString() => Describe();
 }

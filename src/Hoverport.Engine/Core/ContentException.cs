@@ -32,6 +32,6 @@ public sealed class ContentException : Exception
             buffer[i] = char.IsControl(message[i]) ? ' ' : message[i];
         }
         string line = new(buffer);
-        return line.Length <= MaxLength ? line : line[..(MaxLength - 3)] + "...";
+        return MessageText.Shorten(line, MaxLength);
     }
 }

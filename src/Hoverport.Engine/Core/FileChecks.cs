@@ -1,9 +1,10 @@
 namespace Hoverport.Engine.Core;
 
 /// <summary>
-/// Questions about paths that content files and output files share: whether a path leads through a
-/// symbolic link that goes nowhere, and whether it lies on a file system of the kernel's own
-/// (proc, sys, devices), whose "files" are not data and must be neither read as content nor written.
+/// Questions about paths that content files, recordings and output files share: whether a path
+/// leads through a symbolic link that goes nowhere, whether it lies on a file system of the
+/// kernel's own (proc, sys, devices), whose "files" are not data and must be neither read as
+/// content nor written, and whether a file can be read as data at all.
 /// </summary>
 internal static class FileChecks
 {
@@ -60,5 +61,45 @@ internal static class FileChecks
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="fullPath"/> names a regular file of 1 to <paramref name="maxBytes"/>
+    /// bytes, its links followed; <paramref name="file"/> is then that file. Each reader words the
+    /// refusal for its own files. Pipes and devices report no length, so they are refused as empty
+    /// before anything opens them: opening a pipe would wait for a writer, reading a device would
+    /// never end.
+    /// </summary>
+    /// <param name="kernelFileSystem">For <see cref="ReadRefusal.KernelFileSystem"/>: the file system's name.</param>
+    public static ReadRefusal CheckReadable(string fullPath, long maxBytes, out FileInfo file, out string? kernelFileSystem)
+    {
+        kernelFileSystem = null;
+        file = new FileInfo(fullPath);
+        if (Directory.Exists(fullPath))
+        {
+            return ReadRefusal.Folder;
+        }
+        if (file.LinkTarget != null)
+        {
+            if (IsBrokenLink(fullPath))
+            {
+                return ReadRefusal.BrokenLink;
+            }
+            file = (FileInfo)File.ResolveLinkTarget(fullPath, returnFinalTarget: true)!;
+        }
+        if (!file.Exists)
+        {
+            return ReadRefusal.Missing;
+        }
+        kernelFileSystem = KernelFileSystem(file.FullName);
+        if (kernelFileSystem != null)
+        {
+            return ReadRefusal.KernelFileSystem;
+        }
+        if (file.Length == 0)
+        {
+            return ReadRefusal.Empty;
+        }
+        return file.Length > maxBytes ? ReadRefusal.TooLarge : ReadRefusal.None;
     }
 }

@@ -60,6 +60,9 @@ public sealed partial class InputSystem
     /// <summary>Adds to a per-frame amount (mouse delta, scroll) instead of replacing it.</summary>
     public void Accumulate(InputControl control, Vector2 amount) => AddWrite(control, amount.X, amount.Y, 0, InputWriteMode.Add);
 
+    /// <summary>A write as observers saw it go through, made again (a replay).</summary>
+    internal void Write(in InputWrite write) => AddWrite(write.Control, write.X, write.Y, write.Int, write.Mode);
+
     public void EndEvent()
     {
         if (!_open)

@@ -32,35 +32,20 @@ public sealed partial class InputRecording
         try
         {
             string full = Path.GetFullPath(path);
-            if (Directory.Exists(full))
+            ReadRefusal refusal = FileChecks.CheckReadable(full, MaxFileBytes, out FileInfo info, out string? kernel);
+            string? problem = refusal switch
             {
-                throw new RecordingException($"{name}: this is a folder, not a recording file.");
-            }
-            if (FileChecks.IsBrokenLink(full))
+                ReadRefusal.Folder => "this is a folder, not a recording file.",
+                ReadRefusal.BrokenLink => "the symbolic link leads nowhere (a loop or a missing target).",
+                ReadRefusal.Missing => "no such recording file.",
+                ReadRefusal.KernelFileSystem => $"not a regular file (it lies on the kernel's '{kernel}' file system).",
+                ReadRefusal.Empty => $"the file is empty; a recording starts with '{Signature}'.",
+                ReadRefusal.TooLarge => $"{info.Length} bytes is too large for a recording (at most {MaxFileBytes}).",
+                _ => null,
+            };
+            if (problem != null)
             {
-                throw new RecordingException($"{name}: the symbolic link leads nowhere (a loop or a missing target).");
-            }
-            var info = new FileInfo(full);
-            if (info.LinkTarget != null)
-            {
-                info = (FileInfo)File.ResolveLinkTarget(full, returnFinalTarget: true)!;
-            }
-            if (!info.Exists)
-            {
-                throw new RecordingException($"{name}: no such recording file.");
-            }
-            if (FileChecks.KernelFileSystem(info.FullName) is { } kernel)
-            {
-                throw new RecordingException($"{name}: not a regular file (it lies on the kernel's '{kernel}' file system).");
-            }
-            // Pipes and devices report no length: refused before opening, which would wait or never end.
-            if (info.Length == 0)
-            {
-                throw new RecordingException($"{name}: the file is empty; a recording starts with '{Signature}'.");
-            }
-            if (info.Length > MaxFileBytes)
-            {
-                throw new RecordingException($"{name}: {info.Length} bytes is too large for a recording (at most {MaxFileBytes}).");
+                throw new RecordingException($"{name}: {problem}");
             }
             using var reader = new StreamReader(info.FullName, new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true), detectEncodingFromByteOrderMarks: false);
             return Parse(reader, name);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
 
@@ -94,26 +93,7 @@ public sealed class InputReplayer : IFrameSource, IDisposable
                 for (int w = item.FirstWrite; w < item.FirstWrite + item.WriteCount; w++)
                 {
                     InputRecording.RecordedWrite write = _recording.Write(w);
-                    InputControl control = device.FindControl(write.Path)!;
-                    switch (write.Mode)
-                    {
-                        case InputWriteMode.SetInt:
-                            _input.Write(control, write.Int);
-                            break;
-                        case InputWriteMode.Add:
-                            _input.Accumulate(control, new Vector2(write.X, write.Y));
-                            break;
-                        default:
-                            if (control.Kind == ControlKind.Vector2)
-                            {
-                                _input.Write(control, new Vector2(write.X, write.Y));
-                            }
-                            else
-                            {
-                                _input.Write(control, write.X);
-                            }
-                            break;
-                    }
+                    _input.Write(new InputWrite(device.FindControl(write.Path)!, write.Mode, write.X, write.Y, write.Int));
                 }
                 _input.EndEvent();
                 break;

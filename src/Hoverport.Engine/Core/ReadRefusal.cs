@@ -1,0 +1,13 @@
+namespace Hoverport.Engine.Core;
+
+/// <summary>Why a file cannot be read as data (<see cref="FileChecks.CheckReadable"/>); <see cref="None"/> when it can.</summary>
+internal enum ReadRefusal
+{
+    None,
+    Folder,
+    BrokenLink,
+    Missing,
+    KernelFileSystem,
+    Empty,
+    TooLarge,
+}
