@@ -178,36 +178,13 @@ internal sealed class DemoSoak
 
     private void Send(Stroke s, bool down, bool first = false)
     {
-        SDL_Event e = default;
         if (s.Mouse)
         {
-            var top = new Vector2(s.At.X, Height - s.At.Y);
-            if (first || !down)
-            {
-                e.type = (uint)(down ? SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN : SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP);
-                e.button.button = (byte)SDL3.SDL_BUTTON_LEFT;
-                e.button.down = down;
-                e.button.x = top.X;
-                e.button.y = top.Y;
-            }
-            else
-            {
-                e.type = (uint)SDL_EventType.SDL_EVENT_MOUSE_MOTION;
-                e.motion.x = top.X;
-                e.motion.y = top.Y;
-                e.motion.state = SDL_MouseButtonFlags.SDL_BUTTON_LMASK;
-            }
+            _host.PushEvent(first || !down ? SoakEvents.MouseButton(down, s.At, Height) : SoakEvents.MouseDrag(s.At, Height));
+            return;
         }
-        else
-        {
-            e.type = (uint)(first ? SDL_EventType.SDL_EVENT_FINGER_DOWN : down ? SDL_EventType.SDL_EVENT_FINGER_MOTION : SDL_EventType.SDL_EVENT_FINGER_UP);
-            e.tfinger.touchID = (SDL_TouchID)1;
-            e.tfinger.fingerID = (SDL_FingerID)s.Finger;
-            e.tfinger.x = s.At.X / Width;
-            e.tfinger.y = 1f - s.At.Y / Height;
-            e.tfinger.pressure = down ? 1f : 0f;
-        }
-        _host.PushEvent(e);
+        SDL_EventType type = first ? SDL_EventType.SDL_EVENT_FINGER_DOWN : down ? SDL_EventType.SDL_EVENT_FINGER_MOTION : SDL_EventType.SDL_EVENT_FINGER_UP;
+        _host.PushEvent(SoakEvents.Finger(type, s.Finger, s.At, Width, Height));
     }
 
     private sealed class Stroke

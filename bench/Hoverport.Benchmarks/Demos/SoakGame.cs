@@ -4,7 +4,6 @@ using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
-using InputSamples;
 
 namespace Hoverport.Benchmarks.Demos;
 
@@ -17,7 +16,6 @@ internal sealed record SoakGame(Runtime Runtime, HeadlessHost Host, InputSystem 
     /// <param name="screenSize">The screen the SDL events' window coordinates are measured against.</param>
     public static SoakGame Start(string scene, int seed, string? assetsRoot, int width, int height, Func<(int Width, int Height)> screenSize)
     {
-        PointerInputComposite.Register();
         var runtime = new Runtime(seed, new Log(writeToConsole: false)) { ApplicationVersion = GameLauncher.ApplicationVersion };
         runtime.AddAssembly(typeof(GameLauncher).Assembly);
         if (assetsRoot == null)

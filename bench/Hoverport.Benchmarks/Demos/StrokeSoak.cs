@@ -191,40 +191,10 @@ internal sealed class StrokeSoak
         Up,
     }
 
-    private void Mouse(MouseKind kind, Vector2 at)
-    {
-        SDL_Event e = default;
-        var top = new Vector2(at.X, _height - at.Y);
-        if (kind == MouseKind.Move)
-        {
-            e.type = (uint)SDL_EventType.SDL_EVENT_MOUSE_MOTION;
-            e.motion.x = top.X;
-            e.motion.y = top.Y;
-            e.motion.state = SDL_MouseButtonFlags.SDL_BUTTON_LMASK;
-        }
-        else
-        {
-            e.type = (uint)(kind == MouseKind.Down ? SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN : SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP);
-            e.button.button = (byte)SDL3.SDL_BUTTON_LEFT;
-            e.button.down = kind == MouseKind.Down;
-            e.button.x = top.X;
-            e.button.y = top.Y;
-        }
-        _host.PushEvent(e);
-    }
+    private void Mouse(MouseKind kind, Vector2 at) =>
+        _host.PushEvent(kind == MouseKind.Move ? SoakEvents.MouseDrag(at, _height) : SoakEvents.MouseButton(kind == MouseKind.Down, at, _height));
 
-    private void Finger(SDL_EventType type, ulong finger, Vector2 at)
-    {
-        SDL_Event e = default;
-        e.type = (uint)type;
-        e.tfinger.touchID = (SDL_TouchID)1;
-        e.tfinger.fingerID = (SDL_FingerID)finger;
-        e.tfinger.x = at.X / _width;
-        e.tfinger.y = 1f - at.Y / _height;
-        e.tfinger.pressure = type == SDL_EventType.SDL_EVENT_FINGER_UP ? 0f : 1f;
-        _host.PushEvent(e);
-    }
-
+    private void Finger(SDL_EventType type, ulong finger, Vector2 at) => _host.PushEvent(SoakEvents.Finger(type, finger, at, _width, _height));
 }
 
 /// <summary>What a stroke soak measured.</summary>

@@ -3,7 +3,6 @@ using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
-using InputSamples;
 using Hoverport.Tests.Input;
 using SDL;
 
@@ -38,7 +37,6 @@ internal sealed unsafe class DemoWindow : IDisposable
 
     public static DemoWindow Open(string scene, int width, int height)
     {
-        PointerInputComposite.Register();
         var runtime = new Runtime(seed: 1, log: new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
         runtime.AddAssembly(typeof(Program).Assembly);
         ContentSetup.Install(runtime, DemoWorld.ShippedAssets);

@@ -4,7 +4,6 @@ using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
-using InputSamples;
 using SDL;
 
 namespace Hoverport.Tests.Demos;
@@ -55,7 +54,6 @@ internal sealed class DemoWorld : IDisposable
     /// <summary>Starts <paramref name="scene"/> of the build in <paramref name="assetsRoot"/> (the shipped assets by default).</summary>
     public static DemoWorld Start(string scene, string? assetsRoot = null, int seed = 1, bool rethrow = true)
     {
-        PointerInputComposite.Register();
         var runtime = new Runtime(seed, new Log(writeToConsole: false))
         {
             RethrowCallbackExceptions = rethrow,

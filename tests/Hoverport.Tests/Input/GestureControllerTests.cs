@@ -28,23 +28,9 @@ public sealed class GestureControllerTests
         _rig.Step();
     }
 
-    private void Mouse(bool down, float x, float y, double time)
-    {
-        _rig.Input.BeginEvent(_rig.Mouse, time);
-        _rig.Input.Write(_rig.Mouse.Position, new Vector2(x, y));
-        _rig.Input.Write(_rig.Mouse.LeftButton, down ? 1f : 0f);
-        _rig.Input.EndEvent();
-    }
+    private void Mouse(bool down, float x, float y, double time) => _rig.MouseButton(down, new Vector2(x, y), time);
 
-    private void Finger(int slot, int id, bool down, float x, float y, double time)
-    {
-        TouchSlot s = _rig.Touch.Touches[slot];
-        _rig.Input.BeginEvent(_rig.Touch, time);
-        _rig.Input.Write(s.Press, down ? 1f : 0f);
-        _rig.Input.Write(s.Position, new Vector2(x, y));
-        _rig.Input.Write(s.TouchId, id);
-        _rig.Input.EndEvent();
-    }
+    private void Finger(int slot, int id, bool down, float x, float y, double time) => _rig.Finger(slot, id, down, new Vector2(x, y), time: time);
 
     private IEnumerable<string> Kinds => _swipes.Select(s => s.Kind);
 

@@ -47,9 +47,10 @@ internal sealed class InputRig
         }
     }
 
-    public double MouseButton(bool down, Vector2 at)
+    /// <summary>The left button at <paramref name="at"/>, stamped <paramref name="time"/> or else the next of the rig's times.</summary>
+    public double MouseButton(bool down, Vector2 at, double? time = null)
     {
-        double t = Tick();
+        double t = time ?? Tick();
         Input.BeginEvent(Mouse, t);
         Input.Write(Mouse.Position, at);
         Input.Write(Mouse.LeftButton, down ? 1f : 0f);
@@ -71,9 +72,10 @@ internal sealed class InputRig
         return t;
     }
 
-    public double Finger(int slot, int id, bool down, Vector2 at, Vector2 radius = default)
+    /// <summary>One touch slot's finger, stamped <paramref name="time"/> or else the next of the rig's times.</summary>
+    public double Finger(int slot, int id, bool down, Vector2 at, Vector2 radius = default, double? time = null)
     {
-        double t = Tick();
+        double t = time ?? Tick();
         TouchSlot s = Touch.Touches[slot];
         Input.BeginEvent(Touch, t);
         Input.Write(s.Press, down ? 1f : 0f);

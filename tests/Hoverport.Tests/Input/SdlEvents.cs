@@ -80,10 +80,11 @@ internal static unsafe class SdlEvents
     }
 
     /// <summary>One finger on the window, at fractions of its width and height from the top-left.</summary>
-    public static void Finger(SDL_EventType type, ulong finger, float fx, float fy)
+    public static void Finger(SDL_EventType type, ulong finger, float fx, float fy, ulong timestamp = 0)
     {
         SDL_Event e = default;
         e.type = (uint)type;
+        e.tfinger.timestamp = timestamp;
         e.tfinger.touchID = (SDL_TouchID)9;
         e.tfinger.fingerID = (SDL_FingerID)finger;
         e.tfinger.x = fx;
