@@ -1,14 +1,9 @@
 using System.Numerics;
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
-using Hoverport.Engine.Physics;
-using Hoverport.Engine.Physics2D;
-using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
-using Hoverport.Engine.UI;
 
 namespace Hoverport.Benchmarks.Game;
 
@@ -25,9 +20,8 @@ namespace Hoverport.Benchmarks.Game;
 public class LandedCraftFrameBenchmarks
 {
     private const int Craft = 25;
-    private static readonly BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
 
-    private HeadlessHost _host = null!;
+    private ShiftBench _shift = null!;
 
     [Params(false, true)]
     public bool Driving { get; set; }
@@ -38,27 +32,14 @@ public class LandedCraftFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Globals.Reset();
-        var runtime = new Runtime(1, new Log(writeToConsole: false));
-        runtime.AddAssembly(typeof(Hoverport.Game).Assembly);
-        ContentSetup.Install(runtime);
-        _host = new HeadlessHost(runtime, new NullGraphicsDevice(1280, 720));
-        InputSystem input = runtime.AddSystem(new InputSystem());
-        runtime.AddSystem(new PhysicsSystem3D());
-        runtime.AddSystem(new PhysicsSystem2D());
-        runtime.AddSystem(new UISystem());
-        runtime.AddSystem(new RenderSystem(_host.Device));
-        var test = new TestInput(input);
-        _host.Start(runtime.Scenes.BuildList.IndexOf("Game"));
-        Hoverport.Game game = Globals.Game!;
-        typeof(Hoverport.Game).GetField("_shiftDuration", Private)!.SetValue(game, 1_000_000);
-        _host.RunFor(1.0);
-        test.TapKey(Key.Space);
-        _host.StepFrames(2);
+        _shift = ShiftBench.Start(new NullGraphicsDevice(1280, 720), 1280, 720, g => ShiftBench.Set(g, "_shiftDuration", 1_000_000));
+        Runtime runtime = _shift.Runtime;
+        Hoverport.Game game = _shift.Game;
+        TestInput test = _shift.Test;
 
         // Parked over the two rows of bays and the side columns, as after a busy hour.
         SceneObject template = runtime.RequireService<TemplateLibrary>().Get("Spacecraft").Root;
-        var timers = (List<float>)typeof(Hoverport.Game).GetField("_drivableTimers", Private)!.GetValue(game)!;
+        List<float> timers = ShiftBench.Get<List<float>>(game, "_drivableTimers");
         Spacecraft? first = null;
         for (int i = 0; i < Craft; i++)
         {
@@ -77,9 +58,9 @@ public class LandedCraftFrameBenchmarks
         if (Driving)
         {
             player.SceneObject.Position = first!.SceneObject.Position + new Vector3(-2.2f, 0f, 0f);
-            _host.StepFrames(2);
+            _shift.Host.StepFrames(2);
             test.TapKey(Key.E);
-            _host.StepFrames(3);
+            _shift.Host.StepFrames(3);
             test.PressKey(Key.W);
             test.PressKey(Key.D);
         }
@@ -90,7 +71,7 @@ public class LandedCraftFrameBenchmarks
             test.MoveStick(new Vector2(-0.05f, 0.02f));
         }
         // Let lists and pools reach their size; a settled lot has sunk onto its cushions.
-        _host.RunFor(Settled ? 90.0 : 3.0);
+        _shift.Host.RunFor(Settled ? 90.0 : 3.0);
         if (Globals.IsDriving != Driving || game.State != GameState.Game)
         {
             throw new InvalidOperationException($"The benchmark meant to measure driving = {Driving} in a shift, but driving is {Globals.IsDriving} in {game.State}.");
@@ -98,12 +79,8 @@ public class LandedCraftFrameBenchmarks
     }
 
     [Benchmark]
-    public void Frame() => _host.StepFrames(1);
+    public void Frame() => _shift.Host.StepFrames(1);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        Globals.Reset();
-    }
+    public void Cleanup() => _shift.Dispose();
 }

@@ -19,17 +19,16 @@ internal sealed class ShiftBench : IDisposable
     // Three rows of bays and a row along the lane: room for every craft a busy shift parks.
     private static readonly Vector3[] Bays = MakeBays();
 
-    private readonly Keyboard _keyboard;
-    private readonly InputSystem _input;
-
-    private ShiftBench(HeadlessHost host, InputSystem input, Keyboard keyboard)
+    private ShiftBench(HeadlessHost host, InputSystem input)
     {
         Host = host;
-        _input = input;
-        _keyboard = keyboard;
+        Test = new TestInput(input);
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Keys and the gamepad's stick, queued as devices would queue them.</summary>
+    public TestInput Test { get; }
 
     public Runtime Runtime => Host.Runtime;
 
@@ -45,14 +44,15 @@ internal sealed class ShiftBench : IDisposable
         var host = new HeadlessHost(runtime, device) { ScreenSize = (width, height) };
         var input = new InputSystem();
         GameLauncher.AddSystems(runtime, input, device);
-        Keyboard keyboard = input.AddDevice(new Keyboard());
+        var bench = new ShiftBench(host, input);
+        // The keyboard is plugged in from the first frame, as a player's is.
+        _ = bench.Test.Keyboard;
         host.Start(runtime.Scenes.BuildList.IndexOf("Game"));
         tune(Globals.Game!);
-        var bench = new ShiftBench(host, input, keyboard);
         host.RunFor(0.6);
-        input.QueueState(keyboard[Key.Space], 1f);
+        bench.Test.PressKey(Key.Space);
         host.StepFrames(1);
-        input.QueueState(keyboard[Key.Space], 0f);
+        bench.Test.ReleaseKey(Key.Space);
         host.StepFrames(1);
         if (bench.Game.State != GameState.Game)
         {
@@ -86,14 +86,14 @@ internal sealed class ShiftBench : IDisposable
         {
             foreach (Hoverport.Game.Flight flight in game.Departures)
             {
-                if (flight.QueueNextNPCMove && !flight.NPCJumping && flight.Craft!.Enabled && !InDeparturesBox(flight.Craft))
+                if (ShiftSight.IsWaiting(flight) && flight.Craft!.Enabled && !InDeparturesBox(flight.Craft))
                 {
                     Place(flight.Craft, Runtime.FindObject("DeparturesMarker")!.Position);
                     return;
                 }
             }
         }
-        if (parkArrivals && game.Arrivals.Count > 0 && game.Arrivals[0] is { CraftMovementComplete: true, NPCJumping: false } first)
+        if (parkArrivals && ShiftSight.LandedArrival(game) is { NPCJumping: false } first)
         {
             first.Craft!.StartDriving();
         }
@@ -116,8 +116,7 @@ internal sealed class ShiftBench : IDisposable
     public int Parked()
     {
         Hoverport.Game game = Game;
-        bool landedFirst = game.Arrivals.Count > 0 && game.Arrivals[0].CraftMovementComplete;
-        return game.AllDrivableCraft.Count - (landedFirst ? 1 : 0);
+        return game.AllDrivableCraft.Count - (ShiftSight.LandedArrival(game) != null ? 1 : 0);
     }
 
     public (int Arrivals, int Departures) BoardEntries()

@@ -30,8 +30,7 @@ public class ShiftFrameBenchmarks
         InputSystem input = runtime.AddSystem(new InputSystem());
         Keyboard keyboard = input.AddDevice(new Keyboard());
         _host.Start(runtime.Scenes.BuildList.IndexOf("Game"));
-        typeof(Hoverport.Game).GetField("_shiftDuration", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .SetValue(Globals.Game, 1_000_000);
+        ShiftBench.Set(Globals.Game!, "_shiftDuration", 1_000_000);
         _host.RunFor(1.0);
         if (State == GameState.Game)
         {

@@ -30,9 +30,6 @@ public sealed class AttractMode : Component, IInputObserver
     /// <summary>Whether the demo is playing.</summary>
     public bool Running { get; private set; }
 
-    /// <summary>Seconds the menu has been quiet so far.</summary>
-    public float QuietTime => _quiet;
-
     protected override void OnEnabled()
     {
         _input = Runtime.GetSystem<InputSystem>();

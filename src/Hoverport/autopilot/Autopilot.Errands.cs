@@ -53,7 +53,7 @@ public partial class Autopilot
             {
                 continue;
             }
-            float left = d.MaxTimer - d.Timer;
+            float left = ShiftSight.TimeLeft(d);
             Spacecraft? craft = CraftFor(d, at, game);
             if (craft != null && left < urgentLeft)
             {
@@ -159,9 +159,9 @@ public partial class Autopilot
         for (int i = 0; i < departures.Count; i++)
         {
             Game.Flight d = departures[i];
-            if (ShiftSight.IsWaiting(d) && d.Craft != null && craft.IsEquivalent(d.Craft) && d.MaxTimer - d.Timer < bestLeft)
+            if (ShiftSight.IsWaiting(d) && craft.IsEquivalent(d.Craft!) && ShiftSight.TimeLeft(d) < bestLeft)
             {
-                bestLeft = d.MaxTimer - d.Timer;
+                bestLeft = ShiftSight.TimeLeft(d);
                 best = d;
             }
         }

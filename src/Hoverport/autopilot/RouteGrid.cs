@@ -83,8 +83,6 @@ internal sealed class RouteGrid
     /// <summary>Marks a cell as blocked by scenery, for good.</summary>
     public void SetScenery(int cell) => _scenery[cell] = true;
 
-    public bool IsScenery(int cell) => _scenery[cell];
-
     /// <summary>Marks the cells under a point as costly to cross (added per cell entered).</summary>
     public void AddCost(Vector2 centre, Vector2 halfSize, float cost)
     {

@@ -221,18 +221,16 @@ internal sealed class GameWorld : IDisposable
     }
 
     /// <summary>
-    /// What must hold in every frame of a shift, whatever the scenario: the game's lists in step, no
-    /// pooled craft in use, the driven craft a landed one and the only one driven, and the valet
+    /// What must hold in every frame of a shift, whatever the scenario: the shift's records as its
+    /// own consistency check reads them (the game's lists in step, no pooled craft in use, the driven
+    /// craft a landed one), no pooled craft driven and only one craft driven at all, and the valet
     /// shown exactly while a shift runs and nobody drives.
     /// </summary>
     public void CheckConsistency()
     {
-        List<Spacecraft> drivable = Game.AllDrivableCraft;
-        Assert.Equal(drivable.Count, Fields.Get<List<float>>(Game, "_drivableTimers").Count);
-        foreach (Spacecraft pooled in Fields.Get<List<Spacecraft>>(Game, "_pooledCraft"))
+        Assert.Empty(ShiftConsistency.Check(Game));
+        foreach (Spacecraft pooled in Game.PooledCraft)
         {
-            Assert.False(pooled.SceneObject.ActiveSelf, $"{pooled.Name} is in the pool and in use");
-            Assert.DoesNotContain(pooled, drivable);
             Assert.False(pooled.IsDriving);
         }
         var craft = new List<Spacecraft>();
@@ -241,7 +239,6 @@ internal sealed class GameWorld : IDisposable
         if (Globals.Driving is { } driven)
         {
             Assert.True(driven.IsDriving);
-            Assert.Contains(driven, drivable);
         }
         Assert.Equal(Game.State == GameState.Game && !Globals.IsDriving, Player.SceneObject.ActiveSelf);
     }

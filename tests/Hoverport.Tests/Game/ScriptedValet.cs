@@ -127,14 +127,14 @@ internal sealed class ScriptedValet
         // An owner waiting outside first: its craft goes to the departures box.
         foreach (Hoverport.Game.Flight flight in Game.Departures)
         {
-            if (flight.QueueNextNPCMove && !flight.NPCJumping && flight.Craft!.Enabled)
+            if (ShiftSight.IsWaiting(flight) && flight.Craft!.Enabled)
             {
                 return flight.Craft;
             }
         }
-        if (Game.Arrivals.Count > 0 && Game.Arrivals[0].CraftMovementComplete && FreeBayOrNull(Game.Arrivals[0].Craft!) != null)
+        if (ShiftSight.LandedArrival(Game) is { } landed && FreeBayOrNull(landed.Craft!) != null)
         {
-            return Game.Arrivals[0].Craft;
+            return landed.Craft;
         }
         return null;
     }
