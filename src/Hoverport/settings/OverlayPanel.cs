@@ -32,6 +32,12 @@ public sealed class OverlayPanel : Component
     private TextLabel? _hint;
     private float _rowHeight = 52f;
 
+    [ThreadStatic]
+    private static int _openCount;
+
+    /// <summary>How many panels are open on this thread's game; screens behind them leave their keys alone.</summary>
+    public static int OpenCount => _openCount;
+
     /// <summary>Called by "back" (Escape, gamepad back or B); returns whether it handled it (by default it closes).</summary>
     public Func<bool>? OnBack { get; set; }
 
@@ -168,6 +174,7 @@ public sealed class OverlayPanel : Component
         map.FindAction("submit")!.Performed += _ => Choose();
         map.FindAction("cancel")!.Performed += _ => Back();
         map.Enable();
+        _openCount++;
         _claim = Back;
         BackToMenu.AddClaim(_claim);
     }
@@ -176,6 +183,7 @@ public sealed class OverlayPanel : Component
     {
         _controls?.Dispose();
         _controls = null;
+        _openCount = Math.Max(0, _openCount - 1);
         if (_claim != null)
         {
             BackToMenu.RemoveClaim(_claim);
