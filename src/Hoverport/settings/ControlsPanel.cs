@@ -57,7 +57,7 @@ public sealed class ControlsPanel : IInputObserver
     public static OverlayPanel Open(Runtime runtime, IReadOnlyList<Section> sections)
     {
         InputSystem input = runtime.GetSystem<InputSystem>() ?? throw new InvalidOperationException("The controls page needs the input system.");
-        OverlayPanel panel = OverlayPanel.Open(runtime, "按键设置", new Vector2(900, 690), sortOrder: 120);
+        OverlayPanel panel = OverlayPanel.Open(runtime, "按键设置", new Vector2(900, 712), sortOrder: 120);
         var page = new ControlsPanel(runtime, input, panel);
         foreach (Section section in sections)
         {
@@ -76,12 +76,12 @@ public sealed class ControlsPanel : IInputObserver
                     int index = i;
                     ActionMap m = map;
                     page._cells.Add((m, index, label));
-                    panel.AddRow(label, () => page.Listen(m, index, label), null, () => page.Shown(m, index), height: 40f);
+                    panel.AddRow(label, () => page.Listen(m, index, label), null, () => page.Shown(m, index), height: 23f);
                 }
             }
         }
-        panel.AddRow("恢复默认按键", page.Reset, height: 44f);
-        panel.AddRow("返回", panel.Close, height: 44f);
+        panel.AddRow("恢复默认按键", page.Reset, height: 23f);
+        panel.AddRow("返回", panel.Close, height: 23f);
         panel.Hint.Text = "回车 / A 或点击一项，然后按下新的键或按钮　Esc 取消";
         panel.OnBack = page.Back;
         panel.Closed += () => input.RemoveObserver(page);

@@ -30,13 +30,17 @@ public sealed class OverlayPanel : Component
     private SceneObject? _list;
     private TextLabel? _title;
     private TextLabel? _hint;
+    private const float RowGap = 5f;
     private float _rowHeight = 52f;
 
+    // The open panels, the front one last: only it hears the keys.
     [ThreadStatic]
-    private static int _openCount;
+    private static List<OverlayPanel>? _open;
 
     /// <summary>How many panels are open on this thread's game; screens behind them leave their keys alone.</summary>
-    public static int OpenCount => _openCount;
+    public static int OpenCount => _open?.Count ?? 0;
+
+    private bool InFront => _open is { Count: > 0 } open && open[^1] == this;
 
     /// <summary>Called by "back" (Escape, gamepad back or B); returns whether it handled it (by default it closes).</summary>
     public Func<bool>? OnBack { get; set; }
@@ -47,7 +51,7 @@ public sealed class OverlayPanel : Component
     /// <summary>A frame in which the panel's own keys do nothing (the one in which a key was bound).</summary>
     public int QuietFrame { get; set; } = -1;
 
-    private bool Deaf => Listening || QuietFrame == Runtime.Clock.FrameCount;
+    private bool Deaf => Listening || !InFront || QuietFrame == Runtime.Clock.FrameCount;
 
     public IReadOnlyList<Row> Rows => _rows;
 
@@ -89,18 +93,19 @@ public sealed class OverlayPanel : Component
         float top = 0f;
         foreach (Row r in _rows)
         {
-            top += r.Height + 8f;
+            top += r.Height + RowGap;
         }
         SceneObject obj = Box(_list!, "Row " + label, RowColor, ArtNames.MenuPanel);
         obj.GetComponent<Image>()!.Border = new Vector4(18, 18, 18, 18);
         Place(UIRect.Of(obj), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -top - h / 2f), new Vector2(0, h), pivot: new Vector2(0.5f, 0.5f));
         Button button = obj.AddComponent<Button>();
-        TextLabel text = Label(obj, "Label", label, 24, Color.White, value == null ? TextAlignment.MiddleCenter : TextAlignment.MiddleLeft);
+        float fontSize = MathF.Min(24f, h * 0.7f);
+        TextLabel text = Label(obj, "Label", label, fontSize, Color.White, value == null ? TextAlignment.MiddleCenter : TextAlignment.MiddleLeft);
         Place(text.Rect, Vector2.Zero, Vector2.One, new Vector2(value == null ? 0 : 24, 0), new Vector2(value == null ? -20 : -48, 0));
         TextLabel? valueText = null;
         if (value != null)
         {
-            valueText = Label(obj, "Value", value(), 24, Focus, TextAlignment.MiddleRight);
+            valueText = Label(obj, "Value", value(), fontSize, Focus, TextAlignment.MiddleRight);
             Place(valueText.Rect, Vector2.Zero, Vector2.One, new Vector2(-24, 0), new Vector2(-48, 0));
         }
         var row = new Row(obj, text, valueText, choose, adjust, value, h);
@@ -174,7 +179,7 @@ public sealed class OverlayPanel : Component
         map.FindAction("submit")!.Performed += _ => Choose();
         map.FindAction("cancel")!.Performed += _ => Back();
         map.Enable();
-        _openCount++;
+        (_open ??= []).Add(this);
         _claim = Back;
         BackToMenu.AddClaim(_claim);
     }
@@ -183,7 +188,11 @@ public sealed class OverlayPanel : Component
     {
         _controls?.Dispose();
         _controls = null;
-        _openCount = Math.Max(0, _openCount - 1);
+        if (_open != null && _open.Remove(this) && _open.Count > 0)
+        {
+            // The press that closed this panel must not also choose in the one behind.
+            _open[^1].QuietFrame = Runtime.Clock.FrameCount;
+        }
         if (_claim != null)
         {
             BackToMenu.RemoveClaim(_claim);
