@@ -30,7 +30,10 @@ public sealed class OverlayPanel : Component
     private SceneObject? _list;
     private TextLabel? _title;
     private TextLabel? _hint;
+    private SceneObject? _panel;
+    private Vector2 _size;
     private const float RowGap = 5f;
+    private const float Margin = 8f;
     private float _rowHeight = 52f;
 
     // The open panels, the front one last: only it hears the keys.
@@ -55,6 +58,21 @@ public sealed class OverlayPanel : Component
 
     public IReadOnlyList<Row> Rows => _rows;
 
+    /// <summary>
+    /// Takes the arrow keys and the d-pad for a page of its own layout (a grid rather than rows):
+    /// called with (−1, 0) for left, (1, 0) right, (0, −1) up, (0, 1) down.
+    /// </summary>
+    public Action<int, int>? Navigate { get; set; }
+
+    /// <summary>What Enter or the gamepad's A does on such a page.</summary>
+    public Action? ChooseFocused { get; set; }
+
+    /// <summary>Whether the panel's keys do nothing now (it waits for a key, is behind another, or a key was just bound).</summary>
+    public bool IsDeaf => Deaf;
+
+    /// <summary>The area under the title for rows or a page's own content.</summary>
+    public SceneObject Body => _list!;
+
     public int FocusedIndex => _focused;
 
     public event Action? Closed;
@@ -68,11 +86,13 @@ public sealed class OverlayPanel : Component
         Stretch(rootRect);
         SceneObject shade = Box(root, "Shade", new Color(0.047f, 0.07f, 0.15f, 0.72f));
         Stretch(UIRect.Of(shade));
-        SceneObject panel = Box(root, "Panel", new Color(0.141f, 0.188f, 0.302f, 0.96f), ArtNames.BoardHeader);
+        SceneObject panel = Box(root, "Panel", new Color(0.141f, 0.188f, 0.302f, 1f), ArtNames.BoardHeader);
         panel.GetComponent<Image>()!.Border = new Vector4(18, 18, 18, 18);
         Place(UIRect.Of(panel), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
 
         OverlayPanel p = root.AddComponent<OverlayPanel>();
+        p._panel = panel;
+        p._size = size;
         p._title = Label(panel, "Title", title, 40, new Color(1f, 0.88f, 0.3f), TextAlignment.MiddleCenter, "NotoSansSC-Bold");
         Place(p._title.Rect, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -44), new Vector2(-40, 60));
         p._list = runtime.CreateObject("Rows", panel);
@@ -168,6 +188,22 @@ public sealed class OverlayPanel : Component
         Closed?.Invoke();
     }
 
+    // A panel laid out for 1280×720 shrinks to fit a smaller screen, never grows.
+    protected override void OnFrame()
+    {
+        if (_panel == null || !SceneObject.Exists(_panel))
+        {
+            return;
+        }
+        Vector2 room = UIRect.Of(SceneObject).Size - new Vector2(2 * Margin);
+        float fit = MathF.Min(1f, MathF.Min(room.X / _size.X, room.Y / _size.Y));
+        fit = MathF.Max(fit, 0.1f);
+        if (_panel.LocalScale.X != fit)
+        {
+            _panel.LocalScale = new Vector3(fit, fit, 1f);
+        }
+    }
+
     protected override void OnEnabled()
     {
         _controls ??= PanelControls.Create();
@@ -201,14 +237,25 @@ public sealed class OverlayPanel : Component
 
     private void Move(int by)
     {
-        if (!Deaf)
+        if (Deaf)
         {
-            SetFocus(_focused + by);
+            return;
         }
+        if (Navigate != null)
+        {
+            Navigate(0, by);
+            return;
+        }
+        SetFocus(_focused + by);
     }
 
     private void Adjust(int by)
     {
+        if (!Deaf && Navigate != null)
+        {
+            Navigate(by, 0);
+            return;
+        }
         if (Deaf || _rows.Count == 0)
         {
             return;
@@ -220,6 +267,11 @@ public sealed class OverlayPanel : Component
     /// <summary>Chooses the focused row as a click would.</summary>
     public void Choose()
     {
+        if (!Deaf && ChooseFocused != null)
+        {
+            ChooseFocused();
+            return;
+        }
         if (Deaf || _rows.Count == 0)
         {
             return;

@@ -124,6 +124,7 @@ public sealed class PauseController : Component
         p.AddRow("设置", OpenSettings);
         p.AddRow("返回菜单", AskLeave);
         p.Hint.Text = "Esc / P / 手柄 Start 继续";
+        p.Hint.SceneObject.AddComponent<KeyReminder>().Set("{ShellControls:shell/back@kb} / {pause/pause@kb} / 手柄 {pause/pause@pad} 继续", "PanelControls");
         // Back on the pause screen itself continues, as the pause key does.
         p.OnBack = () =>
         {
