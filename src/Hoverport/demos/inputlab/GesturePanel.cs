@@ -84,6 +84,9 @@ public sealed class GesturePanel : Component
         _recognizer.Clear();
     }
 
+    // The input system outlives the scene: it must not keep the panel through its observer list.
+    protected override void OnDestroyed() => _recognizer.Detach();
+
     protected override void OnFrame()
     {
         _recognizer.Update(Runtime.Clock.RealTimeSinceStartup);
