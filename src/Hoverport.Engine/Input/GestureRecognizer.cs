@@ -131,6 +131,11 @@ public sealed partial class GestureRecognizer
         ref PointerState p = ref _pointers[slot];
         p.Travel += Vector2.Distance(p.Position, at);
         p.Position = at;
+        // The pair first: a move that makes a pinch begins no drag of its own.
+        if (slot == _pairA || slot == _pairB)
+        {
+            UpdatePair(time);
+        }
         if (!p.Moved && Vector2.Distance(p.Start, at) > TapSlop)
         {
             p.Moved = true;
@@ -143,10 +148,6 @@ public sealed partial class GestureRecognizer
         else if (p.Dragging)
         {
             Raise(GestureKind.Drag, GesturePhase.Changed, time, in p);
-        }
-        if (slot == _pairA || slot == _pairB)
-        {
-            UpdatePair(time);
         }
     }
 

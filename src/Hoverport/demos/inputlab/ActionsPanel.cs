@@ -110,12 +110,17 @@ public sealed class ActionsPanel : Component
 
     private void Describe(ref LabText t, InputAction a, int index)
     {
-        t.Put("  ").Put(a.Name).Put("　<color=#FFD24D>").Put(LabTexts.Of(a.Phase)).Put("</color>");
+        t.Put("  ").Put(a.Name).Put(" <color=#FFD24D>").Put(LabTexts.Of(a.Phase)).Put("</color>");
         if (_lastTime[index] > 0)
         {
-            t.Put("（").Put(LabTexts.Of(_lastPhase[index])).Put(' ').Put(_lastTime[index], 2).Put(LabTexts.Seconds).Put("）");
+            // The last change and when, unless it is the phase on show.
+            if (_lastPhase[index] != a.Phase)
+            {
+                t.Put(' ').Put(LabTexts.Of(_lastPhase[index]));
+            }
+            t.Put(" @").Put(_lastTime[index], 2);
         }
-        t.Put("　").Put(LabTexts.Value);
+        t.Put("  ");
         if (a.ValueType == typeof(Vector2))
         {
             t.Put(a.ReadValue<Vector2>(), 2);
@@ -129,7 +134,7 @@ public sealed class ActionsPanel : Component
         {
             t.Put(a.ReadValue<float>(), 2);
         }
-        t.Put("　← ");
+        t.Put("  ← ");
         if (a.ActiveBinding is not ActionBinding b)
         {
             t.Put(LabTexts.NoBinding);
@@ -137,7 +142,7 @@ public sealed class ActionsPanel : Component
         }
         if (a.ActiveComposite is ActionBinding composite)
         {
-            t.Put(composite.Name ?? composite.Path).Put(" › ").Put(b.Name).Put(": ");
+            t.Put(composite.Name ?? composite.Path).Put(" › ");
         }
         t.Put(b.Path);
     }
