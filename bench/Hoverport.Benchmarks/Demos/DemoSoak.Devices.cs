@@ -4,8 +4,8 @@ using SDL;
 
 namespace Hoverport.Benchmarks.Demos;
 
-// For the input lab, every other device kind as well: keys held and let go (Escape never, which
-// would leave the scene), the wheel and bare mouse motion, a pen hovering, pressing, tilting and
+// For the input lab, every other device kind as well: keys held and let go (never Escape, nor the
+// pad's back button: either would leave the scene), the wheel and bare mouse motion, a pen hovering, pressing, tilting and
 // turning with its buttons, and a gamepad whose buttons, sticks and triggers change, pulled out
 // and plugged in again once a minute.
 internal sealed partial class DemoSoak
@@ -102,7 +102,7 @@ internal sealed partial class DemoSoak
         {
             IReadOnlyList<InputControl> controls = _pad.Controls;
             InputControl c = controls[_random.Next(controls.Count)];
-            if (c.Kind == ControlKind.Button && c is not DpadControl)
+            if (c.Kind == ControlKind.Button && c != _pad.Select)
             {
                 input.QueueState(c, _random.NextDouble() < 0.5 ? 0f : (float)_random.NextDouble());
             }

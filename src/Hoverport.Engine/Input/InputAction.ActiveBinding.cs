@@ -5,6 +5,8 @@ public sealed partial class InputAction
 {
     private InputControl? _bindingLookedUpFor;
     private int _activeBindingIndex = -1;
+    private Dictionary<InputControl, int>? _bindingOfControl;
+    private int _bindingsCachedFor = -1;
 
     /// <summary>
     /// Index in the map's bindings (<see cref="ActionMap.Bindings"/>) of the binding through which
@@ -16,11 +18,29 @@ public sealed partial class InputAction
         get
         {
             InputControl? control = _activeControl;
+            // Bindings resolved anew (devices came or went, a mask changed) may feed other controls.
+            if (_bindingsCachedFor != _resolveCount)
+            {
+                _bindingOfControl?.Clear();
+                _bindingsCachedFor = _resolveCount;
+                _bindingLookedUpFor = null;
+                _activeBindingIndex = -1;
+            }
             if (control != _bindingLookedUpFor)
             {
-                // Looked up once per new control, so a read-out that asks every frame costs nothing.
+                // Each control is looked up once while the bindings stay as they are, so a read-out
+                // that asks every frame, while the pointer goes from mouse to pen to finger, costs nothing.
                 _bindingLookedUpFor = control;
-                _activeBindingIndex = control == null ? -1 : FindBindingOf(control);
+                _bindingOfControl ??= [];
+                if (control == null)
+                {
+                    _activeBindingIndex = -1;
+                }
+                else if (!_bindingOfControl.TryGetValue(control, out _activeBindingIndex))
+                {
+                    _activeBindingIndex = FindBindingOf(control);
+                    _bindingOfControl[control] = _activeBindingIndex;
+                }
             }
             return _activeBindingIndex;
         }
@@ -62,13 +82,29 @@ public sealed partial class InputAction
             }
             foreach (PartBinding part in h.Parts)
             {
-                string? path = bindings[part.BindingIndex].Path;
-                if (path != null && ControlPath.TryParse(path, out ControlPath p) && p.Find(control.Device) == control)
+                if (Names(bindings[part.BindingIndex].Path, control))
                 {
                     return part.BindingIndex;
                 }
             }
         }
         return -1;
+    }
+
+    // Whether a binding's path "<Layout>/control" names this control, compared in place: the
+    // lookup runs again whenever a pad is plugged in, and must not make strings then.
+    private static bool Names(string? path, InputControl control)
+    {
+        if (path == null || path.Length < 4 || path[0] != '<')
+        {
+            return false;
+        }
+        int close = path.IndexOf('>', StringComparison.Ordinal);
+        if (close < 2 || close + 1 >= path.Length || path[close + 1] != '/')
+        {
+            return false;
+        }
+        return path.AsSpan(1, close - 1).Equals(control.Device.Layout, StringComparison.OrdinalIgnoreCase)
+            && path.AsSpan(close + 2).Equals(control.Path, StringComparison.OrdinalIgnoreCase);
     }
 }

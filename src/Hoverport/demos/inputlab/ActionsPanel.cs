@@ -99,10 +99,12 @@ public sealed class ActionsPanel : Component
             }
             t.Put("<b>").Put(map.Asset.Name).Put(" · ").Put(map.Name).Put("</b>　");
             Scheme(ref t, map);
-            foreach (InputAction a in map.Actions)
+            // Indexed loops: a foreach over a read-only list would make an enumerator each frame.
+            IReadOnlyList<InputAction> actions = map.Actions;
+            for (int i = 0; i < actions.Count; i++)
             {
                 t.Line();
-                Describe(ref t, a, index++);
+                Describe(ref t, actions[i], index++);
             }
         }
         _text!.SetText(t.Text);
@@ -157,18 +159,19 @@ public sealed class ActionsPanel : Component
             return;
         }
         t.Put(LabTexts.Scheme);
-        foreach (InputAction a in map.Actions)
+        IReadOnlyList<InputAction> actions = map.Actions;
+        for (int a = 0; a < actions.Count; a++)
         {
-            string? groups = a.ActiveBinding?.Groups;
+            string? groups = actions[a].ActiveBinding?.Groups;
             if (groups == null)
             {
                 continue;
             }
-            foreach (ControlScheme s in schemes)
+            for (int i = 0; i < schemes.Count; i++)
             {
-                if (InGroups(groups, s.BindingGroup))
+                if (InGroups(groups, schemes[i].BindingGroup))
                 {
-                    t.Put(s.Name);
+                    t.Put(schemes[i].Name);
                     return;
                 }
             }
