@@ -49,6 +49,9 @@ public sealed partial class InputAction
     /// <summary>The binding of <see cref="ActiveBindingIndex"/>, or null.</summary>
     public ActionBinding? ActiveBinding => ActiveBindingIndex is int i and >= 0 ? Map.BindingList[i] : null;
 
+    /// <summary>The path the active binding listens to now: the player's own key where they chose one, else the shipped path.</summary>
+    public string? ActiveBindingPath => ActiveBinding is ActionBinding b ? PathOf(in b) : null;
+
     /// <summary>For a part, the composite it belongs to; otherwise null.</summary>
     public ActionBinding? ActiveComposite
     {
@@ -82,7 +85,7 @@ public sealed partial class InputAction
             }
             foreach (PartBinding part in h.Parts)
             {
-                if (Names(bindings[part.BindingIndex].Path, control))
+                if (Names(PathOf(in bindings[part.BindingIndex]), control))
                 {
                     return part.BindingIndex;
                 }
@@ -90,6 +93,8 @@ public sealed partial class InputAction
         }
         return -1;
     }
+
+    private string? PathOf(in ActionBinding b) => _system?.Overrides.PathFor(Map.Asset.Name, b.Id) ?? b.Path;
 
     // Whether a binding's path "<Layout>/control" names this control, compared in place: the
     // lookup runs again whenever a pad is plugged in, and must not make strings then.

@@ -35,6 +35,7 @@ public static class SettingsScreen
         }, () => s.Language == Language.Chinese ? "中文" : "English");
         p.AddRow("失去焦点时暂停", () => { s.PauseOnFocusLoss = !s.PauseOnFocusLoss; Changed(); }, _ => { s.PauseOnFocusLoss = !s.PauseOnFocusLoss; Changed(); }, () => OnOff(s.PauseOnFocusLoss), height: 40f);
         p.AddRow("显示演示调试信息", () => { s.DebugReadouts = !s.DebugReadouts; Changed(); }, _ => { s.DebugReadouts = !s.DebugReadouts; Changed(); }, () => OnOff(s.DebugReadouts), height: 40f);
+        p.AddRow("手柄震动", () => { s.Rumble = !s.Rumble; Changed(); }, _ => { s.Rumble = !s.Rumble; Changed(); }, () => OnOff(s.Rumble), height: 40f);
         p.AddRow("按键设置…", () => ControlsPanel.Open(runtime), height: 40f);
         p.AddRow("返回", p.Close, height: 40f);
         // Texts shown through Words (values) follow a change of language at once.

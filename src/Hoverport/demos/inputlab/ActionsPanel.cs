@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
 using Hoverport.Engine.UI;
@@ -11,7 +12,8 @@ namespace InputSamples.Demo.InputLab;
 /// when, its value, the binding that fired it, and the control scheme that binding belongs to.
 /// Each map is an instance of the panel's own, built from the same definition as the game's and
 /// the demos' and enabled while the panel is, as the demos make theirs: the same devices and
-/// bindings give the same phases and values.
+/// bindings give the same phases and values, the player's own keys included. Its button (or K)
+/// opens the settings' controls page over the lab, to change a key and see it fire here.
 /// </summary>
 public sealed class ActionsPanel : Component
 {
@@ -26,6 +28,7 @@ public sealed class ActionsPanel : Component
     private ActionPhase[] _lastPhase = [];
     private double[] _lastTime = [];
     private readonly Action<ActionContext> _onPhase;
+    private bool _rebindKey;
 
     public ActionsPanel() => _onPhase = OnPhase;
 
@@ -85,8 +88,24 @@ public sealed class ActionsPanel : Component
         _pointerControls?.Dispose();
     }
 
+    /// <summary>The panel's button: the controls page of the settings, over the lab, so a key changed there shows here at once.</summary>
+    public void OnClickRebind()
+    {
+        if (OverlayPanel.OpenCount == 0)
+        {
+            ControlsPanel.Open(Runtime);
+        }
+    }
+
     protected override void OnFrame()
     {
+        bool rebindKey = LabInput.Of(Runtime) is InputSystem input && LabInput.Find<Keyboard>(input) is Keyboard k && k[Key.K].IsPressed;
+        if (rebindKey && !_rebindKey)
+        {
+            OnClickRebind();
+        }
+        _rebindKey = rebindKey;
+
         Span<char> buffer = stackalloc char[2048];
         var t = new LabText(buffer);
         int index = 0;
@@ -112,13 +131,13 @@ public sealed class ActionsPanel : Component
 
     private void Describe(ref LabText t, InputAction a, int index)
     {
-        t.Put("  ").Put(a.Name).Put(" <color=#FFD24D>").Put(LabTexts.Of(a.Phase)).Put("</color>");
+        t.Put("  ").Put(a.Name).Put(" <color=#FFD24D>").Tr(LabTexts.Of(a.Phase)).Put("</color>");
         if (_lastTime[index] > 0)
         {
             // The last change and when, unless it is the phase on show.
             if (_lastPhase[index] != a.Phase)
             {
-                t.Put(' ').Put(LabTexts.Of(_lastPhase[index]));
+                t.Put(' ').Tr(LabTexts.Of(_lastPhase[index]));
             }
             t.Put(" @").Put(_lastTime[index], 2);
         }
@@ -139,14 +158,14 @@ public sealed class ActionsPanel : Component
         t.Put("  ← ");
         if (a.ActiveBinding is not ActionBinding b)
         {
-            t.Put(LabTexts.NoBinding);
+            t.Tr(LabTexts.NoBinding);
             return;
         }
         if (a.ActiveComposite is ActionBinding composite)
         {
             t.Put(composite.Name ?? composite.Path).Put(" › ");
         }
-        t.Put(b.Path);
+        t.Put(a.ActiveBindingPath);
     }
 
     // The scheme of the binding that fired last, for maps that have schemes.
@@ -155,10 +174,10 @@ public sealed class ActionsPanel : Component
         IReadOnlyList<ControlScheme> schemes = map.ControlSchemes;
         if (schemes.Count == 0)
         {
-            t.Put(LabTexts.SchemeNone);
+            t.Tr(LabTexts.SchemeNone);
             return;
         }
-        t.Put(LabTexts.Scheme);
+        t.Tr(LabTexts.Scheme);
         IReadOnlyList<InputAction> actions = map.Actions;
         for (int a = 0; a < actions.Count; a++)
         {
@@ -176,7 +195,7 @@ public sealed class ActionsPanel : Component
                 }
             }
         }
-        t.Put(LabTexts.NoBinding);
+        t.Tr(LabTexts.NoBinding);
     }
 
     private static bool InGroups(ReadOnlySpan<char> groups, ReadOnlySpan<char> group)

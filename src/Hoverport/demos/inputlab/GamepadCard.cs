@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
 using Hoverport.Engine.UI;
@@ -68,14 +69,21 @@ public sealed class GamepadCard : Component
         _title!.SetText(t.Text);
 
         t = new LabText(buffer);
-        t.Put(pad.TypeName.Length > 0 ? pad.TypeName : LabTexts.PadTypeUnknown);
+        if (pad.TypeName.Length > 0)
+        {
+            t.Put(pad.TypeName);
+        }
+        else
+        {
+            t.Tr(LabTexts.PadTypeUnknown);
+        }
         if (pad.PlayerSlot >= 0)
         {
-            t.Put("　·　").Put(LabTexts.Player).Put(pad.PlayerSlot + 1);
+            t.Put("　·　").Tr(LabTexts.Player).Put(pad.PlayerSlot + 1);
         }
         if (pad.IsVirtual)
         {
-            t.Put("　").Put(LabTexts.Virtual);
+            t.Put("　").Tr(LabTexts.Virtual);
         }
         _detail!.SetText(t.Text);
 
@@ -106,7 +114,7 @@ public sealed class GamepadCard : Component
         _bothShoulders = both;
 
         double now = Runtime.Clock.RealTimeSinceStartup;
-        _status!.SetText(now < _statusUntil ? _statusText : pad.CanRumble ? "" : LabTexts.RumbleUnsupported);
+        _status!.SetText(now < _statusUntil ? Words.Tr(_statusText) : pad.CanRumble ? "" : Words.Tr(LabTexts.RumbleUnsupported));
     }
 
     /// <summary>The card's rumble button.</summary>

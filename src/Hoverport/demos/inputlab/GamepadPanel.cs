@@ -1,3 +1,4 @@
+using Hoverport;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
 using Hoverport.Engine.UI;
@@ -88,12 +89,12 @@ public sealed class GamepadPanel : Component
         }
         _rumbleKey = rumbleKey;
 
-        _empty!.SetText(count == 0 ? LabTexts.NoPads : "");
+        _empty!.SetText(count == 0 ? Words.Tr(LabTexts.NoPads) : "");
         Span<char> buffer = stackalloc char[512];
         var t = new LabText(buffer);
         if (count > _cards.Length)
         {
-            t.Put(LabTexts.MorePads);
+            t.Tr(LabTexts.MorePads);
             for (int i = _cards.Length; i < count; i++)
             {
                 t.Put(i > _cards.Length ? "、" : "").Put(_now[i]!.Name);
@@ -109,7 +110,7 @@ public sealed class GamepadPanel : Component
             {
                 t.Line();
             }
-            t.Put(e.Time, 1).Put(e.Plugged ? LabTexts.PadPlugged : LabTexts.PadUnplugged).Put(e.Name);
+            t.Put(e.Time, 1).Tr(e.Plugged ? LabTexts.PadPlugged : LabTexts.PadUnplugged).Put(e.Name);
         }
         _events!.SetText(t.Text);
     }

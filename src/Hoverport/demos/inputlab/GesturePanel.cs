@@ -102,13 +102,13 @@ public sealed class GesturePanel : Component
         }
         if (_recentCount == 0)
         {
-            t.Put(LabTexts.NoGestures);
+            t.Tr(LabTexts.NoGestures);
         }
         _list!.SetText(t.Text);
 
         Span<char> liveBuffer = stackalloc char[256];
         var live = new LabText(liveBuffer);
-        live.Put(LabTexts.Fingers).Put(_recognizer.PointerCount);
+        live.Tr(LabTexts.Fingers).Put(_recognizer.PointerCount);
         if (_hasCurrent)
         {
             live.Put("　");
@@ -134,12 +134,12 @@ public sealed class GesturePanel : Component
 
     private static void Describe(ref LabText t, in Gesture g)
     {
-        t.Put(g.Time, 2).Put(LabTexts.Seconds).Put("　").Put(LabTexts.Of(g.Kind));
+        t.Put(g.Time, 2).Tr(LabTexts.Seconds).Put("　").Tr(LabTexts.Of(g.Kind));
         if (g.Phase != GesturePhase.Recognized)
         {
-            t.Put(LabTexts.Of(g.Phase));
+            t.Tr(LabTexts.Of(g.Phase));
         }
-        t.Put("　").Put(g.PointerId == GestureRecognizer.MousePointerId ? LabTexts.MousePointer : g.PointerId == GestureRecognizer.PenPointerId ? LabTexts.PenPointer : "#");
+        t.Put("　").Tr(g.PointerId == GestureRecognizer.MousePointerId ? LabTexts.MousePointer : g.PointerId == GestureRecognizer.PenPointerId ? LabTexts.PenPointer : "#");
         if (g.PointerId >= 0)
         {
             t.Put(g.PointerId);
@@ -147,16 +147,16 @@ public sealed class GesturePanel : Component
         switch (g.Kind)
         {
             case GestureKind.Swipe:
-                t.Put("　").Put(LabTexts.Of(g.Direction)).Put("　").Put(g.Speed, 0).Put(" px/s");
+                t.Put("　").Tr(LabTexts.Of(g.Direction)).Put("　").Put(g.Speed, 0).Put(" px/s");
                 break;
             case GestureKind.Drag:
                 t.Put("　").Put(g.Delta, 0);
                 break;
             case GestureKind.Pinch:
-                t.Put("　").Put(LabTexts.Scale).Put(g.Scale, 2);
+                t.Put("　").Tr(LabTexts.Scale).Put(g.Scale, 2);
                 break;
             case GestureKind.Rotate:
-                t.Put("　").Put(LabTexts.Angle).Put(g.Angle, 0).Put(LabTexts.Degrees);
+                t.Put("　").Tr(LabTexts.Angle).Put(g.Angle, 0).Tr(LabTexts.Degrees);
                 break;
             default:
                 t.Put("　").Put(g.Position, 0);

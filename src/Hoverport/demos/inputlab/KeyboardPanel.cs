@@ -24,7 +24,7 @@ public sealed class KeyboardPanel : Component
         var t = new LabText(buffer);
         if (keyboard == null)
         {
-            t.Put(LabTexts.NoKeyboard);
+            t.Tr(LabTexts.NoKeyboard);
             _text!.SetText(t.Text);
             return;
         }
@@ -44,20 +44,20 @@ public sealed class KeyboardPanel : Component
             {
                 t.Line();
             }
-            t.Put(LabTexts.KeyCap).Put(keyboard.KeyName(k)).Put("　").Put(LabTexts.KeyPosition).Put(keyboard[k].Name);
+            t.Tr(LabTexts.KeyCap).Put(keyboard.KeyName(k)).Put("　").Tr(LabTexts.KeyPosition).Put(keyboard[k].Name);
             int code = keyboard.ScanCode(k);
             if (code >= 0)
             {
-                t.Put("　").Put(LabTexts.ScanCode).Put(code);
+                t.Put("　").Tr(LabTexts.ScanCode).Put(code);
             }
         }
         if (held == 0)
         {
-            t.Put(LabTexts.NoKeys);
+            t.Tr(LabTexts.NoKeys);
         }
         else if (held > _maxLines)
         {
-            t.Line().Put(LabTexts.MoreKeys).Put(held - _maxLines).Put(LabTexts.KeysUnit);
+            t.Line().Tr(LabTexts.MoreKeys).Put(held - _maxLines).Tr(LabTexts.KeysUnit);
         }
         _text!.SetText(t.Text);
     }

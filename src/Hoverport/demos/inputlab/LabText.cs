@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
+using Hoverport;
 
 namespace InputSamples.Demo.InputLab;
 
@@ -61,6 +62,10 @@ internal ref struct LabText(Span<char> buffer)
         }
         return ref this;
     }
+
+    /// <summary>A word of the lab's table (<see cref="LabTexts"/>) in the language the player chose.</summary>
+    [UnscopedRef]
+    public ref LabText Tr(string text) => ref Put(Words.Tr(text));
 
     /// <summary>A vector as "(x, y)".</summary>
     [UnscopedRef]

@@ -43,7 +43,6 @@ internal static class LabTexts
     public const string Player = "玩家 ";
     public const string Virtual = "（虚拟手柄）";
     public const string PadTypeUnknown = "类型未知";
-    public const string RumbleButton = "试震动";
     public const string RumblePlaying = "正在震动……";
     public const string RumbleUnsupported = "这个手柄不能震动";
     public const string RumbleSwitchedOff = "震动已在设置中关闭";
@@ -63,7 +62,6 @@ internal static class LabTexts
     public const string SchemeNone = "控制方案：无（任何设备）";
     public const string Scheme = "控制方案：";
     public const string NoBinding = "—";
-    public const string Value = "值 ";
 
     public static string Of(GestureKind kind) => kind switch
     {

@@ -32,7 +32,7 @@ public sealed class MousePanel : Component
         var t = new LabText(buffer);
         if (mouse == null)
         {
-            t.Put(LabTexts.NoMouse);
+            t.Tr(LabTexts.NoMouse);
             _text!.SetText(t.Text);
             return;
         }
@@ -47,22 +47,22 @@ public sealed class MousePanel : Component
         {
             _lastMotion = motion;
         }
-        t.Put(LabTexts.Position).Put(mouse.Position.ReadVector2(), 0).Line();
-        t.Put(LabTexts.Buttons);
+        t.Tr(LabTexts.Position).Put(mouse.Position.ReadVector2(), 0).Line();
+        t.Tr(LabTexts.Buttons);
         Button(ref t, mouse.LeftButton, 0);
         Button(ref t, mouse.RightButton, 1);
         Button(ref t, mouse.MiddleButton, 2);
         Button(ref t, mouse.BackButton, 3);
         Button(ref t, mouse.ForwardButton, 4);
-        t.Line().Put(LabTexts.Wheel).Put(_lastWheel, 1).Put("　∑ ").Put(_wheelTotal, 1);
-        t.Line().Put(LabTexts.Motion).Put(_lastMotion, 0);
+        t.Line().Tr(LabTexts.Wheel).Put(_lastWheel, 1).Put("　∑ ").Put(_wheelTotal, 1);
+        t.Line().Tr(LabTexts.Motion).Put(_lastMotion, 0);
         _text!.SetText(t.Text);
     }
 
     private void Button(ref LabText t, InputControl button, int index)
     {
         Color c = button.IsPressed ? _heldColor : _idleColor;
-        t.Put("<color=#").Put(Hex(c.R)).Put(Hex(c.G)).Put(Hex(c.B)).Put('>').Put(LabTexts.MouseButtons[index]).Put("</color> ");
+        t.Put("<color=#").Put(Hex(c.R)).Put(Hex(c.G)).Put(Hex(c.B)).Put('>').Tr(LabTexts.MouseButtons[index]).Put("</color> ");
     }
 
     private static ReadOnlySpan<char> Hex(float channel) => HexPairs.AsSpan(Math.Clamp((int)MathF.Round(channel * 255f), 0, 255) * 2, 2);

@@ -46,7 +46,7 @@ public sealed class PenPanel : Component
         var t = new LabText(buffer);
         if (pen == null)
         {
-            t.Put(LabTexts.NoPen);
+            t.Tr(LabTexts.NoPen);
             _text!.SetText(t.Text);
             _mark!.SceneObject.SetActive(false);
             SetPressure(0f);
@@ -58,25 +58,25 @@ public sealed class PenPanel : Component
         Vector2 at = pen.Position.ReadVector2();
         Vector2 tilt = pen.Tilt.ReadVector2();
         float pressure = pen.Pressure.ReadFloat();
-        t.Put(inRange ? LabTexts.InRange : LabTexts.OutOfRange);
+        t.Tr(inRange ? LabTexts.InRange : LabTexts.OutOfRange);
         if (tip)
         {
-            t.Put("　").Put(LabTexts.TipDown);
+            t.Put("　").Tr(LabTexts.TipDown);
         }
         if (eraser)
         {
-            t.Put("　").Put(LabTexts.Eraser);
+            t.Put("　").Tr(LabTexts.Eraser);
         }
         if (pen.BarrelButton.IsPressed)
         {
-            t.Put("　").Put(LabTexts.Barrel).Put('1');
+            t.Put("　").Tr(LabTexts.Barrel).Put('1');
         }
         if (pen.SecondBarrelButton.IsPressed)
         {
-            t.Put("　").Put(LabTexts.Barrel).Put('2');
+            t.Put("　").Tr(LabTexts.Barrel).Put('2');
         }
-        t.Line().Put(LabTexts.Position).Put(at, 0).Put("　").Put(LabTexts.Pressure).Put(pressure, 2);
-        t.Line().Put(LabTexts.Tilt).Put(tilt, 0).Put(LabTexts.Degrees).Put("　").Put(LabTexts.Twist).Put(pen.Twist.ReadFloat(), 0).Put(LabTexts.Degrees);
+        t.Line().Tr(LabTexts.Position).Put(at, 0).Put("　").Tr(LabTexts.Pressure).Put(pressure, 2);
+        t.Line().Tr(LabTexts.Tilt).Put(tilt, 0).Tr(LabTexts.Degrees).Put("　").Tr(LabTexts.Twist).Put(pen.Twist.ReadFloat(), 0).Tr(LabTexts.Degrees);
         _text!.SetText(t.Text);
         SetPressure(pressure);
 

@@ -113,7 +113,7 @@ public sealed class TouchPanel : Component
                         {
                             t.Line();
                         }
-                        t.Put(LabTexts.Finger).Put(id).Put("　").Put(at, 0).Put(LabTexts.FingerPressure).Put(touch.Pressure.ReadFloat(), 2);
+                        t.Tr(LabTexts.Finger).Put(id).Put("　").Put(at, 0).Tr(LabTexts.FingerPressure).Put(touch.Pressure.ReadFloat(), 2);
                     }
                     if (shown < _pool.Length)
                     {
@@ -125,11 +125,11 @@ public sealed class TouchPanel : Component
         }
         if (shown == 0)
         {
-            t.Put(LabTexts.NoFingers);
+            t.Tr(LabTexts.NoFingers);
         }
         else if (shown > _maxLines)
         {
-            t.Line().Put(LabTexts.FingersDown).Put(shown);
+            t.Line().Tr(LabTexts.FingersDown).Put(shown);
         }
         for (int i = 0; i < _pool.Length; i++)
         {
