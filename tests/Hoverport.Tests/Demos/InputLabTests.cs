@@ -178,6 +178,28 @@ public sealed class InputLabTests : IDisposable
         All<TextLabel>(card.SceneObject).Single(l => l.SceneObject.Name == "Status").Text;
 
     [Fact]
+    public void AKeyRebound_ShowsInTheReadOut_AsTheKeyThatFired_AndTheControlsPageOpensOverTheLab()
+    {
+        // Jump's space key, moved to J as the controls page would.
+        _world.Input.Overrides.Set("Controls", "90da0a58-3cf5-42e3-8b4c-ae50324878ce", "<Keyboard>/j");
+        _world.Frames(1);
+        _world.Push(Key(SDL_Scancode.SDL_SCANCODE_J, true));
+        _world.Frames(1);
+
+        Assert.Contains("Jump <color=#FFD24D>执行</color>", ActionsText());
+        Assert.Contains("← <Keyboard>/j", ActionsText());
+
+        // Tapped quicker than a frame, as a key-sending tool or a quick finger does.
+        _world.Input.QueueState(_world.Keyboard[Hoverport.Engine.Input.Key.K], 1f);
+        _world.Input.QueueState(_world.Keyboard[Hoverport.Engine.Input.Key.K], 0f);
+        _world.Frames(1);
+        Assert.Equal(1, OverlayPanel.OpenCount);
+        _world.Press(Hoverport.Engine.Input.Key.Escape);
+        Assert.Equal(0, OverlayPanel.OpenCount);
+        Assert.Equal("InputLab", _world.ActiveScene);
+    }
+
+    [Fact]
     public void EscapeGoesBackToTheMenu_WhichListsTheLabAfterTheOtherDemos()
     {
         _world.Press(Hoverport.Engine.Input.Key.Escape);

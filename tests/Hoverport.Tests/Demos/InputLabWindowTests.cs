@@ -51,15 +51,18 @@ public sealed class InputLabWindowTests
         pad.Axis(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, 26000);
         pad.Axis(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY, -12000);
         pad.Axis(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_RIGHT_TRIGGER, 22000);
-        Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 5, 560, 420);
-        Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 6, 700, 300);
-        Pen(1000, 500, 0.65f, 25f, -20f);
+        // Fingers and pen in the empty part of the pads' panel (y from the bottom).
+        Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 5, 560, 250);
+        Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 6, 660, 170);
+        Pen(720, 300, 0.65f, 25f, -20f);
         w.Frames(2);
-        for (int i = 1; i <= 6; i++)
+        for (int i = 1; i <= 8; i++)
         {
-            Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 5, 560 - 12 * i, 420 + 6 * i);
-            Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 6, 700 + 12 * i, 300 - 6 * i);
+            Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 5, 560 - 10 * i, 250 + 4 * i);
+            Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 6, 660 + 10 * i, 170 - 4 * i);
             w.Frames(2);
+            // The trails keep a point every few hundredths of a second of real time.
+            Thread.Sleep(35);
         }
 
         Assert.Equal(2, w.Runtime.FindComponent<TouchPanel>()!.MarksShown);

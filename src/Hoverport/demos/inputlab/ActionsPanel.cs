@@ -28,7 +28,7 @@ public sealed class ActionsPanel : Component
     private ActionPhase[] _lastPhase = [];
     private double[] _lastTime = [];
     private readonly Action<ActionContext> _onPhase;
-    private bool _rebindKey;
+    private ActionAsset? _keys;
 
     public ActionsPanel() => _onPhase = OnPhase;
 
@@ -63,6 +63,7 @@ public sealed class ActionsPanel : Component
 
     protected override void OnEnabled()
     {
+        _keys ??= LabControls.Listen(LabControls.Rebind, _ => OnClickRebind());
         _ownControls?.Enable();
         _gamepadControls?.Enable();
         _pointerControls?.Enable();
@@ -70,6 +71,8 @@ public sealed class ActionsPanel : Component
 
     protected override void OnDisabled()
     {
+        _keys?.Dispose();
+        _keys = null;
         _ownControls?.Disable();
         _gamepadControls?.Disable();
         _pointerControls?.Disable();
@@ -99,13 +102,6 @@ public sealed class ActionsPanel : Component
 
     protected override void OnFrame()
     {
-        bool rebindKey = LabInput.Of(Runtime) is InputSystem input && LabInput.Find<Keyboard>(input) is Keyboard k && k[Key.K].IsPressed;
-        if (rebindKey && !_rebindKey)
-        {
-            OnClickRebind();
-        }
-        _rebindKey = rebindKey;
-
         Span<char> buffer = stackalloc char[2048];
         var t = new LabText(buffer);
         int index = 0;
@@ -150,6 +146,8 @@ public sealed class ActionsPanel : Component
         {
             PointerInput p = a.ReadValue<PointerInput>();
             t.Put(p.Position, 0).Put(p.Contact ? " ●" : " ○");
+            // A pointer's bindings are composites with long paths: they get a line of their own.
+            t.Line().Put("     ");
         }
         else
         {

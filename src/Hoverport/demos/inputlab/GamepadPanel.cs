@@ -34,7 +34,7 @@ public sealed class GamepadPanel : Component
     private PlugEvent[] _log = [];
     private int _logCount;
     private int _logHead;
-    private bool _rumbleKey;
+    private ActionAsset? _keys;
 
     private record struct PlugEvent(bool Plugged, string Name, double Time);
 
@@ -44,6 +44,23 @@ public sealed class GamepadPanel : Component
     public IReadOnlyList<GamepadCard> Cards => _cards;
 
     protected override void OnCreate() => _log = new PlugEvent[_eventLines];
+
+    protected override void OnEnabled() => _keys ??= LabControls.Listen(LabControls.Rumble, _ => RumbleEvery());
+
+    protected override void OnDisabled()
+    {
+        _keys?.Dispose();
+        _keys = null;
+    }
+
+    /// <summary>Tries the rumble of every pad on a card.</summary>
+    public void RumbleEvery()
+    {
+        for (int i = 0; i < PadsShown; i++)
+        {
+            _cards[i].Rumble();
+        }
+    }
 
     protected override void OnFrame()
     {
@@ -78,16 +95,6 @@ public sealed class GamepadPanel : Component
             card.Show(pad);
         }
         PadsShown = Math.Min(count, _cards.Length);
-
-        bool rumbleKey = input != null && LabInput.Find<Keyboard>(input) is Keyboard k && k[Key.R].IsPressed;
-        if (rumbleKey && !_rumbleKey)
-        {
-            for (int i = 0; i < PadsShown; i++)
-            {
-                _cards[i].Rumble();
-            }
-        }
-        _rumbleKey = rumbleKey;
 
         _empty!.SetText(count == 0 ? Words.Tr(LabTexts.NoPads) : "");
         Span<char> buffer = stackalloc char[512];
