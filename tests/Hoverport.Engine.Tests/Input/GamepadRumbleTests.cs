@@ -140,3 +140,34 @@ public sealed unsafe class SdlGamepadRumbleTests : IDisposable
         Assert.True(first.PlayerSlot >= 0 && second.PlayerSlot >= 0);
     }
 }
+
+/// <summary>Key names of the layout the desktop has, and physical codes, through SDL in a window.</summary>
+[Collection(Platform.GlCollection.Name)]
+public sealed class SdlKeyNamesTests : IDisposable
+{
+    private readonly SdlInputRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Theory]
+    [InlineData(Key.W, "W", 26)]
+    [InlineData(Key.Semicolon, ";", 51)]
+    [InlineData(Key.Space, "Space", 44)]
+    [InlineData(Key.Digit0, "0", 39)]
+    public void AKey_HasItsLayoutNameAndItsUsbCode(Key key, string name, int code)
+    {
+        Keyboard keyboard = _rig.Bridge.Keyboard!;
+
+        Assert.Equal(name, keyboard.KeyName(key));
+        Assert.Equal(code, keyboard.ScanCode(key));
+    }
+
+    [Fact]
+    public void AKeyboardMadeByCode_NamesKeysPlainly_AndHasNoCodes()
+    {
+        var keyboard = new Keyboard();
+
+        Assert.Equal(["W", "Space", "0", "Up", "LeftShift"], new[] { Key.W, Key.Space, Key.Digit0, Key.UpArrow, Key.LeftShift }.Select(keyboard.KeyName));
+        Assert.Equal(-1, keyboard.ScanCode(Key.W));
+    }
+}
