@@ -93,7 +93,7 @@ public sealed class BestShiftsBoard : Component
             BestShift s = records.Shifts[i];
             string line = Words.Format("{0}. Ͼ{1}　停 {2}　还 {3}　{4}", i + 1, s.Tips.ToString("N0", culture), s.Parked, s.Returned,
                 s.Date.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
-            text.Append('\n').Append(i == place ? "▶ " + line + " ◀" : line);
+            text.Append('\n').Append(i == place ? "★ " + line + " ★" : line);
         }
         if (records.Shifts.Count == 0)
         {
