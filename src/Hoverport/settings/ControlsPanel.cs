@@ -419,7 +419,7 @@ public sealed class ControlsPanel : IInputObserver
             string name = KeyNames.Of(path, language, w.Pad ? KeyNames.Style.Short : KeyNames.Style.Plain);
             Cell? other = swapped >= 0 ? _cells.FirstOrDefault(c => c.Map == w.Map && c.Index == swapped) : null;
             string note = swapped >= 0
-                ? Words.Format("{0} 已交换到 {1}", name, other != null ? LabelOf(other) : w.Map!.Bindings.ElementAt(swapped).Action ?? "")
+                ? Words.Format("{0}：{1}（与 {2} 互换）", LabelOf(w), name, other != null ? LabelOf(other) : w.Map!.Bindings.ElementAt(swapped).Action ?? "")
                 : Words.Format("{0}：{1}", LabelOf(w), name);
             Stop(note);
             return;

@@ -79,7 +79,7 @@ public sealed class ControlsPageTests : IDisposable
         _w.Press(Key.E);
         Assert.Equal("<Keyboard>/e", Path("Movement", pad: false, part: "up"));
         Assert.Equal("<Keyboard>/w", Path("EnterSpacecraft", pad: false));
-        Assert.Equal("E 已交换到 上车 / 下车", _page.Note);
+        Assert.Equal("移动 · 上：E（与 上车 / 下车 互换）", _page.Note);
 
         _w.Frames(1);
         _page.Choose(_page.CellOf("Jump", pad: false)!);
