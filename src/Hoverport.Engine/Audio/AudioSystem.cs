@@ -112,6 +112,7 @@ public sealed class AudioSystem : RuntimeSystem, IDisposable
     /// <summary>Plays a sound effect; see <see cref="Mixer.Play"/>.</summary>
     public SoundHandle Play(SoundClip clip, float volume = 1f, float pitch = 1f, float pan = 0f, bool? loop = null, float fadeIn = 0f, float delay = 0f)
     {
+        CatchUp();
         SoundHandle sound = Mixer.Play(clip, volume, pitch, pan, AudioBus.Effects, loop, fadeIn, delay);
         // A sound sent now starts where the next block begins; with a device that is about now.
         if (_wav != null && !sound.IsNone && volume > 0f)
@@ -129,14 +130,23 @@ public sealed class AudioSystem : RuntimeSystem, IDisposable
             DrainCapture();
             return;
         }
-        // Mixed up to this frame's time before its own plays are sent, so what a frame plays
-        // starts at that frame's moment in the mix.
-        double now = Runtime.Clock.RealTimeSinceStartup;
         if (double.IsNaN(_clockStart))
         {
-            _clockStart = now;
+            _clockStart = Runtime.Clock.RealTimeSinceStartup;
         }
-        long due = (long)Math.Round((now - _clockStart) * Mixer.SampleRate);
+        CatchUp();
+    }
+
+    // Without a device the mix is made up to this frame's moment before a sound of the frame is
+    // sent, whichever system or component sends it first, so what a frame plays starts at that
+    // frame's place in the recording.
+    private void CatchUp()
+    {
+        if (_device != null || double.IsNaN(_clockStart))
+        {
+            return;
+        }
+        long due = (long)Math.Round((Runtime.Clock.RealTimeSinceStartup - _clockStart) * Mixer.SampleRate);
         MixUntil(due);
     }
 

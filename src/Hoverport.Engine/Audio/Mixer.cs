@@ -336,6 +336,13 @@ public sealed class Mixer
         effects.Clear();
         music.Clear();
         bool hold = _holdEffects;
+        if (FramesMixed == 0)
+        {
+            // Nothing was heard yet to fade from: the volumes of the start hold from the first sample.
+            _master = MasterTarget;
+            _music = hold ? MusicTarget * 0.35f : MusicTarget;
+            _effects = hold ? 0f : EffectsTarget;
+        }
         float slew = BusSlewPerSecond * frames / SampleRate;
         float effects0 = _effects;
         float effects1 = MoveTowards(_effects, hold ? 0f : EffectsTarget, slew);
@@ -468,6 +475,15 @@ public sealed class Mixer
     // Equal power: a sound moved across keeps its loudness, and the centre is -3 dB on each side.
     private static (float Left, float Right) PanGains(float pan)
     {
+        // The ends exactly: a cosine of a quarter turn in floats is not quite nothing.
+        if (pan <= -1f)
+        {
+            return (1f, 0f);
+        }
+        if (pan >= 1f)
+        {
+            return (0f, 1f);
+        }
         float angle = (pan + 1f) * (MathF.PI / 4f);
         return (MathF.Cos(angle), MathF.Sin(angle));
     }

@@ -1,0 +1,141 @@
+using Hoverport.Engine.Audio;
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Tests.Audio;
+using Hoverport.Tests.Game;
+using InputSamples.Demo;
+
+namespace Hoverport.Tests.Sound;
+
+/// <summary>
+/// A shift heard through the clocked output, as a headless run with --audio-out hears it: the WAV
+/// starts at the run's first frame, one frame is 1/60 s of it, and what a frame plays starts at
+/// that frame's place.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class ShiftSoundTests : IDisposable
+{
+    private const int Rate = Mixer.SampleRate;
+    private const int FrameSamples = Rate / 60;
+    private const int Within30ms = Rate * 30 / 1000;
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"hoverport-sound-{Guid.NewGuid():N}");
+
+    public ShiftSoundTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    // Frame k (counted from 1) begins k - 1 frames into the recording.
+    private static int StartOf(int frame) => (frame - 1) * FrameSamples;
+
+    private sealed record Run(WavFile Wav, int StartFrame, int TipFrame);
+
+    /// <summary>Plays a shift with the keyboard until the first tip and a second beyond, music off; optionally without the tip's sounds.</summary>
+    private Run PlayToFirstTip(string name, bool tipSounds)
+    {
+        string path = Path.Combine(_dir, name);
+        var audio = new AudioSystem { MusicVolume = 0f };
+        audio.RecordTo(path);
+        int start, tip;
+        using (GameWorld world = GameWorld.Create(audio: audio))
+        {
+            if (!tipSounds)
+            {
+                GameSounds sounds = world.Runtime.FindComponent<GameSounds>()!;
+                Fields.Set(sounds, "_tip", null);
+                Fields.Set(sounds, "_bigTip", null);
+            }
+            var valet = new ScriptedValet(world);
+            world.StartShift();
+            start = world.Host.FramesRun;
+            while (world.Game.Credits == 0)
+            {
+                valet.Act();
+                world.Frames(1);
+                Assert.True(world.Game.SecondsRemaining > 200, "the first hand-over comes early in the shift");
+            }
+            tip = world.Host.FramesRun;
+            world.Frames(60);
+        }
+        return new Run(WavFile.Read(File.ReadAllBytes(path)), start, tip);
+    }
+
+    [Fact]
+    public void AShift_IsSilentUntilItStarts_AndRingsTheTipWithin30msOfTheFrameThatPaidIt()
+    {
+        Run heard = PlayToFirstTip("tips.wav", tipSounds: true);
+        Run without = PlayToFirstTip("no-tips.wav", tipSounds: false);
+        Assert.Equal(heard.TipFrame, without.TipFrame);
+
+        // Silent on the menu (its music is off), until the start jingle of the frame that started the shift.
+        int start = StartOf(heard.StartFrame);
+        int firstSound = Array.FindIndex(heard.Wav.Samples, s => s != 0) / 2;
+        Assert.True(heard.Wav.Energy(0, start) == 0, $"silent before frame {heard.StartFrame} (sample {start}); the first sound is at sample {firstSound}, cues {string.Join(", ", heard.Wav.Cues)}");
+        Assert.True(heard.Wav.Energy(start, start + Within30ms) > 0, "the start jingle sounds at once");
+
+        // The difference of the two runs is the tip's chime alone: nothing before its frame, all of it at once.
+        int tip = StartOf(heard.TipFrame);
+        double before = Difference(heard.Wav, without.Wav, 0, tip);
+        double onset = Difference(heard.Wav, without.Wav, tip, tip + Within30ms);
+        double rms = Math.Sqrt(onset / (2.0 * Within30ms)) / short.MaxValue;
+        Assert.Equal(0.0, before);
+        Assert.True(rms > 0.02, $"the chime is heard in the first 30 ms (RMS {rms:0.0000} of full scale)");
+    }
+
+    [Fact]
+    public void TheSounds_NeverChangeTheShift_ADigestWithSoundIsTheSameAsWithout()
+    {
+        StateDigest Play(AudioSystem? audio)
+        {
+            using GameWorld world = GameWorld.Create(audio: audio);
+            var valet = new ScriptedValet(world);
+            world.StartShift();
+            for (int i = 0; i < 40 * 60; i++)
+            {
+                valet.Act();
+                world.Frames(1);
+            }
+            Assert.True(world.Game.NumCraftParked > 0, "the valet took an arrival, so its sounds played");
+            return world.Runtime.ComputeDigest();
+        }
+
+        Assert.Equal(Play(null).ToString(), Play(new AudioSystem()).ToString());
+    }
+
+    [Fact]
+    public void M_MutesAndUnmutes_SaysSoOnScreen_AndTheMixFallsSilent()
+    {
+        var audio = new AudioSystem();
+        float last = 0f;
+        audio.Listen(block => last = MathF.Abs(block[^2]) + MathF.Abs(block[^1]));
+        using GameWorld world = GameWorld.Create(audio: audio);
+        world.Frames(60);
+        Assert.True(last > 0f, "the menu's music plays");
+
+        world.Press(Engine.Input.Key.M);
+        world.Frames(12);
+        SoundNotice notice = world.Runtime.FindComponent<SoundNotice>()!;
+        Assert.True(audio.Muted);
+        Assert.True(notice.Showing);
+        Assert.StartsWith("声音已关闭", notice.Text, StringComparison.Ordinal);
+        Assert.Equal(0f, last);
+
+        world.Press(Engine.Input.Key.M);
+        world.Frames(12);
+        Assert.False(audio.Muted);
+        Assert.StartsWith("声音已打开", notice.Text, StringComparison.Ordinal);
+        Assert.True(last > 0f);
+        world.Frames(120);
+        Assert.False(notice.Showing, "the notice goes away by itself");
+    }
+
+    private static double Difference(WavFile a, WavFile b, int from, int to)
+    {
+        double sum = 0;
+        for (int i = from * 2; i < to * 2; i++)
+        {
+            double d = a.Samples[i] - b.Samples[i];
+            sum += d * d;
+        }
+        return sum;
+    }
+}
