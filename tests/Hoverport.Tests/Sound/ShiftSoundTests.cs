@@ -128,6 +128,25 @@ public sealed class ShiftSoundTests : IDisposable
         Assert.False(notice.Showing, "the notice goes away by itself");
     }
 
+    [Fact]
+    public void TheDemoShift_PlaysQuieterThanARealOne()
+    {
+        var audio = new AudioSystem();
+        using GameWorld world = GameWorld.Create(audio: audio);
+        AttractMode attract = world.Runtime.FindComponent<AttractMode>()!;
+        world.RunFor(5);
+        Assert.Equal(1f, audio.EffectiveMaster);
+
+        world.RunFor(17);
+        Assert.True(attract.Running, "left alone on the menu, the demo shift starts");
+        Assert.InRange(audio.EffectiveMaster, 0.2f, 0.6f);
+
+        world.Press(Engine.Input.Key.Space);
+        world.Frames(2);
+        Assert.False(attract.Running);
+        Assert.Equal(1f, audio.EffectiveMaster);
+    }
+
     private static double Difference(WavFile a, WavFile b, int from, int to)
     {
         double sum = 0;
