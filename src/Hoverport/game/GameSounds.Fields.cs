@@ -13,7 +13,7 @@ public sealed partial class GameSounds
     private SoundClip? _menuMusic;
     private SoundClip? _shiftMusic;
     private SoundClip? _urgentMusic;
-    private float _musicVolume = 0.55f;
+    private float _musicVolume = 0.4f;
     /// <summary>Seconds left in the shift from which its music grows more urgent.</summary>
     private float _urgentSeconds = 30f;
 
@@ -30,7 +30,7 @@ public sealed partial class GameSounds
     private SoundClip? _tip;
     private SoundClip? _bigTip;
     /// <summary>A tip of at least this share of the largest tip rings the brighter chime.</summary>
-    private float _bigTipShare = 0.6f;
+    private float _bigTipShare = 0.3f;
     private SceneObject? _arrivalsPlace;
     private SceneObject? _departuresPlace;
 
