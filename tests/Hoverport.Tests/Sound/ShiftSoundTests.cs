@@ -129,6 +129,23 @@ public sealed class ShiftSoundTests : IDisposable
     }
 
     [Fact]
+    public void AShiftHeard_AllocatesNothingPerFrame_WithTheEngineRunningAndCraftIdling()
+    {
+        var audio = new AudioSystem();
+        using GameWorld world = GameWorld.Create(audio: audio);
+        world.StartShift();
+        world.Land(new System.Numerics.Vector3(-4.8f, 0.5f, -3.6f));
+        world.Land(new System.Numerics.Vector3(4.8f, 0.5f, -3.6f));
+        Spacecraft driven = world.Land(new System.Numerics.Vector3(0f, 0.5f, -8f));
+        world.ClimbIn(driven);
+        world.Hold(Engine.Input.Key.W);
+        world.RunFor(1);
+        Assert.True(audio.Mixer.ActiveVoices >= 3, "the engine, the shift's music and the idling craft sound");
+
+        Assert.Equal(0, Engine.Tests.SteadyState.AllocatedBytes(() => world.Frames(1), stepsPerRound: 30));
+    }
+
+    [Fact]
     public void TheDemoShift_PlaysQuieterThanARealOne()
     {
         var audio = new AudioSystem();
