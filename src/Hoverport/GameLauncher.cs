@@ -33,6 +33,13 @@ internal static class GameLauncher
             });
         }
         var runtime = new Runtime(options.Seed, log) { ApplicationVersion = ApplicationVersion };
+        // Settings and records: a profile folder, the user's own folders for a real run, else none.
+        // A replay plays what was recorded and keeps nothing.
+        UserFolders? folders = options.Profile != null ? UserFolders.ForProfile(options.Profile)
+            : options.UseUserFolders && options.Replay == null ? UserFolders.ForCurrentUser()
+            : null;
+        var profile = new PlayerProfile(folders, log);
+        runtime.SetService(profile);
         runtime.AddAssembly(typeof(Program).Assembly);
         if (assetsRoot != null)
         {
@@ -61,16 +68,22 @@ internal static class GameLauncher
         FrameRecorder? recorder = options.Report != null ? new FrameRecorder(options.Frames) : null;
         AutoplaySession? autoplay;
         // A replay feeds the devices from its recording alone.
+        // The window opens where it was left, unless the command line gives a size.
+        (int width, int height) = options.SizeGiven || profile.Settings.Window is not { } was ? (options.Width, options.Height) : (was.Width, was.Height);
         using (IHost host = options.Headless
             ? new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height))
-            : new SdlHost(runtime, new SdlHostSettings("Hoverport", options.Width, options.Height), recording.Replaying ? [] : [inputBridge]))
+            : new SdlHost(runtime, new SdlHostSettings("Hoverport", width, height), recording.Replaying ? [] : [inputBridge]))
         {
+            if (host is IWindowControl window && profile.Settings.Window is { } place && !options.SizeGiven)
+            {
+                window.MoveTo(place.X, place.Y, place.Width, place.Height);
+            }
             if (options.Headless && !recording.Replaying)
             {
                 host.AddEventHandler(inputBridge);
             }
             AddSystems(runtime, input, host.Device);
-            AddAudio(runtime, options, host);
+            AddAudio(runtime, options, host, profile.Settings);
             host.Recorder = recorder;
             recording.Attach(options, host, input, runtime);
             // Headless it ends with the last shift; in the window the end screen stays a moment to be read.
@@ -87,6 +100,11 @@ internal static class GameLauncher
                 ? $"Running '{runtime.Scenes.ActiveScene.Name}' for {options.Frames} frames."
                 : $"Running '{runtime.Scenes.ActiveScene.Name}' until it quits (closing the window, Ctrl+C or SIGTERM).");
             host.Run(options.Frames, options.Screenshot);
+            if (host is IWindowControl shown)
+            {
+                (int x, int y, int w, int h) = shown.Place;
+                profile.SaveWindow(new WindowPlace(x, y, w, h), shown.Fullscreen);
+            }
             recording.Finish(runtime, output ?? Console.Out);
             afterRun?.Invoke(runtime);
         }
@@ -115,16 +133,17 @@ internal static class GameLauncher
     }
 
     /// <summary>
-    /// The run's sound: the volumes of the launch options, a WAV file for <c>--audio-out</c>, and
+    /// The run's sound: the volumes of the launch options (else the saved ones), a WAV file for <c>--audio-out</c>, and
     /// the default playback device in the window. Headless, or with no device, the mix is made on
     /// the run's clock and only heard through the WAV file; the run goes on either way.
     /// </summary>
-    private static void AddAudio(Runtime runtime, LaunchOptions options, IHost host)
+    private static void AddAudio(Runtime runtime, LaunchOptions options, IHost host, PlayerSettings saved)
     {
         AudioSystem audio = runtime.AddSystem(new AudioSystem());
-        audio.MasterVolume = options.Volume ?? 1f;
-        audio.MusicVolume = options.MusicVolume ?? 1f;
-        audio.EffectsVolume = options.EffectsVolume ?? 1f;
+        // A volume on the command line wins over the saved one.
+        audio.MasterVolume = options.Volume ?? saved.MasterVolume;
+        audio.MusicVolume = options.MusicVolume ?? saved.MusicVolume;
+        audio.EffectsVolume = options.EffectsVolume ?? saved.EffectsVolume;
         audio.Muted = options.Mute;
         if (options.AudioOut != null)
         {

@@ -59,7 +59,7 @@ public sealed class AudioSystem : RuntimeSystem, IDisposable
 
     public bool Muted { get; set; }
 
-    /// <summary>While true effect voices hold where they are and the music ducks.</summary>
+    /// <summary>While true (or while the runtime is paused) effect voices hold where they are and the music ducks.</summary>
     public bool Paused { get; set; }
 
     /// <summary>A share of the master volume the game takes away for quieter stretches of play (a demo playing itself); 1 by default.</summary>
@@ -186,7 +186,8 @@ public sealed class AudioSystem : RuntimeSystem, IDisposable
         Mixer.MasterTarget = EffectiveMaster;
         Mixer.MusicTarget = _music;
         Mixer.EffectsTarget = _effects;
-        Mixer.HoldEffects = Paused;
+        // A paused game holds its effects too, whoever paused it.
+        Mixer.HoldEffects = Paused || Runtime.Paused;
     }
 
     private void MixUntil(long frame)

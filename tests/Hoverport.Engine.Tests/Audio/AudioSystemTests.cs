@@ -76,6 +76,21 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void APausedRuntime_HoldsTheEffects_AndDucksTheMusic()
+    {
+        _audio.Play(Hum(), pan: -1f);
+        _audio.Mixer.Play(Hum(), pan: 1f, bus: AudioBus.Music);
+        _host.StepFrames(30);
+
+        _runtime.Paused = true;
+        _host.StepFrames(30);
+        float[] last = _heard.Skip(_heard.Count - 2000).ToArray();
+
+        Assert.All(last.Where((_, i) => i % 2 == 0), s => Assert.Equal(0f, s));
+        Assert.InRange(last.Where((_, i) => i % 2 == 1).Max(MathF.Abs), 0.1f, 0.3f);
+    }
+
+    [Fact]
     public void Quieting_TakesItsShareOfTheMaster()
     {
         _audio.Play(Hum());

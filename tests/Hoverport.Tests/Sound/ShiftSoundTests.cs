@@ -145,6 +145,38 @@ public sealed class ShiftSoundTests : IDisposable
         Assert.Equal(0, Engine.Tests.SteadyState.AllocatedBytes(() => world.Frames(1), stepsPerRound: 30));
     }
 
+    [Theory]
+    [InlineData("", 0.2f, 0.5f)]
+    [InlineData("--volume 80 --music 10", 0.8f, 0.1f)]
+    public void TheSavedVolumes_StartTheRun_UnlessTheCommandLineGivesItsOwn(string options, float master, float music)
+    {
+        string profileDir = Path.Combine(_dir, "profile");
+        var saved = new PlayerProfile(Engine.Platform.UserFolders.ForProfile(profileDir));
+        saved.Settings.MasterVolume = 0.2f;
+        saved.Settings.MusicVolume = 0.5f;
+        saved.SettingsChanged(new Runtime(1, new Log(writeToConsole: false)));
+
+        string commandLine = $"--headless --scene Menu --frames 2 --profile {profileDir} {options}".Trim();
+        Assert.True(LaunchOptions.TryParse(commandLine.Split(' '), out LaunchOptions parsed, out string? error), error);
+        (float Master, float Music) heard = default;
+        GameLauncher.Run(parsed, TextWriter.Null, runtime => heard = (AudioSystem.For(runtime)!.MasterVolume, AudioSystem.For(runtime)!.MusicVolume));
+
+        Assert.Equal((master, music), heard);
+    }
+
+    [Fact]
+    public void AVolumeChangedInTheSettings_IsHeardAtOnce()
+    {
+        var audio = new AudioSystem();
+        using GameWorld world = GameWorld.Create(audio: audio);
+        PlayerProfile profile = PlayerProfile.Of(world.Runtime);
+
+        profile.Settings.EffectsVolume = 0.3f;
+        profile.SettingsChanged(world.Runtime);
+
+        Assert.Equal(0.3f, audio.EffectsVolume);
+    }
+
     [Fact]
     public void TheDemoShift_PlaysQuieterThanARealOne()
     {

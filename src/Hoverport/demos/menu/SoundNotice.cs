@@ -4,6 +4,7 @@ using Hoverport.Engine.UI;
 namespace InputSamples.Demo;
 
 /// <summary>Says for a moment that the sound went off or came back on; its texts are the template's.</summary>
+[RunsWhilePaused]
 public sealed class SoundNotice : Component
 {
     [Required]
