@@ -1,6 +1,6 @@
 using System.Numerics;
-using Hoverport.Sounds;
 using Hoverport.Engine.Audio;
+using Hoverport.Sounds;
 
 namespace Hoverport;
 

@@ -1,5 +1,5 @@
-using Hoverport.Engine.Content;
 using Hoverport.Engine.Audio;
+using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
 using Hoverport.Engine.Platform;

@@ -1,7 +1,7 @@
 using Hoverport.Engine.Audio;
-using Hoverport.Sounds;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.UI;
+using Hoverport.Sounds;
 
 namespace InputSamples.Demo;
 

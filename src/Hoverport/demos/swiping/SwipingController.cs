@@ -1,9 +1,9 @@
-using Hoverport.Engine.Audio;
-using Hoverport.Sounds;
 using System.Numerics;
+using Hoverport.Engine.Audio;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Physics2D;
 using Hoverport.Engine.Rendering;
+using Hoverport.Sounds;
 
 namespace InputSamples.Demo.Swiping;
 
