@@ -65,8 +65,9 @@ public sealed partial class GameSounds
         GameAudio.SetVolume(this, _engine, volume, 0.08f);
         GameAudio.SetPan(this, _engine, Pan(at));
 
-        // A sudden change of velocity that the thrust cannot make in one frame is a knock.
-        float knock = Vector3.Distance(velocity, _lastVelocity);
+        // A sudden change of velocity along the ground that the thrust cannot make in one frame is
+        // a knock; up and down is the hover cushion's own doing (climbing in lifts the craft).
+        float knock = Vector2.Distance(new Vector2(velocity.X, velocity.Z), new Vector2(_lastVelocity.X, _lastVelocity.Z));
         _lastVelocity = velocity;
         if (knock > _bumpThreshold && _bumpCooldown == 0f)
         {

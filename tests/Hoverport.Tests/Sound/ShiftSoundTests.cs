@@ -129,6 +129,92 @@ public sealed class ShiftSoundTests : IDisposable
     }
 
     [Fact]
+    public void TheShiftsLastSeconds_GrowUrgent_TickTenTimes_AndEndOnTheJingle()
+    {
+        string path = Path.Combine(_dir, "end.wav");
+        var audio = new AudioSystem();
+        audio.RecordTo(path);
+        string urgentAt31 = "", urgentAt29 = "", afterTheEnd = "";
+        using (GameWorld world = GameWorld.Create(audio: audio))
+        {
+            world.StartShift();
+            Fields.Set(world.Game, "_secondsRemaining", 31.5f);
+            world.RunFor(1);
+            urgentAt31 = audio.Music.Track!.Name;
+            world.RunFor(1.5);
+            urgentAt29 = audio.Music.Track!.Name;
+            world.RunFor(30);
+            Assert.Equal(GameState.End, world.Game.State);
+            afterTheEnd = audio.Music.Track!.Name;
+        }
+
+        Assert.Equal(("Sounds/ShiftMusic", "Sounds/ShiftMusicUrgent", "Sounds/MenuMusic"), (urgentAt31, urgentAt29, afterTheEnd));
+        (long Frame, string Label)[] cues = WavFile.Read(File.ReadAllBytes(path)).Cues;
+        long[] ticks = cues.Where(c => c.Label == "Sounds/ClockTick").Select(c => c.Frame).ToArray();
+        Assert.Equal(10, ticks.Length);
+        // A second apart, the clock's own seconds.
+        Assert.All(ticks.Zip(ticks.Skip(1)), p => Assert.InRange(p.Second - p.First, Rate - FrameSamples, Rate + FrameSamples));
+        long end = cues.Single(c => c.Label == "Sounds/EndJingle").Frame;
+        Assert.InRange(end - ticks[^1], Rate - FrameSamples, Rate + FrameSamples);
+    }
+
+    [Fact]
+    public void ACraftDrivenIntoTheWalkway_Bumps_LouderTheFasterItCame()
+    {
+        double slow = BumpEnergy(thrustFrames: 15);
+        double fast = BumpEnergy(thrustFrames: 240);
+
+        Assert.True(slow > 0, "a nudge is heard");
+        Assert.True(fast > slow * 2, $"the knock at speed ({fast:0}) is louder than a nudge ({slow:0})");
+    }
+
+    // Drives a craft at the walkway's kerb, thrusting for the first frames and coasting after: the
+    // energy of its bump alone, the difference between the run and the same run without the bump's sound.
+    private double BumpEnergy(int thrustFrames)
+    {
+        (WavFile heard, long at) = DriveIntoTheKerb(thrustFrames, bumpSound: true);
+        (WavFile without, _) = DriveIntoTheKerb(thrustFrames, bumpSound: false);
+        return Difference(heard, without, (int)at, (int)at + Rate / 4);
+    }
+
+    private (WavFile Wav, long Bump) DriveIntoTheKerb(int thrustFrames, bool bumpSound)
+    {
+        string path = Path.Combine(_dir, $"bump{thrustFrames}{bumpSound}.wav");
+        var audio = new AudioSystem { MusicVolume = 0f };
+        audio.RecordTo(path);
+        long bump = -1;
+        using (GameWorld world = GameWorld.Create(audio: audio))
+        {
+            if (!bumpSound)
+            {
+                Fields.Set(world.Runtime.FindComponent<GameSounds>()!, "_bump", null);
+            }
+            world.StartShift();
+            Spacecraft craft = world.Land(new System.Numerics.Vector3(0f, 0.5f, 3f));
+            world.ClimbIn(craft);
+            world.Hold(Engine.Input.Key.W);
+            float lastZ = craft.SceneObject.Position.Z;
+            for (int i = 0; i < 240; i++)
+            {
+                if (i == thrustFrames)
+                {
+                    world.Release(Engine.Input.Key.W);
+                }
+                world.Frames(1);
+                float z = craft.SceneObject.Position.Z;
+                if (bump < 0 && i > 0 && z - lastZ < 0.01f && z > 6f)
+                {
+                    bump = StartOf(world.Host.FramesRun) - 2 * FrameSamples;
+                }
+                lastZ = z;
+            }
+            Assert.InRange(craft.SceneObject.Position.Z, 6.5f, 7.5f);
+        }
+        Assert.True(bump > 0, "the craft came to a stop at the kerb");
+        return (WavFile.Read(File.ReadAllBytes(path)), bump);
+    }
+
+    [Fact]
     public void AShiftHeard_AllocatesNothingPerFrame_WithTheEngineRunningAndCraftIdling()
     {
         var audio = new AudioSystem();
