@@ -104,11 +104,12 @@ internal static class SoundLibrary
         {
             Note(x, 0, 1, 55 * h, 0.5f / h, Wave.Sine, attack: 0, fade: false);
         }
-        float[] hiss = NoiseBand(x.Length, 13, 300, 2500, loop: true);
+        // The air under the cushion: a soft rush kept low, so a long drive does not hiss.
+        float[] rush = NoiseBand(x.Length, 13, 150, 1200, loop: true);
         for (int i = 0; i < x.Length; i++)
         {
             double flutter = 1 + 0.2 * Math.Sin(2 * Math.PI * 11 * i / Rate);
-            x[i] = (float)((x[i] + hiss[i] * 0.9) * flutter);
+            x[i] = (float)((x[i] + rush[i] * 0.6) * flutter);
         }
         return Normalise(x, 0.3f);
     }
