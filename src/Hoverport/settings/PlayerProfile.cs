@@ -79,6 +79,7 @@ public sealed class PlayerProfile
     {
         if (runtime.GetSystem<InputSystem>() is { } input)
         {
+            input.RumbleEnabled = Settings.Rumble;
             BindingOverrides o = input.Overrides;
             o.Clear();
             foreach ((string asset, string binding, string path) in Settings.Bindings)
