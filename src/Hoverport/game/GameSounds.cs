@@ -46,10 +46,7 @@ public sealed partial class GameSounds : Component
 
     protected override void OnCreate()
     {
-        foreach (SoundClip? clip in Clips)
-        {
-            GameAudio.Load(clip);
-        }
+        GameAudio.LoadAll(Clips);
         Globals.OnStartDriving += StartedDriving;
         Globals.OnStopDriving += StoppedDriving;
     }

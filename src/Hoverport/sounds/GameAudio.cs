@@ -49,6 +49,9 @@ public static class GameAudio
     /// <summary>Makes a scene's sounds now, while it loads, instead of on their first play.</summary>
     public static void Load(SoundClip? clip) => clip?.Load();
 
+    /// <summary>Makes several sounds at once, each on a core of its own: a scene's music takes a moment to make.</summary>
+    public static void LoadAll(SoundClip?[] clips) => Parallel.ForEach(clips, static clip => clip?.Load());
+
     /// <summary>The stereo place of a point of the world: where it is across the camera's picture.</summary>
     public static float PanOf(Camera? camera, Vector3 world)
     {

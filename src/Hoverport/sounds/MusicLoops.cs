@@ -4,7 +4,8 @@ namespace Hoverport.Sounds;
 
 /// <summary>
 /// The three pieces of music: eight bars each, at a tempo whose beat is a whole number of
-/// samples, with every note that rings past the last bar carried round to the first, so each
+/// samples, with every note that rings past the last bar carried round to the first (the note
+/// cache adds round the end), so each
 /// loops without a seam. Soft instruments, a low level: the music sits under the effects.
 /// </summary>
 internal static class MusicLoops
@@ -34,6 +35,7 @@ internal static class MusicLoops
         const int Bars = 8;
         float[] x = new float[beatSamples * 4 * Bars];
         float[] hat = NoiseBand(At(0.05), seed, 6000, 12000);
+        var notes = new NoteCache();
         for (int bar = 0; bar < Bars; bar++)
         {
             int[] chord = Progression[bar % 4];
@@ -41,27 +43,27 @@ internal static class MusicLoops
             // Pad: the chord held through the bar.
             foreach (int n in chord)
             {
-                Note(x, barStart, 4 * beat + 0.4, Semitone(n + lift), 0.12f, Wave.Soft, attack: 0.25, decay: 3, wrap: true);
-                Note(x, barStart, 4 * beat + 0.4, Semitone(n + lift) * 1.004, 0.06f, Wave.Sine, attack: 0.3, decay: 3, wrap: true);
+                notes.Note(x, barStart, 4 * beat + 0.4, Semitone(n + lift), 0.12f, Wave.Soft, attack: 0.25, decay: 3);
+                notes.Note(x, barStart, 4 * beat + 0.4, Semitone(n + lift) * 1.004, 0.06f, Wave.Sine, attack: 0.3, decay: 3);
             }
             // Bass: root on one and three.
             double root = Semitone(chord[0] + lift - 12);
-            Note(x, barStart, beat * 1.8, root, 0.3f, Wave.Soft, 0.01, 0.5, wrap: true);
-            Note(x, barStart + 2 * beat, beat * 1.8, root, 0.25f, Wave.Soft, 0.01, 0.5, wrap: true);
+            notes.Note(x, barStart, beat * 1.8, root, 0.3f, Wave.Soft, 0.01, 0.5);
+            notes.Note(x, barStart + 2 * beat, beat * 1.8, root, 0.25f, Wave.Soft, 0.01, 0.5);
             // Arpeggio in eighths, sixteenths when urgent; the second half of the loop climbs an octave.
             int steps = urgent ? 16 : 8;
             double step = 4 * beat / steps;
             for (int s = 0; s < steps; s++)
             {
                 int n = chord[(arpeggioUp ? s : steps - s) % 3] + 12 + (bar >= 4 && s % 4 == 3 ? 12 : 0);
-                Note(x, barStart + s * step, step * 3, Semitone(n + lift), urgent ? 0.13f : 0.15f, Wave.Triangle, 0.004, 0.14, wrap: true);
+                notes.Note(x, barStart + s * step, step * 3, Semitone(n + lift), urgent ? 0.13f : 0.15f, Wave.Triangle, 0.004, 0.14);
             }
             if (drums)
             {
                 for (int b = 0; b < 4; b++)
                 {
                     double t = barStart + b * beat;
-                    Note(x, t, 0.18, 110, 0.35f, Wave.Sine, 0.001, 0.06, freqEnd: 45, wrap: true);
+                    notes.Note(x, t, 0.18, 110, 0.35f, Wave.Sine, 0.001, 0.06, freqEnd: 45);
                     AddShapedWrapped(x, hat, t + beat / 2, 0.12f);
                     if (urgent)
                     {

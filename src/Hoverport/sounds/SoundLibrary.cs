@@ -14,7 +14,13 @@ internal static class SoundLibrary
     private static readonly double[] GlassRatios = [1, 1.48, 2.93, 4.1];
     private static readonly double[] MetalRatios = [1, 2.32, 4.25, 6.63];
 
-    public static readonly SoundClip[] All =
+    public static readonly SoundClip[] All = Make();
+
+    /// <summary>A new, unmade copy of the sound of this name (for measuring what making it costs).</summary>
+    public static SoundClip Fresh(string name) => Array.Find(Make(), c => c.Name == name)
+        ?? throw new ArgumentException($"No sound is named '{name}'.", nameof(name));
+
+    private static SoundClip[] Make() =>
     [
         new(SoundNames.ArrivalHum, ArrivalHum, loops: true),
         new(SoundNames.Landing, Landing),

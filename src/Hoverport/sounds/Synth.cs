@@ -27,12 +27,17 @@ internal static class Synth
     public static float Osc(Wave wave, double phase)
     {
         double p = phase - Math.Floor(phase);
+        if (wave == Wave.Triangle)
+        {
+            return (float)(p < 0.5 ? 4 * p - 1 : 3 - 4 * p);
+        }
+        // The overtones from the fundamental's sine by the multiple-angle formulas: one sine per sample.
+        double s = Math.Sin(2 * Math.PI * p);
         return wave switch
         {
-            Wave.Sine => (float)Math.Sin(2 * Math.PI * p),
-            Wave.Triangle => (float)(p < 0.5 ? 4 * p - 1 : 3 - 4 * p),
-            Wave.Soft => (float)(Math.Sin(2 * Math.PI * p) + 0.3 * Math.Sin(4 * Math.PI * p) + 0.12 * Math.Sin(6 * Math.PI * p)) * 0.75f,
-            Wave.Square => (float)(Math.Sin(2 * Math.PI * p) + Math.Sin(6 * Math.PI * p) / 3 + Math.Sin(10 * Math.PI * p) / 5) * 0.8f,
+            Wave.Sine => (float)s,
+            Wave.Soft => (float)(s + 0.3 * 2 * s * Math.Cos(2 * Math.PI * p) + 0.12 * s * (3 - 4 * s * s)) * 0.75f,
+            Wave.Square => (float)(s + s * (3 - 4 * s * s) / 3 + s * (5 - 20 * s * s + 16 * s * s * s * s) / 5) * 0.8f,
             _ => 0f,
         };
     }
@@ -47,20 +52,58 @@ internal static class Synth
     {
         int first = At(start);
         int count = At(length);
-        double f1 = freqEnd ?? freq;
-        double phase = 0;
+        if (count == 0)
+        {
+            return;
+        }
+        // Steps multiplied in rather than powers and exponentials taken per sample: a piece of
+        // music is a few hundred notes of a second or more, made while its scene loads.
+        double glide = Math.Pow((freqEnd ?? freq) / freq, 1.0 / count);
+        double fall = Math.Exp(-1.0 / (decay * Rate));
+        int attackSamples = Math.Max(1, At(attack));
         int fadeOut = fade ? Math.Min(count, At(0.01)) : 0;
+        double f = freq;
+        double phase = 0;
+        double tail = 1;
+        double vibratoStep = 2 * Math.PI * 5 / Rate;
+        // A steady sine or soft tone turns a unit vector by a fixed angle each sample instead of
+        // taking a sine: held notes are most of the music.
+        bool steady = glide == 1.0 && vibrato == 0 && wave is Wave.Sine or Wave.Soft;
+        double turnCos = Math.Cos(2 * Math.PI * freq / Rate);
+        double turnSin = Math.Sin(2 * Math.PI * freq / Rate);
+        double sin = 0;
+        double cos = 1;
         for (int i = 0; i < count; i++)
         {
-            double t = (double)i / Rate;
-            double k = (double)i / count;
-            double f = freq * Math.Pow(f1 / freq, k);
-            if (vibrato > 0)
+            double sample;
+            if (steady)
             {
-                f *= 1 + vibrato * Math.Sin(2 * Math.PI * 5 * t);
+                sample = wave == Wave.Sine ? sin : (sin + 0.6 * sin * cos + 0.12 * sin * (3 - 4 * sin * sin)) * 0.75;
+                (sin, cos) = (sin * turnCos + cos * turnSin, cos * turnCos - sin * turnSin);
+                if ((i & 1023) == 1023)
+                {
+                    double norm = Math.Sqrt(sin * sin + cos * cos);
+                    sin /= norm;
+                    cos /= norm;
+                }
             }
-            phase += f / Rate;
-            double env = (t < attack ? t / attack : 1) * Math.Exp(-Math.Max(0, t - attack) / decay);
+            else
+            {
+                double hz = vibrato > 0 ? f * (1 + vibrato * Math.Sin(vibratoStep * i)) : f;
+                phase += hz / Rate;
+                f *= glide;
+                sample = Osc(wave, phase);
+            }
+            double env;
+            if (i < attackSamples && attack > 0)
+            {
+                env = (double)i / attackSamples;
+            }
+            else
+            {
+                env = tail;
+                tail *= fall;
+            }
             if (fadeOut > 0 && i >= count - fadeOut)
             {
                 env *= (double)(count - i) / fadeOut;
@@ -74,7 +117,40 @@ internal static class Synth
                 }
                 at %= into.Length;
             }
-            into[at] += amp * (float)env * Osc(wave, phase);
+            into[at] += amp * (float)(env * sample);
+        }
+    }
+
+    /// <summary>
+    /// Notes rendered once and added again wherever the same note comes back, as it does in every
+    /// bar of a loop: music is mostly repeats, so this makes a piece several times faster.
+    /// </summary>
+    public sealed class NoteCache
+    {
+        private readonly Dictionary<(int Count, double Freq, double? FreqEnd, Wave Wave, double Attack, double Decay), float[]> _notes = [];
+
+        public void Note(float[] into, double start, double length, double freq, float amp, Wave wave, double attack, double decay,
+            double? freqEnd = null)
+        {
+            int count = At(length);
+            var key = (count, freq, freqEnd, wave, attack, decay);
+            if (!_notes.TryGetValue(key, out float[]? note))
+            {
+                note = new float[count];
+                Synth.Note(note, 0, length, freq, 1f, wave, attack, decay, freqEnd);
+                _notes[key] = note;
+            }
+            int first = At(start) % into.Length;
+            // Up to the end of the buffer, then on from its start (a note ringing past a loop's end).
+            int before = Math.Min(note.Length, into.Length - first);
+            for (int i = 0; i < before; i++)
+            {
+                into[first + i] += amp * note[i];
+            }
+            for (int i = before; i < note.Length; i++)
+            {
+                into[(i - before) % into.Length] += amp * note[i];
+            }
         }
     }
 
@@ -144,10 +220,21 @@ internal static class Synth
     public static void AddShaped(float[] into, float[] source, double start, float amp, double attack, double decay)
     {
         int first = At(start);
+        int attackSamples = Math.Max(1, At(attack));
+        double fall = Math.Exp(-1.0 / (decay * Rate));
+        double tail = 1;
         for (int i = 0; i < source.Length && first + i < into.Length; i++)
         {
-            double t = (double)i / Rate;
-            double env = (t < attack ? t / attack : 1) * Math.Exp(-Math.Max(0, t - attack) / decay);
+            double env;
+            if (i < attackSamples)
+            {
+                env = (double)i / attackSamples;
+            }
+            else
+            {
+                env = tail;
+                tail *= fall;
+            }
             into[first + i] += amp * (float)env * source[i];
         }
     }

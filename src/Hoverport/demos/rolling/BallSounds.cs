@@ -42,10 +42,7 @@ public sealed class BallSounds : Component
 
     protected override void OnCreate()
     {
-        foreach (SoundClip? clip in (SoundClip?[])[rollWood, rollIce, rollSand, jumpSound, landSound, checkpointSound, respawnSound])
-        {
-            GameAudio.Load(clip);
-        }
+        GameAudio.LoadAll([rollWood, rollIce, rollSand, jumpSound, landSound, checkpointSound, respawnSound]);
     }
 
     protected override void OnAfterFrame()
