@@ -71,7 +71,8 @@ public sealed class BallSounds : Component
             float loud = Math.Clamp(-lastVelocity.Y / 10f, 0.25f, 1f);
             GameAudio.Play(this, landSound, loud);
         }
-        else if (wasOnGround && !onGround && velocity.Y > 1.5f)
+        // The jump pushes for as long as it is held, so the ball leaves the ground still slowly.
+        else if (wasOnGround && !onGround && velocity.Y > 0.5f)
         {
             GameAudio.Play(this, jumpSound, 0.7f);
         }
