@@ -87,6 +87,8 @@ public sealed class AudioSystem : RuntimeSystem, IDisposable
             return true;
         }
         _capture = _wav != null ? new SampleRing(1 << 19) : null;
+        // The device pulls its first blocks at once, before any frame: it starts at the volumes set by then.
+        PushVolumes();
         _device = SdlAudioOutput.TryOpen(Mixer, _capture, out problem);
         if (_device == null)
         {
@@ -187,7 +189,7 @@ public sealed class AudioSystem : RuntimeSystem, IDisposable
         Mixer.MusicTarget = _music;
         Mixer.EffectsTarget = _effects;
         // A paused game holds its effects too, whoever paused it.
-        Mixer.HoldEffects = Paused || Runtime.Paused;
+        Mixer.HoldEffects = Paused || (Runtime?.Paused ?? false);
     }
 
     private void MixUntil(long frame)
