@@ -35,6 +35,9 @@ public static class KeyNames
         ["Backspace"] = "退格",
         ["Left stick"] = "左摇杆",
         ["Right stick"] = "右摇杆",
+        // A stick pressed is named by its stick; the sentence around it says "press".
+        ["L3"] = "左摇杆",
+        ["R3"] = "右摇杆",
         ["D-pad"] = "方向键",
         ["D-pad ↑"] = "方向键↑",
         ["D-pad ↓"] = "方向键↓",
@@ -48,6 +51,13 @@ public static class KeyNames
         ["Right Alt"] = "右 Alt",
     };
 
+    // English words for the few pad controls players know better by another name than the pad's label.
+    private static readonly Dictionary<string, string> English = new(StringComparer.Ordinal)
+    {
+        ["L3"] = "left stick",
+        ["R3"] = "right stick",
+    };
+
     /// <summary>The language the run's screens speak.</summary>
     public static Language LanguageOf(Runtime? runtime) =>
         runtime?.GetService<PlayerProfile>()?.Settings.Language ?? Language.Chinese;
@@ -56,9 +66,9 @@ public static class KeyNames
     public static string Of(string path, Language language, Style style = Style.Plain)
     {
         string name = BindingText.ControlName(path);
-        if (language == Language.Chinese && Chinese.TryGetValue(name, out string? zh))
+        if ((language == Language.Chinese ? Chinese : English).TryGetValue(name, out string? word))
         {
-            name = zh;
+            name = word;
         }
         if (style.HasFlag(Style.Key) && language == Language.Chinese)
         {
