@@ -60,9 +60,14 @@ internal sealed record SoakGame(Runtime Runtime, HeadlessHost Host, InputSystem 
         return (count, identities);
     }
 
-    // By index: a foreach over the read-only list would box an enumerator and count itself.
+    // By index: a foreach over the read-only list would box an enumerator and count itself. Only
+    // objects in play count: a pooled copy switched off is gone from the scene until taken again.
     private static void Below(SceneObject o, ref int count, ref long identities)
     {
+        if (!o.ActiveSelf)
+        {
+            return;
+        }
         count++;
         identities += RuntimeHelpers.GetHashCode(o);
         IReadOnlyList<SceneObject> children = o.Children;

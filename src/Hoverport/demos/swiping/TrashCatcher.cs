@@ -23,11 +23,11 @@ public abstract class TrashCatcher : Component
             return;
         }
         // A piece already on its way out (caught elsewhere in the same step) was judged.
-        if (!otherCollider.SceneObject.TryGetComponent(out Trash? trash) || trash.SceneObject.IsMarkedForDestruction)
+        if (!otherCollider.SceneObject.TryGetComponent(out Trash? trash) || !trash.InPlay)
         {
             return;
         }
         cachedScoreController.AddScore(ScoreFor(trash.Type));
-        trash.SceneObject.Destroy();
+        trash.Remove();
     }
 }
