@@ -32,6 +32,11 @@ public static class Program
             Strokes(args[1..]);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "craft-cost")
+        {
+            Game.CraftCost.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3, 1200);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "long-stroke")
         {
             Demos.LongStroke.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 6000);
