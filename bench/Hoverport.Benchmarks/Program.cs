@@ -10,7 +10,8 @@ public static class Program
     /// with random pointer input instead, <c>strokes [--count N] [--seed N]</c> draws in the drawing
     /// demo, <c>shift-soak</c> plays many autoplayed shifts (see <see cref="ShiftSoak.ShiftSoakRun"/>),
     /// <c>autoplay-probe</c> measures autoplayed shifts frame by frame (see <see cref="Game.AutoplayProbe"/>),
-    /// and <c>render-costs</c> times the renderer's passes.
+    /// <c>render-costs</c> times the renderer's passes, <c>craft-cost</c> compares craft at rest with
+    /// moving ones and <c>long-stroke [moves]</c> draws one long stroke in the drawing demo.
     /// </summary>
     public static int Main(string[] args)
     {
