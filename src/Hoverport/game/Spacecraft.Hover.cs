@@ -121,6 +121,7 @@ public partial class Spacecraft
         if (InShift && !(_hoverSettled && SceneObject.PlacementVersion == _settledPlacement))
         {
             ResetUnwantedRotations();
+            FeelKnocks();
         }
     }
 
