@@ -133,6 +133,7 @@ public sealed class TapTarget : Component
         if (Effects.TryGetInstance(out Effects? effects))
         {
             effects.PlayHitParticles(SceneObject.Position);
+            effects.PlayHitSound(SceneObject.Position, normalizedHitTime);
         }
         Remove();
     }
@@ -149,6 +150,7 @@ public sealed class TapTarget : Component
         }
         if (Effects.TryGetInstance(out Effects? effects))
         {
+            effects.PlayMissSound(SceneObject.Position, timeout);
             if (timeout)
             {
                 effects.PlayTimeoutParticles(SceneObject.Position);
