@@ -90,7 +90,7 @@ public sealed class ControlsPanel : IInputObserver
         OverlayPanel panel = OverlayPanel.Open(runtime, "按键设置", new Vector2(PanelWidth, PanelHeight), sortOrder: 120);
         var page = new ControlsPanel(runtime, input, panel);
         page.Build(sections);
-        panel.Hint.Text = "回车 / A 或点击一项，然后按下新的键或按钮　Esc 取消";
+        panel.ShowHint("回车 / A 或点击一项，然后按下新的键或按钮　Esc 取消");
         panel.OnBack = () => page._waiting != null;
         panel.Navigate = page.Move;
         panel.ChooseFocused = page.ChooseFocused;
@@ -368,7 +368,7 @@ public sealed class ControlsPanel : IInputObserver
         _waiting = cell;
         _panel.Listening = true;
         _input.AddObserver(this);
-        _panel.Hint.Text = Words.Format("{0}：{1}", LabelOf(cell), Words.Tr(cell.Pad ? "按下新的手柄按钮…　Esc 取消" : "按下新的键…　Esc 取消"));
+        _panel.ShowHint(Words.Format("{0}：{1}", LabelOf(cell), Words.Tr(cell.Pad ? "按下新的手柄按钮…　Esc 取消" : "按下新的键…　Esc 取消")));
         Refresh();
     }
 
@@ -442,7 +442,7 @@ public sealed class ControlsPanel : IInputObserver
         PlayerProfile profile = PlayerProfile.Of(_runtime);
         profile.TakeBindings(_input);
         profile.SettingsChanged(_runtime);
-        _panel.Hint.Text = note;
+        _panel.ShowHint(note);
         Refresh();
     }
 

@@ -41,6 +41,9 @@ public sealed class KeyReminder : Component
         _format = format;
         _asset = asset;
         _overridesVersion = -1;
+        // The label's text now is what this format gives with the shipped keys.
+        _label ??= SceneObject.GetComponent<TextLabel>();
+        Shipped = _label?.Text ?? "";
         Show();
     }
 

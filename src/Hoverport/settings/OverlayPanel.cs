@@ -30,6 +30,7 @@ public sealed class OverlayPanel : Component
     private SceneObject? _list;
     private TextLabel? _title;
     private TextLabel? _hint;
+    private KeyReminder? _hintKeys;
     private SceneObject? _panel;
     private Vector2 _size;
     private const float RowGap = 5f;
@@ -99,10 +100,31 @@ public sealed class OverlayPanel : Component
         Place(UIRect.Of(p._list), new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, -30), new Vector2(-60, -180));
         p._hint = Label(panel, "Hint", "↑ ↓ 选择　← → 调整　回车 / A 确定　Esc 返回", 18, new Color(0.62f, 0.72f, 0.85f), TextAlignment.MiddleCenter);
         Place(p._hint.Rect, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 30), new Vector2(-40, 30));
+        p._hintKeys = p._hint.SceneObject.AddComponent<KeyReminder>();
+        p._hintKeys.Set("{panel/up@kb} {panel/down@kb} 选择　{panel/left@kb} {panel/right@kb} 调整　{panel/submit@kb:first} / {panel/submit@pad} 确定　{ShellControls:shell/back@kb} 返回", "PanelControls");
         return p;
     }
 
+    /// <summary>The line under the rows: the panel's keys as bound, until a page shows its own words there.</summary>
     public TextLabel Hint => _hint!;
+
+    /// <summary>Shows plain words under the rows (a note, a question's consequence) instead of the keys.</summary>
+    public void ShowHint(string text)
+    {
+        _hintKeys!.Enabled = false;
+        _hint!.Text = text;
+    }
+
+    /// <summary>
+    /// Shows a key reminder under the rows (see <see cref="KeyReminder"/>): <paramref name="shipped"/>
+    /// as the line reads with the shipped keys, <paramref name="format"/> with its keys as tokens.
+    /// </summary>
+    public void ShowKeyHint(string shipped, string format, string asset)
+    {
+        _hint!.Text = shipped;
+        _hintKeys!.Enabled = true;
+        _hintKeys.Set(format, asset);
+    }
 
     public TextLabel Title => _title!;
 

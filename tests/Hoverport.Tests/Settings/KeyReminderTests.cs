@@ -18,7 +18,8 @@ public sealed class KeyReminderTests
     {
         var all = new List<KeyReminder>();
         runtime.FindComponents(all, includeInactive: true);
-        return all;
+        // A screen that shows its own words in a reminder's place turns the reminder off.
+        return [.. all.Where(static r => r.Enabled)];
     }
 
     // Every reminder of a scene, shown once: its text with the shipped keys, in both languages.
@@ -61,6 +62,16 @@ public sealed class KeyReminderTests
     {
         using DemoWorld world = DemoWorld.Start(scene);
         ShownAsShipped(world.Runtime, world.Frames, reminders);
+    }
+
+    [Fact]
+    public void TheSettingsScreensKeyLine_WithTheShippedKeys_ShowsItsShippedText()
+    {
+        using DemoWorld world = DemoWorld.Start("Menu");
+        world.Frames(1);
+        OverlayPanel settings = SettingsScreen.Open(world.Runtime);
+        ShownAsShipped(world.Runtime, world.Frames, 2);
+        Assert.Equal("↑ ↓ choose   ← → change   Enter / A select   Esc back", settings.Hint.ShownText);
     }
 
     [Fact]
