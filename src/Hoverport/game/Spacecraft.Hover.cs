@@ -12,11 +12,17 @@ public partial class Spacecraft
     // high as the step threshold, or a steep face exactly at a whole height, must read as built.
     private const float MeasuringSlack = 1e-4f;
 
-    // Changes of height and lean below these are not written: far below what anyone can see (a
-    // hundredth of a millimetre, a thousandth of a degree), they would only make the world and the
-    // renderer redo a parked craft every step.
+    // A craft this close to its goal height, or leaning this close to its slope, has settled and
+    // is left alone: far below what anyone can see (a hundredth of a millimetre, a thousandth of a
+    // degree), writing it would only make the world and the renderer redo a parked craft every step.
     private const float SettledMove = 1e-5f;
     private const float SettledTurn = 1e-10f;
+
+    // The smoothstep blend closes a tiny share of the gap per step when sinking (under a tenth of a
+    // percent at the parked rate), so near the goal its steps would shrink below SettledMove while
+    // the gap is still millimetres. The last stretch is crept at this pace instead (6 mm a second
+    // at 60 steps a second: too slow to see), so the craft really reaches its goal and then rests.
+    private const float FinalCreep = 1e-4f;
 
     protected override void OnPhysicsStep()
     {
@@ -47,8 +53,13 @@ public partial class Spacecraft
         float k = Math.Clamp(dt * rate, 0f, 1f);
         k = 3f * k * k - 2f * k * k * k;
         float height = goal * k + position.Y * (1f - k);
-        if (MathF.Abs(height - position.Y) > SettledMove)
+        float gap = goal - position.Y;
+        if (MathF.Abs(gap) > SettledMove)
         {
+            if (MathF.Abs(height - position.Y) < FinalCreep)
+            {
+                height = MathF.Abs(gap) <= FinalCreep ? goal : position.Y + MathF.CopySign(FinalCreep, gap);
+            }
             body.Position = new Vector3(position.X, height, position.Z);
         }
 
