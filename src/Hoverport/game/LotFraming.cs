@@ -25,6 +25,9 @@ public sealed class LotFraming : Component
     // Room kept free between what must be seen and the screen's edges or a board, in design pixels.
     [Limits(0)]
     private float _margin = 10f;
+    // Further boxes to keep in view from the ground up to a craft's height, such as the fences the
+    // craft and the valet stop at.
+    private BoxShape3D[] _alsoInView = [];
 
     private Camera? _camera;
     private Vector3[] _points = [];
@@ -47,6 +50,10 @@ public sealed class LotFraming : Component
         }
         AddBox(points, _arrivals!, top: _craftHeight);
         AddBox(points, _departures!, top: _craftHeight - _departures!.Size.Y);
+        foreach (BoxShape3D box in _alsoInView)
+        {
+            AddBox(points, box, top: _craftHeight - box.Size.Y);
+        }
         _points = [.. points];
         Frame();
     }

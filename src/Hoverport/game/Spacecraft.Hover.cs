@@ -24,6 +24,14 @@ public partial class Spacecraft
     // at 60 steps a second: too slow to see), so the craft really reaches its goal and then rests.
     private const float FinalCreep = 1e-4f;
 
+    // A craft this far above its goal, this much higher than another craft whose centre is within
+    // reach, has been lifted onto that craft (a craft driven past a parked one rides only 0.4
+    // higher); it slides off at least this fast.
+    private const float RoofLift = 0.25f;
+    private const float RoofAbove = 0.6f;
+    private const float RoofReach = 2.4f;
+    private const float RoofSlideSpeed = 3f;
+
     protected override void OnPhysicsStep()
     {
         if (!InShift)
@@ -86,7 +94,48 @@ public partial class Spacecraft
         }
 
         LimitSpeed(body);
+        KeepOffRoofs(body, goal);
         ResetUnwantedRotations();
+    }
+
+    // A craft rammed into another may be shoved up its side by the contact. Only the cushion lifts
+    // a craft: a shove never carries it upwards, and a craft that was lifted above its goal over
+    // another craft slides off sideways, away from it, and then sinks back beside it.
+    private void KeepOffRoofs(Body3D body, float goal)
+    {
+        Vector3 velocity = body.Velocity;
+        if (velocity.Y > 0f)
+        {
+            body.Velocity = velocity = velocity with { Y = 0f };
+        }
+        Vector3 position = body.Position;
+        if (position.Y <= goal + RoofLift || Globals.Game is not { } game)
+        {
+            return;
+        }
+        List<Spacecraft> craft = game.AllDrivableCraft;
+        for (int i = 0; i < craft.Count; i++)
+        {
+            Spacecraft other = craft[i];
+            if (other == this)
+            {
+                continue;
+            }
+            Vector3 below = other.SceneObject.Position;
+            var away = new Vector2(position.X - below.X, position.Z - below.Z);
+            if (position.Y - below.Y < RoofAbove || away.LengthSquared() > RoofReach * RoofReach)
+            {
+                continue;
+            }
+            away = away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : new Vector2(SceneObject.Right.X, SceneObject.Right.Z);
+            float outwards = velocity.X * away.X + velocity.Z * away.Y;
+            if (outwards < RoofSlideSpeed)
+            {
+                float add = RoofSlideSpeed - outwards;
+                body.Velocity = new Vector3(velocity.X + away.X * add, velocity.Y, velocity.Z + away.Y * add);
+            }
+            return;
+        }
     }
 
     protected override void OnAfterFrame()
