@@ -32,6 +32,13 @@ internal static class GameLauncher
             });
         }
         var runtime = new Runtime(options.Seed, log) { ApplicationVersion = ApplicationVersion };
+        // Settings and records: a profile folder, the user's own folders for a real run, else none.
+        // A replay plays what was recorded and keeps nothing.
+        UserFolders? folders = options.Profile != null ? UserFolders.ForProfile(options.Profile)
+            : options.UseUserFolders && options.Replay == null ? UserFolders.ForCurrentUser()
+            : null;
+        var profile = new PlayerProfile(folders, log);
+        runtime.SetService(profile);
         runtime.AddAssembly(typeof(Program).Assembly);
         if (assetsRoot != null)
         {
@@ -60,10 +67,16 @@ internal static class GameLauncher
         FrameRecorder? recorder = options.Report != null ? new FrameRecorder(options.Frames) : null;
         AutoplaySession? autoplay;
         // A replay feeds the devices from its recording alone.
+        // The window opens where it was left, unless the command line gives a size.
+        (int width, int height) = options.SizeGiven || profile.Settings.Window is not { } was ? (options.Width, options.Height) : (was.Width, was.Height);
         using (IHost host = options.Headless
             ? new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height))
-            : new SdlHost(runtime, new SdlHostSettings("Hoverport", options.Width, options.Height), recording.Replaying ? [] : [inputBridge]))
+            : new SdlHost(runtime, new SdlHostSettings("Hoverport", width, height), recording.Replaying ? [] : [inputBridge]))
         {
+            if (host is IWindowControl window && profile.Settings.Window is { } place && !options.SizeGiven)
+            {
+                window.MoveTo(place.X, place.Y, place.Width, place.Height);
+            }
             if (options.Headless && !recording.Replaying)
             {
                 host.AddEventHandler(inputBridge);
@@ -85,6 +98,11 @@ internal static class GameLauncher
                 ? $"Running '{runtime.Scenes.ActiveScene.Name}' for {options.Frames} frames."
                 : $"Running '{runtime.Scenes.ActiveScene.Name}' until it quits (closing the window, Ctrl+C or SIGTERM).");
             host.Run(options.Frames, options.Screenshot);
+            if (host is IWindowControl shown)
+            {
+                (int x, int y, int w, int h) = shown.Place;
+                profile.SaveWindow(new WindowPlace(x, y, w, h), shown.Fullscreen);
+            }
             recording.Finish(runtime, output ?? Console.Out);
             afterRun?.Invoke(runtime);
         }

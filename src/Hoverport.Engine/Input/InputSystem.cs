@@ -21,8 +21,24 @@ public sealed partial class InputSystem : RuntimeSystem
     /// <summary>Every device currently added, in the order they were added.</summary>
     public IReadOnlyList<InputDevice> Devices => _devices;
 
-    /// <summary>Bumps whenever a device is added or removed; actions re-resolve their bindings then.</summary>
+    /// <summary>Bumps whenever a device is added or removed or an override changes; actions re-resolve their bindings then.</summary>
     internal int DeviceVersion => _deviceVersion;
+
+    /// <summary>The person's own keys and buttons in place of the shipped bindings of the assets.</summary>
+    public BindingOverrides Overrides => _overrides ??= new BindingOverrides(this);
+
+    private BindingOverrides? _overrides;
+
+    // Every enabled action resolves again and looks at the state anew, so a key held while it
+    // was rebound counts from its next press like any other.
+    internal void BindingsChanged()
+    {
+        _deviceVersion++;
+        foreach (InputAction a in _enabled)
+        {
+            RequestCheck(a);
+        }
+    }
 
     /// <summary>Called at the start of every input step, before the queue is drained (a host pumping its events).</summary>
     public event Action? BeforeDrain;
