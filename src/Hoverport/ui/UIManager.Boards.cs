@@ -162,6 +162,8 @@ public partial class UIManager
         UISpacecraft entry = slots[k];
         entry.SceneObject.SetActive(true);
         entry.Populate(craft);
+        // A departure is on its board while its owner waits: the ring marks whom the craft is for.
+        entry.ShowWanted(!arrival);
         var anim = new SpacecraftUIAnim { UI = entry, Craft = craft, AnimPercentage = 0f, Arrival = arrival, Appearing = true };
         _anims.Add(anim);
         ApplyAnim(anim);

@@ -103,6 +103,9 @@ public partial class UIManager : Component
         }
     }
 
+    /// <summary>The menu's start button or the end screen's button: clicks and taps do what the jump press does there.</summary>
+    public void OnClickScreenButton() => Globals.Game?.ScreenButtonPressed();
+
     protected override void OnAfterFrame()
     {
         Game game = Globals.Game!;

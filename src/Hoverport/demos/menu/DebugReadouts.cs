@@ -11,8 +11,16 @@ namespace InputSamples.Demo;
 /// </summary>
 public static class DebugReadouts
 {
-    /// <summary>Shown or hidden, for the whole program; hidden when it starts.</summary>
-    public static bool Visible { get; set; }
+    // One switch per game thread: the program has one, and games run side by side (tests) keep their own.
+    [ThreadStatic]
+    private static bool t_visible;
+
+    /// <summary>Shown or hidden, for the whole game; hidden when it starts.</summary>
+    public static bool Visible
+    {
+        get => t_visible;
+        set => t_visible = value;
+    }
 
     /// <summary>Listens to F3 for as long as the game's input lives; a game without input gets nothing.</summary>
     [StartupHook(StartupMoment.BeforeFirstScene)]
