@@ -109,11 +109,19 @@ public sealed class HintBar : Component
         {
             return name;
         }
-        string keys = dot < 0 ? BindingText.For(action, "Keyboard") : BindingText.For(action, "Keyboard", name[(dot + 1)..]);
+        string keys = dot < 0 ? StickKeys(action) ?? BindingText.For(action, "Keyboard") : BindingText.For(action, "Keyboard", name[(dot + 1)..]);
         string pad = dot < 0 ? BindingText.For(action, "Gamepad") : "";
         keys = KeyWord(keys);
         pad = KeyWord(pad);
         return keys.Length == 0 ? pad : pad.Length == 0 ? keys : keys + " / " + pad;
+    }
+
+    // Four keys of a stick read as the keyboard lays them out: W A S D, not up, down, left, right.
+    private static string? StickKeys(InputAction action)
+    {
+        string up = BindingText.For(action, "Keyboard", "up"), left = BindingText.For(action, "Keyboard", "left");
+        string down = BindingText.For(action, "Keyboard", "down"), right = BindingText.For(action, "Keyboard", "right");
+        return up.Length > 0 && left.Length > 0 && down.Length > 0 && right.Length > 0 ? $"{up} {left} {down} {right}" : null;
     }
 
     // The key-cap words that read better in the game's own language go through its text table.
