@@ -17,6 +17,27 @@ public sealed partial class InputSystem : RuntimeSystem
     private readonly List<InputControl> _frameResets = [];
     private int _nextDeviceId = 1;
     private int _deviceVersion;
+    private bool _rumbleEnabled = true;
+
+    /// <summary>
+    /// Whether pads may rumble at all: the player's switch (a setting), consulted by every
+    /// <see cref="Gamepad.Rumble"/>. Switching it off also stops what is playing.
+    /// </summary>
+    public bool RumbleEnabled
+    {
+        get => _rumbleEnabled;
+        set
+        {
+            _rumbleEnabled = value;
+            if (!value)
+            {
+                foreach (InputDevice d in _devices)
+                {
+                    (d as Gamepad)?.StopRumble();
+                }
+            }
+        }
+    }
 
     /// <summary>Every device currently added, in the order they were added.</summary>
     public IReadOnlyList<InputDevice> Devices => _devices;

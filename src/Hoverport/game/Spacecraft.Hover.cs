@@ -143,6 +143,7 @@ public partial class Spacecraft
         if (InShift)
         {
             ResetUnwantedRotations();
+            FeelKnocks();
         }
     }
 

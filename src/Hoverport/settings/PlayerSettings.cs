@@ -35,6 +35,9 @@ public sealed class PlayerSettings
 
     public bool DebugReadouts { get; set; }
 
+    /// <summary>Whether pads rumble at the game's knocks and in the input lab.</summary>
+    public bool Rumble { get; set; } = true;
+
     /// <summary>The window's last size and place; null until a window run ended once.</summary>
     public WindowPlace? Window { get; set; }
 
@@ -61,6 +64,7 @@ public sealed class PlayerSettings
             InterfaceScale = UserFile.Whole(root, "interfaceScale", 0, 200, AutomaticScale),
             PauseOnFocusLoss = UserFile.Flag(root, "pauseOnFocusLoss", true),
             DebugReadouts = UserFile.Flag(root, "debugReadouts", false),
+            Rumble = UserFile.Flag(root, "rumble", true),
         };
         if (Array.IndexOf(ScaleSteps, s.InterfaceScale) < 0)
         {
@@ -117,6 +121,7 @@ public sealed class PlayerSettings
         json.WriteString("language", Language == Language.English ? "en" : "zh");
         json.WriteBoolean("pauseOnFocusLoss", PauseOnFocusLoss);
         json.WriteBoolean("debugReadouts", DebugReadouts);
+        json.WriteBoolean("rumble", Rumble);
         if (Window is { } w)
         {
             json.WriteStartObject("window");

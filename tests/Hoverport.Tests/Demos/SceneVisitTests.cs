@@ -15,7 +15,7 @@ public sealed class SceneVisitTests
         var left = new List<WeakReference>();
         for (int i = 0; i < 100; i++)
         {
-            foreach (string demo in new[] { "Tapping", "Swiping" })
+            foreach (string demo in new[] { "Tapping", "Swiping", "InputLab" })
             {
                 world.Runtime.Scenes.LoadScene(demo);
                 world.Frames(2);

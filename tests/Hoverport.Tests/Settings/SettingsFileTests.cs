@@ -132,6 +132,26 @@ public sealed partial class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void TheRumbleSwitch_SurvivesARestart_AndSwitchesThePadsOfTheRunOff()
+    {
+        (PlayerProfile first, _) = Load();
+        var runtime = new Runtime(1, new Log(false));
+        InputSystem input = runtime.AddSystem(new InputSystem());
+        Assert.True(first.Settings.Rumble);
+
+        first.Settings.Rumble = false;
+        first.SettingsChanged(runtime);
+
+        Assert.False(input.RumbleEnabled);
+        (PlayerProfile second, Log log) = Load();
+        Assert.False(second.Settings.Rumble);
+        second.Settings.Rumble = true;
+        second.Apply(runtime);
+        Assert.True(input.RumbleEnabled);
+        Assert.Equal(0, Warnings(log));
+    }
+
+    [Fact]
     public void EveryScreenText_HasEnglish()
     {
         TextTableFor(out var table);
