@@ -23,7 +23,7 @@ public sealed class ScreenLayoutTests
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (string screen in new[] { "Menu", "GameMenu", "Shift", "End", "Tapping", "Swiping", "Rolling", "Drawing" })
+        foreach (string screen in new[] { "Menu", "GameMenu", "Shift", "End", "Tapping", "Swiping", "Rolling", "Drawing", "InputLab" })
         {
             foreach ((int w, int h) in Sizes)
             {
