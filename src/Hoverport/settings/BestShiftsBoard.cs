@@ -71,7 +71,10 @@ public sealed class BestShiftsBoard : Component
     private void Build()
     {
         _board = Runtime.CreateObject("BestShifts", SceneObject);
-        _board.AddComponent<ScreenCanvas>().SortOrder = 6;
+        ScreenCanvas canvas = _board.AddComponent<ScreenCanvas>();
+        canvas.SortOrder = 6;
+        // Under the end screen's panel, which is laid out for 1280×720 and scales with the window.
+        canvas.DesignSize = new Vector2(1280, 720);
         OverlayPanel.Stretch(UIRect.Of(_board));
         SceneObject panel = OverlayPanel.Box(_board, "Panel", new Color(0.141f, 0.188f, 0.302f, 0.93f), Art.ArtNames.BoardHeader);
         panel.GetComponent<Image>()!.Border = new Vector4(18, 18, 18, 18);

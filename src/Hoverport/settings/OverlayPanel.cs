@@ -82,7 +82,10 @@ public sealed class OverlayPanel : Component
     public static OverlayPanel Open(Runtime runtime, string title, Vector2 size, int sortOrder = 100)
     {
         SceneObject root = runtime.CreateObject("Overlay: " + title);
-        root.AddComponent<ScreenCanvas>().SortOrder = sortOrder;
+        ScreenCanvas canvas = root.AddComponent<ScreenCanvas>();
+        canvas.SortOrder = sortOrder;
+        // Laid out for 1280×720 like the game's screens, so it scales with them and the player's interface scale.
+        canvas.DesignSize = new Vector2(1280, 720);
         UIRect rootRect = UIRect.Of(root);
         Stretch(rootRect);
         SceneObject shade = Box(root, "Shade", new Color(0.047f, 0.07f, 0.15f, 0.72f));
@@ -210,7 +213,7 @@ public sealed class OverlayPanel : Component
         Closed?.Invoke();
     }
 
-    // A panel laid out for 1280×720 shrinks to fit a smaller screen, never grows.
+    // A panel shrinks to fit what is left of the canvas (a small window, a large interface scale), never grows.
     protected override void OnFrame()
     {
         if (_panel == null || !SceneObject.Exists(_panel))

@@ -65,6 +65,11 @@ public sealed class BindingOverrideTests
         Assert.Equal("↑ A S D", BindingText.For(asset.FindAction("move")!, "Keyboard"));
         Assert.Equal(["up", "left", "down", "right"], BindingText.Groups(asset.FindAction("move")!, "Keyboard", _rig.Input.Overrides).Single().Select(static c => c.Part));
         Assert.Empty(BindingText.Groups(asset.FindAction("move")!, "Gamepad", _rig.Input.Overrides));
+        // Part by part, as a hint names each direction.
+        Assert.Equal("↑", BindingText.For(asset.FindAction("move")!, "Keyboard", "up"));
+        Assert.Equal("S", BindingText.For(asset.FindAction("move")!, "Keyboard", "down"));
+        Assert.Equal("", BindingText.For(asset.FindAction("move")!, "Gamepad", "up"));
+        Assert.Equal("", BindingText.For(asset.FindAction("jump")!, "Keyboard", "up"));
     }
 
     [Theory]

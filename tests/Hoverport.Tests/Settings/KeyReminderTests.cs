@@ -99,7 +99,7 @@ public sealed class KeyReminderTests
         w.Frames(1);
 
         TextLabel start = Reminders(w.Runtime).Select(static r => r.SceneObject.GetComponent<TextLabel>()!).Single(static l => l.Text.Contains("开始上班"));
-        Assert.Equal("按 <color=#FFE14D>J 键</color> 或手柄 <color=#FFE14D>A 键</color> 开始上班", start.Text);
+        Assert.Equal("点这里，或按 <color=#FFE14D>J 键</color> / 手柄 <color=#FFE14D>A 键</color> 开始上班", start.Text);
         TextLabel keys = Reminders(w.Runtime).Select(static r => r.SceneObject.GetComponent<TextLabel>()!).Single(static l => l.Text.Contains("摇杆"));
         Assert.Equal("W A S D 键 / 手柄左摇杆\nJ 键 / 手柄 A 键（下方按键）\nE 键 / 手柄 X 键（左方按键）\nM 键 / 按下手柄右摇杆", keys.Text);
         // And the key now drives the jump that starts the shift; the shipped one no longer does.
