@@ -78,10 +78,12 @@ public sealed class BestShiftsBoard : Component
         OverlayPanel.Stretch(UIRect.Of(_board));
         SceneObject panel = OverlayPanel.Box(_board, "Panel", new Color(0.141f, 0.188f, 0.302f, 0.93f), Art.ArtNames.BoardHeader);
         panel.GetComponent<Image>()!.Border = new Vector4(18, 18, 18, 18);
-        OverlayPanel.Place(UIRect.Of(panel), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(640, 136), pivot: new Vector2(0.5f, 0));
+        // Just under the end screen's panel (640×420 at the centre) and the banner just above it,
+        // whatever the shape of the window.
+        OverlayPanel.Place(UIRect.Of(panel), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -218), new Vector2(640, 136), pivot: new Vector2(0.5f, 1));
         _banner = OverlayPanel.Label(_board, "NewBest", "", 34, new Color(1f, 0.88f, 0.3f), TextAlignment.MiddleCenter, "NotoSansSC-Bold");
         _banner.ShadowColor = new Color(0, 0, 0, 0.5f);
-        OverlayPanel.Place(_banner.Rect, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(700, 50));
+        OverlayPanel.Place(_banner.Rect, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 250), new Vector2(700, 50));
         _text = OverlayPanel.Label(panel, "List", "", 16, Color.White, TextAlignment.MiddleCenter);
         OverlayPanel.Place(_text.Rect, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-40, -14));
         _board.SetActive(false);

@@ -27,3 +27,27 @@ public sealed class PanelFitTests
         }
     }
 }
+
+/// <summary>The best shifts sit right under the end screen's panel at any window size.</summary>
+[Collection(Game.GameCollection.Name)]
+public sealed class BestShiftsPlaceTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void TheBoard_HangsUnderTheEndPanel_InsideTheScreen(int width, int height)
+    {
+        using Game.GameWorld w = Game.GameWorld.Create();
+        w.Host.ScreenSize = (width, height);
+        w.StartShift();
+        w.Game.ChangeState(GameState.End);
+        w.Frames(2);
+        SceneObject end = w.Runtime.FindObject("End")!.Children.Single(static c => c.Name == "Panel");
+        SceneObject board = w.Runtime.FindObject("BestShifts")!.Children.Single(static c => c.Name == "Panel");
+        (Vector2 endMin, Vector2 endMax) = UIRect.Of(end).ScreenBounds;
+        (Vector2 min, Vector2 max) = UIRect.Of(board).ScreenBounds;
+        Assert.True(max.Y <= endMin.Y && endMin.Y - max.Y < 0.03f * height, $"board top {max.Y}, end panel bottom {endMin.Y}");
+        Assert.True(min.Y >= 0 && min.X >= 0 && max.X <= width, $"board {min}..{max} on {width}x{height}");
+    }
+}
