@@ -15,11 +15,18 @@ internal static class GameLauncher
     /// <param name="afterRun">Sees the runtime after the last frame, before it shuts down (tests read the final state here).</param>
     /// <param name="assetsRoot">The assets folder; by default the one beside or above the program.</param>
     /// <param name="output">Where <c>--verbose</c> prints info lines; standard output by default.</param>
+    /// <param name="logFile">Where every log entry of the run is written too, for a bug report.</param>
+    /// <param name="folders">The user's folders: F12 saves pictures of the window in their pictures folder.</param>
     /// <returns>The exit code: <see cref="Program.Success"/>, <see cref="Program.UsageError"/> for an unknown scene, or <see cref="Program.LoggedErrors"/>.</returns>
-    public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null, string? assetsRoot = null, TextWriter? output = null)
+    public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null, string? assetsRoot = null, TextWriter? output = null,
+        LogFile? logFile = null, UserFolders? folders = null, Action<Runtime>? beforeStart = null)
     {
         using RunRecording recording = RunRecording.Prepare(ref options);
         var log = new Log();
+        if (logFile != null)
+        {
+            log.AddSink(logFile.Write);
+        }
         if (options.Verbose)
         {
             TextWriter info = output ?? Console.Out;
@@ -62,8 +69,12 @@ internal static class GameLauncher
         // A replay feeds the devices from its recording alone.
         using (IHost host = options.Headless
             ? new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height))
-            : new SdlHost(runtime, new SdlHostSettings("Hoverport", options.Width, options.Height), recording.Replaying ? [] : [inputBridge]))
+            : new SdlHost(runtime, WindowSettings(options, folders), recording.Replaying ? [] : [inputBridge]))
         {
+            if (host is SdlHost window)
+            {
+                window.ScreenshotSaved += path => InputSamples.Demo.ScreenshotNotice.Show(runtime, path);
+            }
             if (options.Headless && !recording.Replaying)
             {
                 host.AddEventHandler(inputBridge);
@@ -80,6 +91,7 @@ internal static class GameLauncher
 
             // Ctrl+C and SIGTERM end the run as closing the window does, so its outputs are written.
             using QuitSignals signals = QuitSignals.Listen(host);
+            beforeStart?.Invoke(runtime);
             host.Start(firstScene);
             runtime.Log.Info(options.Frames > 0
                 ? $"Running '{runtime.Scenes.ActiveScene.Name}' for {options.Frames} frames."
@@ -111,6 +123,18 @@ internal static class GameLauncher
         runtime.AddSystem(new UISystem());
         runtime.AddSystem(new RenderSystem(device));
     }
+
+    /// <summary>The window: the game's title, icon and metadata; F12 saves into the pictures folder when the run has one.</summary>
+    private static SdlHostSettings WindowSettings(LaunchOptions options, UserFolders? folders) => new(Program.Name, options.Width, options.Height)
+    {
+        Icon = Art.GameIcon.Build(128),
+        Metadata = new AppMetadata(Program.Name, ApplicationVersion, "org.hoverport.Hoverport")
+        {
+            Creator = "The Hoverport developers",
+            Copyright = "Copyright (c) 2027 The Hoverport developers, under the MIT licence",
+        },
+        ScreenshotFolder = folders?.Pictures,
+    };
 
     /// <summary>The game's version from its build (the project's Version).</summary>
     public static string ApplicationVersion => typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
