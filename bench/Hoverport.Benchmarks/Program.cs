@@ -69,7 +69,7 @@ public static class Program
         }
         if (scenes.Count == 0)
         {
-            scenes.AddRange(["Tapping", "Swiping"]);
+            scenes.AddRange(["Tapping", "Swiping", "InputLab"]);
         }
         foreach (string scene in scenes)
         {

@@ -16,10 +16,10 @@ internal static class GameLauncher
     /// <param name="assetsRoot">The assets folder; by default the one beside or above the program.</param>
     /// <param name="output">Where <c>--verbose</c> prints info lines; standard output by default.</param>
     /// <param name="logFile">Where every log entry of the run is written too, for a bug report.</param>
-    /// <param name="folders">The user's folders: F12 saves pictures of the window in their pictures folder.</param>
+    /// <param name="beforeStart">Sees the runtime before the first scene loads (tests add their own components here).</param>
     /// <returns>The exit code: <see cref="Program.Success"/>, <see cref="Program.UsageError"/> for an unknown scene, or <see cref="Program.LoggedErrors"/>.</returns>
     public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null, string? assetsRoot = null, TextWriter? output = null,
-        LogFile? logFile = null, UserFolders? folders = null, Action<Runtime>? beforeStart = null)
+        LogFile? logFile = null, Action<Runtime>? beforeStart = null)
     {
         using RunRecording recording = RunRecording.Prepare(ref options);
         var log = new Log();
@@ -39,6 +39,12 @@ internal static class GameLauncher
             });
         }
         var runtime = new Runtime(options.Seed, log) { ApplicationVersion = ApplicationVersion };
+        // Settings and records: a profile folder, the user's own folders for a real run, else none.
+        // A replay plays what was recorded and keeps nothing.
+        UserFolders? userFolders = UserFoldersOf(options);
+        UserFolders? folders = options.Replay != null && options.Profile == null ? null : userFolders;
+        var profile = new PlayerProfile(folders, log);
+        runtime.SetService(profile);
         runtime.AddAssembly(typeof(Program).Assembly);
         if (assetsRoot != null)
         {
@@ -67,13 +73,19 @@ internal static class GameLauncher
         FrameRecorder? recorder = options.Report != null ? new FrameRecorder(options.Frames) : null;
         AutoplaySession? autoplay;
         // A replay feeds the devices from its recording alone.
+        // The window opens where it was left, unless the command line gives a size.
+        (int width, int height) = options.SizeGiven || profile.Settings.Window is not { } was ? (options.Width, options.Height) : (was.Width, was.Height);
         using (IHost host = options.Headless
             ? new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height))
-            : new SdlHost(runtime, WindowSettings(options, folders), recording.Replaying ? [] : [inputBridge]))
+            : new SdlHost(runtime, WindowSettings(width, height, userFolders), recording.Replaying ? [] : [inputBridge]))
         {
-            if (host is SdlHost window)
+            if (host is SdlHost shots)
             {
-                window.ScreenshotSaved += path => InputSamples.Demo.ScreenshotNotice.Show(runtime, path);
+                shots.ScreenshotSaved += path => InputSamples.Demo.ScreenshotNotice.Show(runtime, path);
+            }
+            if (host is IWindowControl window && profile.Settings.Window is { } place && !options.SizeGiven)
+            {
+                window.MoveTo(place.X, place.Y, place.Width, place.Height);
             }
             if (options.Headless && !recording.Replaying)
             {
@@ -97,6 +109,11 @@ internal static class GameLauncher
                 ? $"Running '{runtime.Scenes.ActiveScene.Name}' for {options.Frames} frames."
                 : $"Running '{runtime.Scenes.ActiveScene.Name}' until it quits (closing the window, Ctrl+C or SIGTERM).");
             host.Run(options.Frames, options.Screenshot);
+            if (host is IWindowControl shown)
+            {
+                (int x, int y, int w, int h) = shown.Place;
+                profile.SaveWindow(new WindowPlace(x, y, w, h), shown.Fullscreen);
+            }
             recording.Finish(runtime, output ?? Console.Out);
             afterRun?.Invoke(runtime);
         }
@@ -124,8 +141,16 @@ internal static class GameLauncher
         runtime.AddSystem(new RenderSystem(device));
     }
 
+    /// <summary>
+    /// The folders of the person playing: a profile folder when the command line names one, the
+    /// user's own for a run a person started (<see cref="LaunchOptions.UseUserFolders"/>), else none,
+    /// so runs of tests and tools leave nothing in the home folder.
+    /// </summary>
+    internal static UserFolders? UserFoldersOf(LaunchOptions options) =>
+        options.Profile != null ? UserFolders.ForProfile(options.Profile) : options.UseUserFolders ? UserFolders.ForCurrentUser() : null;
+
     /// <summary>The window: the game's title, icon and metadata; F12 saves into the pictures folder when the run has one.</summary>
-    private static SdlHostSettings WindowSettings(LaunchOptions options, UserFolders? folders) => new(Program.Name, options.Width, options.Height)
+    private static SdlHostSettings WindowSettings(int width, int height, UserFolders? folders) => new(Program.Name, width, height)
     {
         Icon = Art.GameIcon.Build(128),
         Metadata = new AppMetadata(Program.Name, ApplicationVersion, "org.hoverport.Hoverport")

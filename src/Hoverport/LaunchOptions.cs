@@ -24,7 +24,7 @@ public sealed record LaunchOptions
             static (o, v) => o with { Screenshot = v }, static o => o.Screenshot),
         LaunchOption.Value("--size", "WxH", "the window's size in pixels (default 1280x720)",
             static (o, v) => TryParseSize(v, out int w, out int h)
-                ? o with { Width = w, Height = h }
+                ? o with { Width = w, Height = h, SizeGiven = true }
                 : LaunchOption.Refuse($"--size needs WIDTHxHEIGHT in pixels between 1 and 16384 (for example 1280x720), not '{v}'.")),
         LaunchOption.Value("--seed", "N", "seed the random source, so a run can be played again the same way",
             static (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
@@ -44,6 +44,8 @@ public sealed record LaunchOptions
             static (o, v) => o with { Record = v }, static o => o.Record),
         LaunchOption.Value("--replay", "FILE", "play a recording back (in the window, or with --headless); prints its end digest",
             static (o, v) => o with { Replay = v }),
+        LaunchOption.Value("--profile", "DIR", "keep settings and records in DIR instead of the user's folders",
+            static (o, v) => o with { Profile = v }),
         LaunchOption.Flag("--version", "print the game's version and the engine's, as the menu shows them, and exit",
             static o => o with { Version = true }),
         LaunchOption.Flag("--help", "print these options and exit (also -h)",
@@ -70,6 +72,9 @@ public sealed record LaunchOptions
 
     public int Width { get; init; } = 1280;
 
+    /// <summary>Whether --size was given (then it wins over the window size kept from the last run).</summary>
+    public bool SizeGiven { get; init; }
+
     public int Height { get; init; } = 720;
 
     public int? Seed { get; init; }
@@ -91,6 +96,12 @@ public sealed record LaunchOptions
 
     /// <summary>A recording to play back.</summary>
     public string? Replay { get; init; }
+
+    /// <summary>The folder for settings and records; null for the user's own folders (a real run) or none (tests).</summary>
+    public string? Profile { get; init; }
+
+    /// <summary>Set by the program itself (not an option): without --profile, keep files in the user's own folders.</summary>
+    public bool UseUserFolders { get; init; }
 
     /// <summary>Print the options and exit.</summary>
     public bool Help { get; init; }

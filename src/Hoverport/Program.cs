@@ -24,19 +24,20 @@ public static class Program
     /// <summary>The name the program goes by in its folders, reports and the desktop.</summary>
     public const string Name = "Hoverport";
 
-    /// <summary>The player's own run: its log and any crash report go to the user's state folder.</summary>
+    // Only the program run by a person keeps files in the user's own folders (settings, records,
+    // logs, crash reports, screenshots); runs put together by tests and tools keep nothing unless
+    // they name a profile folder.
     public static int Main(string[] args)
     {
-        UserFolders folders = UserFolders.ForCurrentUser(Name);
         // An exception on another thread (a signal, the audio device) ends the process; it still leaves its report.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            if (e.ExceptionObject is Exception exception)
+            if (e.ExceptionObject is Exception exception && _runFolders is { } folders)
             {
                 ReportCrash(exception, folders, Console.Error, _runLog);
             }
         };
-        return Run(args, Console.Error, assetsRoot: null, output: null, folders);
+        return Run(args, Console.Error, assetsRoot: null, userFolders: true);
     }
 
     /// <summary>Parses the options, runs the game and returns the exit code; problems are one line on <paramref name="error"/>.</summary>
@@ -47,9 +48,9 @@ public static class Program
 
     /// <param name="assetsRoot">The assets folder to use instead of the one beside or above the program.</param>
     /// <param name="output">Where <c>--help</c> and the end digest go; standard output by default.</param>
-    /// <param name="folders">Where the run's log and a crash report go; none are written without.</param>
+    /// <param name="userFolders">Whether the run keeps its files in the user's own folders (when no profile folder is named).</param>
     /// <param name="beforeStart">Sees the runtime before the first scene loads (tests add their own components here).</param>
-    internal static int Run(IReadOnlyList<string> args, TextWriter error, string? assetsRoot, TextWriter? output = null, UserFolders? folders = null,
+    internal static int Run(IReadOnlyList<string> args, TextWriter error, string? assetsRoot, TextWriter? output = null, bool userFolders = false,
         Action<Runtime>? beforeStart = null)
     {
         ArgumentNullException.ThrowIfNull(error);
@@ -69,15 +70,18 @@ public static class Program
             (output ?? Console.Out).WriteLine(VersionText);
             return Success;
         }
+        options = options with { UseUserFolders = userFolders };
+        UserFolders? folders = GameLauncher.UserFoldersOf(options);
         using LogFile? logFile = folders == null ? null : OpenLog(folders, error);
-        if (logFile != null)
+        if (userFolders && folders != null)
         {
+            _runFolders = folders;
             _runLog = logFile;
         }
         try
         {
             logFile?.Write(LogLevel.Info, $"{VersionText} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; options: {string.Join(' ', args)}");
-            return GameLauncher.Run(options, error, assetsRoot: assetsRoot, output: output, logFile: logFile, folders: folders, beforeStart: beforeStart);
+            return GameLauncher.Run(options, error, assetsRoot: assetsRoot, output: output, logFile: logFile, beforeStart: beforeStart);
         }
         // These say what is wrong in one line of their own.
         catch (Exception e) when (e is ContentException or PlatformException or RecordingException)
@@ -97,11 +101,15 @@ public static class Program
         }
         finally
         {
-            Interlocked.CompareExchange(ref _runLog, null, logFile);
+            if (userFolders)
+            {
+                _runLog = null;
+            }
         }
     }
 
-    // The player's run's log, for a crash on another thread.
+    // The player's run's folders and log, for a crash on another thread.
+    private static UserFolders? _runFolders;
     private static LogFile? _runLog;
 
     private static LogFile? OpenLog(UserFolders folders, TextWriter error)

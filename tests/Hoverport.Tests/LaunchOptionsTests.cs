@@ -16,7 +16,7 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void EveryOption_IsRead()
     {
-        string[] args = ["--scene", "Menu", "--headless", "--frames", "300", "--size", "640x360", "--seed", "-7", "--report", "out/r.json", "--verbose"];
+        string[] args = ["--scene", "Menu", "--headless", "--frames", "300", "--size", "640x360", "--seed", "-7", "--report", "out/r.json", "--verbose", "--profile", "p"];
         Assert.True(LaunchOptions.TryParse(args, out LaunchOptions o, out _));
         Assert.Equal(new LaunchOptions
         {
@@ -25,9 +25,11 @@ public sealed class LaunchOptionsTests
             Frames = 300,
             Width = 640,
             Height = 360,
+            SizeGiven = true,
             Seed = -7,
             Report = "out/r.json",
             Verbose = true,
+            Profile = "p",
         }, o);
     }
 

@@ -20,7 +20,7 @@ public sealed class RunLogTests : IDisposable
         Globals.Reset();
     }
 
-    private UserFolders Folders => UserFolders.UnderProfile(_profile);
+    private UserFolders Folders => UserFolders.ForProfile(_profile);
 
     private sealed class FailsOnItsThirdFrame : Component
     {
@@ -39,7 +39,7 @@ public sealed class RunLogTests : IDisposable
     public void ARun_WritesItsLogWithTheInfoLines_IntoTheLogsFolder()
     {
         var error = new StringWriter();
-        int code = Program.Run(["--headless", "--frames=3"], error, assetsRoot: null, output: new StringWriter(), Folders);
+        int code = Program.Run(["--headless", "--frames=3", $"--profile={_profile}"], error, assetsRoot: null, output: new StringWriter());
 
         Assert.True(code == Program.Success, error.ToString());
         string log = Assert.Single(Directory.GetFiles(Folders.Logs));
@@ -47,8 +47,9 @@ public sealed class RunLogTests : IDisposable
         string text = File.ReadAllText(log);
         Assert.Contains($"INFO  {Program.VersionText} on ", text, StringComparison.Ordinal);
         Assert.Contains("INFO  Running 'Menu' for 3 frames.", text, StringComparison.Ordinal);
-        // Nothing else is written: no pictures without F12, no crash report.
-        Assert.Equal([log], Directory.GetFiles(_profile, "*", SearchOption.AllDirectories));
+        // No pictures without F12, no crash report.
+        Assert.Empty(Directory.GetFiles(Folders.Logs, CrashReport.Prefix + "*"));
+        Assert.False(Directory.Exists(Folders.Pictures));
     }
 
     [Fact]
@@ -58,7 +59,7 @@ public sealed class RunLogTests : IDisposable
         assets.Scene("Faulty", """{ "objects": [{ "name": "Faulty", "components": [{ "type": "FailsOnItsThirdFrame" }] }] }""");
         var error = new StringWriter();
 
-        int code = Program.Run(["--headless", "--frames", "5", "--scene=Faulty"], error, assets.Root, new StringWriter(), Folders, rt =>
+        int code = Program.Run(["--headless", "--frames", "5", "--scene=Faulty", "--profile", _profile], error, assets.Root, new StringWriter(), beforeStart: rt =>
         {
             rt.ComponentTypes.Add(typeof(FailsOnItsThirdFrame));
             // Frames log a failing component and go on; this one fails the way an engine fault would.

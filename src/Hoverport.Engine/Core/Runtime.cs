@@ -75,6 +75,15 @@ public sealed partial class Runtime
     /// </summary>
     public bool RenderingPaused { get; set; }
 
+    /// <summary>
+    /// Pauses the game's time. A change takes effect when the next frame begins, so the frame that
+    /// asked for it runs whole, as it would have without the pause. While paused, game time and
+    /// physics stand still, scheduled calls wait and only components marked
+    /// <see cref="RunsWhilePausedAttribute"/> get their frame moments; input, first frames, real
+    /// time, the screen and drawing go on. Loading a scene resumes.
+    /// </summary>
+    public bool Paused { get; set; }
+
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Makes this the runtime that static game code sees on this thread.</summary>

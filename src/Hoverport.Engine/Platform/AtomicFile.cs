@@ -1,40 +1,63 @@
 namespace Hoverport.Engine.Platform;
 
 /// <summary>
-/// Writes a file so that a reader finds the old file or the whole new one, never a part: the bytes
-/// go to a temporary file beside the target, are flushed to the disk, and the temporary file is
-/// renamed over the target. A failure leaves the target as it was and no temporary file behind.
+/// Writes a file so that a reader finds either the old file or the whole new one, never a part:
+/// the contents go to a temporary file beside the target (same folder, so the rename cannot cross
+/// file systems), are flushed to the disk, and the temporary file is then renamed over the target.
+/// A failure on the way (a full disk, a crash, a folder that cannot be written) leaves the old file
+/// as it was and removes the temporary file where it still can.
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>The ending of temporary files; a reader skips files that end so.</summary>
+    public const string TemporaryEnding = ".tmp";
+
+    /// <summary>Writes <paramref name="contents"/> to <paramref name="path"/>, creating its folder if need be.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents)
+    {
+        byte[] copy = contents.ToArray();
+        Write(path, stream => stream.Write(copy));
+    }
+
+    /// <summary>Writes UTF-8 text (without a byte-order mark) to <paramref name="path"/>.</summary>
+    public static void WriteAllText(string path, string text) =>
+        WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text));
+
+    /// <summary>Lets <paramref name="write"/> fill the new contents, then puts them in place in one rename.</summary>
     public static void Write(string path, Action<Stream> write)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(write);
         string full = Path.GetFullPath(path);
-        string folder = Path.GetDirectoryName(full) ?? ".";
+        string folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
-        string temporary = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        // One name per writer, so two programs saving at once never share a temporary file.
+        string temporary = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}{TemporaryEnding}");
         try
         {
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                write(file);
-                file.Flush(flushToDisk: true);
+                write(stream);
+                stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, full, overwrite: true);
         }
         catch
         {
-            File.Delete(temporary);
+            TryDelete(temporary);
             throw;
         }
     }
 
-    public static void WriteAllText(string path, string text) =>
-        Write(path, file =>
+    private static void TryDelete(string path)
+    {
+        try
         {
-            using var writer = new StreamWriter(file, new System.Text.UTF8Encoding(false), leaveOpen: true);
-            writer.Write(text);
-        });
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What cannot be removed is a hidden temporary file, which no reader takes for the file.
+        }
+    }
 }

@@ -1,77 +1,75 @@
 namespace Hoverport.Engine.Platform;
 
 /// <summary>
-/// Where a program keeps the user's files: settings (<see cref="Config"/>), saved data
-/// (<see cref="Data"/>), state that may be thrown away such as logs (<see cref="State"/>,
-/// <see cref="Logs"/>) and the pictures it saves for the user (<see cref="Pictures"/>). Linux
-/// follows the XDG base directories with their usual fallbacks; Windows uses the roaming and
-/// local application-data folders; macOS its Library folders. A profile folder puts all of them
-/// under one folder, for tests and for players who keep several profiles.
+/// Where the program keeps what belongs to the person who plays: settings (<see cref="Config"/>),
+/// records (<see cref="Data"/>), logs and other leftovers of a run (<see cref="State"/>) and
+/// pictures taken in the game (<see cref="Pictures"/>). On Linux these follow the XDG base
+/// directories with their usual fallbacks under the home folder; on Windows and macOS the
+/// application-data folders. A profile folder puts everything under one folder instead, so tests
+/// and players with several profiles never touch the real ones. Nothing is created here: a writer
+/// makes the folder it needs when it first writes.
 /// </summary>
-public sealed record UserFolders(string Config, string Data, string State, string Logs, string Pictures)
+public sealed record UserFolders(string Config, string Data, string State, string Pictures)
 {
-    /// <summary>The folders of the user running the program, for the application named <paramref name="application"/>.</summary>
-    public static UserFolders ForCurrentUser(string application) =>
-        For(application, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), CurrentSystem());
+    /// <summary>The folder name under each base folder.</summary>
+    public const string AppName = "hoverport";
 
-    /// <summary>Every folder under <paramref name="profile"/>.</summary>
-    public static UserFolders UnderProfile(string profile)
+    /// <summary>Where each run's log and any crash report go, in the state folder.</summary>
+    public string Logs => Path.Combine(State, "logs");
+
+    /// <summary>Everything under <paramref name="profile"/>: settings and records side by side, pictures in a folder of their own.</summary>
+    public static UserFolders ForProfile(string profile)
     {
         ArgumentException.ThrowIfNullOrEmpty(profile);
         string root = Path.GetFullPath(profile);
-        string state = Path.Combine(root, "state");
-        return new UserFolders(Path.Combine(root, "config"), Path.Combine(root, "data"), state, Path.Combine(state, "logs"), Path.Combine(root, "pictures"));
+        return new UserFolders(root, root, root, Path.Combine(root, "pictures"));
     }
 
-    /// <summary>The operating systems whose conventions differ.</summary>
-    public enum HostSystem
-    {
-        Linux,
-        Windows,
-        MacOS,
-    }
+    /// <summary>The real folders of the person running the program.</summary>
+    public static UserFolders ForCurrentUser() =>
+        For(OperatingSystem.IsWindows() ? UserPlatform.Windows : OperatingSystem.IsMacOS() ? UserPlatform.MacOS : UserPlatform.Unix,
+            Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-    /// <summary>The folders for <paramref name="application"/> on <paramref name="system"/>, with the environment and home folder given.</summary>
-    public static UserFolders For(string application, Func<string, string?> environment, string home, HostSystem system)
+    /// <summary>The folders for a platform, reading its environment through <paramref name="environment"/>.</summary>
+    public static UserFolders For(UserPlatform platform, Func<string, string?> environment, string home)
     {
-        ArgumentException.ThrowIfNullOrEmpty(application);
         ArgumentNullException.ThrowIfNull(environment);
-        switch (system)
+        switch (platform)
         {
-            case HostSystem.Windows:
+            case UserPlatform.Windows:
             {
-                string roaming = environment("APPDATA") is { Length: > 0 } r ? r : Path.Combine(home, "AppData", "Roaming");
-                string local = environment("LOCALAPPDATA") is { Length: > 0 } l ? l : Path.Combine(home, "AppData", "Local");
-                string state = Path.Combine(local, application);
-                return new UserFolders(Path.Combine(roaming, application), Path.Combine(roaming, application), state, Path.Combine(state, "logs"),
-                    Path.Combine(home, "Pictures", application));
+                string roaming = Absolute(environment("APPDATA")) ?? Path.Combine(home, "AppData", "Roaming");
+                string local = Absolute(environment("LOCALAPPDATA")) ?? Path.Combine(home, "AppData", "Local");
+                string pictures = Path.Combine(home, "Pictures");
+                return new UserFolders(Path.Combine(roaming, "Hoverport"), Path.Combine(roaming, "Hoverport"),
+                    Path.Combine(local, "Hoverport"), Path.Combine(pictures, "Hoverport"));
             }
-            case HostSystem.MacOS:
+            case UserPlatform.MacOS:
             {
-                string support = Path.Combine(home, "Library", "Application Support", application);
-                return new UserFolders(support, support, support, Path.Combine(home, "Library", "Logs", application), Path.Combine(home, "Pictures", application));
+                string support = Path.Combine(home, "Library", "Application Support", "Hoverport");
+                return new UserFolders(support, support, Path.Combine(home, "Library", "Logs", "Hoverport"),
+                    Path.Combine(home, "Pictures", "Hoverport"));
             }
             default:
             {
-                // XDG names folders in lower case; a relative value is to be ignored.
-                string name = application.ToLowerInvariant();
-                string config = Xdg(environment, "XDG_CONFIG_HOME", Path.Combine(home, ".config"));
-                string state = Path.Combine(Xdg(environment, "XDG_STATE_HOME", Path.Combine(home, ".local", "state")), name);
-                return new UserFolders(Path.Combine(config, name), Path.Combine(Xdg(environment, "XDG_DATA_HOME", Path.Combine(home, ".local", "share")), name),
-                    state, Path.Combine(state, "logs"), Path.Combine(XdgPictures(environment, config, home), application));
+                // A relative XDG path is to be ignored, as the base directory rules say.
+                string config = Absolute(environment("XDG_CONFIG_HOME")) ?? Path.Combine(home, ".config");
+                string data = Absolute(environment("XDG_DATA_HOME")) ?? Path.Combine(home, ".local", "share");
+                string state = Absolute(environment("XDG_STATE_HOME")) ?? Path.Combine(home, ".local", "state");
+                string pictures = XdgPictures(environment, config, home);
+                return new UserFolders(Path.Combine(config, AppName), Path.Combine(data, AppName),
+                    Path.Combine(state, AppName), Path.Combine(pictures, "Hoverport"));
             }
         }
     }
 
-    private static HostSystem CurrentSystem() =>
-        OperatingSystem.IsWindows() ? HostSystem.Windows : OperatingSystem.IsMacOS() ? HostSystem.MacOS : HostSystem.Linux;
-
-    private static string Xdg(Func<string, string?> environment, string variable, string fallback) =>
-        environment(variable) is { Length: > 0 } value && Path.IsPathRooted(value) ? value : fallback;
+    private static string? Absolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path) ? path : null;
 
     /// <summary>
-    /// The pictures folder as the desktop's user-dirs file names it (as xdg-user-dir reads it: the
-    /// file first, then the variable), else ~/Pictures.
+    /// The pictures folder as the desktop's user-dirs file names it, read as xdg-user-dir reads
+    /// it (the file first, then the variable), else ~/Pictures; never the home folder itself,
+    /// where xdg-user-dir would fall back to.
     /// </summary>
     private static string XdgPictures(Func<string, string?> environment, string config, string home)
     {
@@ -97,17 +95,20 @@ public sealed record UserFolders(string Config, string Data, string State, strin
             value = null;
         }
         value ??= environment(Key);
-        if (string.IsNullOrEmpty(value))
-        {
-            return Path.Combine(home, "Pictures");
-        }
-        if (value.StartsWith("$HOME", StringComparison.Ordinal))
+        if (value != null && value.StartsWith("$HOME", StringComparison.Ordinal))
         {
             value = home + value["$HOME".Length..];
         }
-        // The desktop's folder for pictures is never the home folder itself, nor a relative path.
-        return Path.IsPathRooted(value) && Path.GetFullPath(value).TrimEnd('/') != Path.GetFullPath(home).TrimEnd('/')
-            ? value
+        return Absolute(value) is { } folder && Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) != Path.TrimEndingDirectorySeparator(Path.GetFullPath(home))
+            ? folder
             : Path.Combine(home, "Pictures");
     }
+}
+
+/// <summary>Which platform's conventions <see cref="UserFolders.For"/> follows.</summary>
+public enum UserPlatform
+{
+    Unix,
+    Windows,
+    MacOS,
 }

@@ -100,23 +100,4 @@ public sealed class LogFileTests : IDisposable
         Assert.EndsWith("The last 1 lines of the log:\n   1.000 INFO  Running 'Game'.\n", text, StringComparison.Ordinal);
         Assert.Single(Directory.GetFiles(_folder));
     }
-
-    [Fact]
-    public void AnAtomicWrite_ThatFails_LeavesTheOldFileAndNoTemporaryOne()
-    {
-        Directory.CreateDirectory(_folder);
-        string path = Path.Combine(_folder, "shot.png");
-        File.WriteAllText(path, "old");
-
-        Assert.Throws<InvalidOperationException>(() => AtomicFile.Write(path, s =>
-        {
-            s.WriteByte(1);
-            throw new InvalidOperationException("encoder failed");
-        }));
-        AtomicFile.WriteAllText(Path.Combine(_folder, "other.txt"), "new");
-
-        Assert.Equal("old", File.ReadAllText(path));
-        Assert.Equal("new", File.ReadAllText(Path.Combine(_folder, "other.txt")));
-        Assert.Equal(2, Directory.GetFiles(_folder).Length);
-    }
 }

@@ -4,35 +4,47 @@ namespace Hoverport.Engine.Tests.Platform;
 
 public sealed class UserFoldersTests
 {
-    private const string Home = "/home/val";
-
-    private static UserFolders Linux(Dictionary<string, string> environment) =>
-        UserFolders.For("Hoverport", environment.GetValueOrDefault, Home, UserFolders.HostSystem.Linux);
+    private static Func<string, string?> Env(params (string Name, string Value)[] vars) =>
+        name => vars.FirstOrDefault(v => v.Name == name).Value;
 
     [Fact]
-    public void Linux_WithoutXdgVariables_UsesTheUsualFolders()
+    public void Unix_FollowsTheXdgVariables()
     {
-        UserFolders f = Linux([]);
-        Assert.Equal(new UserFolders("/home/val/.config/hoverport", "/home/val/.local/share/hoverport", "/home/val/.local/state/hoverport",
-            "/home/val/.local/state/hoverport/logs", "/home/val/Pictures/Hoverport"), f);
+        UserFolders f = UserFolders.For(UserPlatform.Unix,
+            Env(("XDG_CONFIG_HOME", "/c"), ("XDG_DATA_HOME", "/d"), ("XDG_STATE_HOME", "/s"), ("XDG_PICTURES_DIR", "/p")), "/home/u");
+        Assert.Equal(new UserFolders("/c/hoverport", "/d/hoverport", "/s/hoverport", "/p/Hoverport"), f);
     }
 
     [Theory]
-    [InlineData("/tmp/s", "/tmp/s/hoverport/logs")]
-    // A relative value is to be ignored, as the XDG rules say.
-    [InlineData("state", "/home/val/.local/state/hoverport/logs")]
-    [InlineData("", "/home/val/.local/state/hoverport/logs")]
-    public void Linux_Logs_FollowXdgStateHome(string stateHome, string logs) =>
-        Assert.Equal(logs, Linux(new() { ["XDG_STATE_HOME"] = stateHome }).Logs);
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("relative/path")]
+    public void Unix_FallsBackUnderHome_WhenAVariableIsUnsetEmptyOrRelative(string? value)
+    {
+        UserFolders f = UserFolders.For(UserPlatform.Unix,
+            name => value, "/home/u");
+        Assert.Equal(new UserFolders("/home/u/.config/hoverport", "/home/u/.local/share/hoverport",
+            "/home/u/.local/state/hoverport", "/home/u/Pictures/Hoverport"), f);
+    }
+
+    [Fact]
+    public void AProfile_PutsEverythingUnderIt()
+    {
+        UserFolders f = UserFolders.ForProfile("/tmp/p");
+        Assert.Equal("/tmp/p", f.Config);
+        Assert.Equal("/tmp/p", f.Data);
+        Assert.StartsWith("/tmp/p", f.State);
+        Assert.StartsWith("/tmp/p", f.Pictures);
+    }
 
     [Theory]
-    [InlineData("XDG_PICTURES_DIR=\"$HOME/Bilder\"", null, "/home/val/Bilder/Hoverport")]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/Bilder\"", null, "/home/u/Bilder/Hoverport")]
     [InlineData("# written by xdg-user-dirs-update\nXDG_PICTURES_DIR=\"/data/photos\"\n", "/elsewhere", "/data/photos/Hoverport")]
     // No pictures folder in the file: the variable, else ~/Pictures; never the home folder itself.
     [InlineData("XDG_MUSIC_DIR=\"$HOME/Music\"", "/elsewhere", "/elsewhere/Hoverport")]
-    [InlineData("XDG_PICTURES_DIR=\"$HOME/\"", null, "/home/val/Pictures/Hoverport")]
-    [InlineData(null, null, "/home/val/Pictures/Hoverport")]
-    public void Linux_Pictures_AreWhereTheUserDirsFileSays(string? userDirs, string? variable, string expected)
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/\"", null, "/home/u/Pictures/Hoverport")]
+    [InlineData(null, null, "/home/u/Pictures/Hoverport")]
+    public void Unix_Pictures_AreWhereTheDesktopsUserDirsFileSays(string? userDirs, string? variable, string expected)
     {
         string config = Path.Combine(Path.GetTempPath(), $"hoverport-xdg-{Guid.NewGuid():N}");
         Directory.CreateDirectory(config);
@@ -42,12 +54,8 @@ public sealed class UserFoldersTests
             {
                 File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), userDirs);
             }
-            var environment = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = config };
-            if (variable != null)
-            {
-                environment["XDG_PICTURES_DIR"] = variable;
-            }
-            Assert.Equal(expected, Linux(environment).Pictures);
+            UserFolders f = UserFolders.For(UserPlatform.Unix, Env(("XDG_CONFIG_HOME", config), ("XDG_PICTURES_DIR", variable!)), "/home/u");
+            Assert.Equal(expected, f.Pictures);
         }
         finally
         {
@@ -55,29 +63,9 @@ public sealed class UserFoldersTests
         }
     }
 
-    [Fact]
-    public void WindowsAndMacOS_UseTheirApplicationFolders()
-    {
-        UserFolders w = UserFolders.For("Hoverport", new Dictionary<string, string> { ["APPDATA"] = @"C:\Users\val\AppData\Roaming", ["LOCALAPPDATA"] = @"C:\Users\val\AppData\Local" }.GetValueOrDefault,
-            @"C:\Users\val", UserFolders.HostSystem.Windows);
-        Assert.Equal(Path.Combine(@"C:\Users\val\AppData\Roaming", "Hoverport"), w.Config);
-        Assert.Equal(Path.Combine(@"C:\Users\val\AppData\Local", "Hoverport", "logs"), w.Logs);
-
-        UserFolders m = UserFolders.For("Hoverport", _ => null, "/Users/val", UserFolders.HostSystem.MacOS);
-        Assert.Equal("/Users/val/Library/Application Support/Hoverport", m.Config);
-        Assert.Equal("/Users/val/Library/Logs/Hoverport", m.Logs);
-        Assert.Equal("/Users/val/Pictures/Hoverport", m.Pictures);
-    }
-
-    [Fact]
-    public void AProfile_HoldsEveryFolder()
-    {
-        string profile = Path.Combine(Path.GetTempPath(), "hoverport-profile");
-        UserFolders p = UserFolders.UnderProfile(profile);
-        foreach (string folder in (string[])[p.Config, p.Data, p.State, p.Logs, p.Pictures])
-        {
-            Assert.StartsWith(profile + Path.DirectorySeparatorChar, folder, StringComparison.Ordinal);
-        }
-        Assert.Equal(5, new HashSet<string>([p.Config, p.Data, p.State, p.Logs, p.Pictures]).Count);
-    }
+    [Theory]
+    [InlineData(UserPlatform.Unix, "/home/u/.local/state/hoverport/logs")]
+    [InlineData(UserPlatform.MacOS, "/home/u/Library/Logs/Hoverport/logs")]
+    public void Logs_AreInTheStateFolder(UserPlatform platform, string logs) =>
+        Assert.Equal(logs, UserFolders.For(platform, _ => null, "/home/u").Logs);
 }

@@ -28,11 +28,32 @@ public sealed partial class LevelSelectScreen
 
     private void FocusFirst() => MoveFocus(0);
 
-    private void OnPrevious(ActionContext context) => MoveFocus(focused - 1);
+    // A screen in front (settings) has the keys while it is open.
+    private static bool Covered => Hoverport.OverlayPanel.OpenCount > 0;
 
-    private void OnNext(ActionContext context) => MoveFocus(focused + 1);
+    private void OnPrevious(ActionContext context)
+    {
+        if (!Covered)
+        {
+            MoveFocus(focused - 1);
+        }
+    }
 
-    private void OnSubmit(ActionContext context) => FocusedItem?.OnClickButton();
+    private void OnNext(ActionContext context)
+    {
+        if (!Covered)
+        {
+            MoveFocus(focused + 1);
+        }
+    }
+
+    private void OnSubmit(ActionContext context)
+    {
+        if (!Covered)
+        {
+            FocusedItem?.OnClickButton();
+        }
+    }
 
     // Wraps around at both ends.
     private void MoveFocus(int index)

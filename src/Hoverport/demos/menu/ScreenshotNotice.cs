@@ -45,7 +45,9 @@ public sealed class ScreenshotNotice : Component
             }
         }
         ScreenshotNotice notice = runtime.Instantiate(template.Root).GetComponent<ScreenshotNotice>()!;
-        notice._label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, notice._format, Path.GetFileName(path), Path.GetDirectoryName(path));
+        // The line is translated as a format, before the file's name is put in.
+        string format = UISystem.For(runtime)?.Translate(notice._format) ?? notice._format;
+        notice._label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, Path.GetFileName(path), Path.GetDirectoryName(path));
         notice._shownAt = runtime.Clock.RealTimeSinceStartup;
     }
 
