@@ -37,12 +37,11 @@ public sealed class ScreenshotNotice : Component
         {
             return;
         }
-        foreach (SceneObject root in runtime.RootObjects)
+        var earlier = new List<ScreenshotNotice>();
+        runtime.FindComponents(earlier);
+        foreach (ScreenshotNotice shown in earlier)
         {
-            if (root.GetComponent<ScreenshotNotice>() is { } earlier)
-            {
-                earlier.SceneObject.Destroy();
-            }
+            shown.SceneObject.Destroy();
         }
         ScreenshotNotice notice = runtime.Instantiate(template.Root).GetComponent<ScreenshotNotice>()!;
         // The line is translated as a format, before the file's name is put in.
