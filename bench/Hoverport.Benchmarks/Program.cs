@@ -10,8 +10,8 @@ public static class Program
     /// with random pointer input instead, <c>strokes [--count N] [--seed N]</c> draws in the drawing
     /// demo, <c>shift-soak</c> plays many autoplayed shifts (see <see cref="ShiftSoak.ShiftSoakRun"/>),
     /// <c>autoplay-probe</c> measures autoplayed shifts frame by frame (see <see cref="Game.AutoplayProbe"/>),
-    /// <c>render-costs</c> times the renderer's passes, and <c>icons FOLDER</c> writes the game's icon
-    /// files for the packages (scripts/publish uses it).
+    /// <c>render-costs</c> times the renderer's passes, <c>sound-costs</c> the making of the game's sounds,
+    /// and <c>icons FOLDER</c> writes the game's icon files for the packages (scripts/publish uses it).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -31,6 +31,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "strokes")
         {
             Strokes(args[1..]);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "sound-costs")
+        {
+            Audio.SoundCosts.Run();
             return 0;
         }
         if (args.Length == 2 && args[0] == "icons")

@@ -1,3 +1,4 @@
+using Hoverport.Engine.Audio;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
@@ -92,6 +93,7 @@ internal static class GameLauncher
                 host.AddEventHandler(inputBridge);
             }
             AddSystems(runtime, input, host.Device);
+            AddAudio(runtime, options, host, profile.Settings);
             host.Recorder = recorder;
             recording.Attach(options, host, input, runtime);
             // Headless it ends with the last shift; in the window the end screen stays a moment to be read.
@@ -160,6 +162,33 @@ internal static class GameLauncher
         },
         ScreenshotFolder = folders?.Pictures,
     };
+
+    /// <summary>
+    /// The run's sound: the volumes of the launch options (else the saved ones), a WAV file for <c>--audio-out</c>, and
+    /// the default playback device in the window. Headless, or with no device, the mix is made on
+    /// the run's clock and only heard through the WAV file; the run goes on either way.
+    /// </summary>
+    private static void AddAudio(Runtime runtime, LaunchOptions options, IHost host, PlayerSettings saved)
+    {
+        AudioSystem audio = runtime.AddSystem(new AudioSystem());
+        // A volume on the command line wins over the saved one.
+        audio.MasterVolume = options.Volume ?? saved.MasterVolume;
+        audio.MusicVolume = options.MusicVolume ?? saved.MusicVolume;
+        audio.EffectsVolume = options.EffectsVolume ?? saved.EffectsVolume;
+        audio.Muted = options.Mute;
+        if (options.AudioOut != null)
+        {
+            audio.RecordTo(options.AudioOut);
+        }
+        if (host is SdlHost window)
+        {
+            audio.Hidden = () => window.IsHiddenOrMinimised;
+            if (!audio.OpenDevice(out string? problem))
+            {
+                runtime.Log.Info($"No sound: no audio device could be opened ({problem}); the game goes on silently.");
+            }
+        }
+    }
 
     /// <summary>The game's version from its build (the project's Version).</summary>
     public static string ApplicationVersion => typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";

@@ -46,6 +46,16 @@ public sealed record LaunchOptions
             static (o, v) => o with { Replay = v }),
         LaunchOption.Value("--profile", "DIR", "keep settings and records in DIR instead of the user's folders",
             static (o, v) => o with { Profile = v }),
+        LaunchOption.Value("--volume", "N", "the volume of everything, 0 to 100 percent (default 100)",
+            static (o, v) => ParsePercent(v, out float p) ? o with { Volume = p } : LaunchOption.Refuse($"--volume needs a whole percentage from 0 to 100, not '{v}'.")),
+        LaunchOption.Value("--music", "N", "the music's volume, 0 to 100 percent (default 100)",
+            static (o, v) => ParsePercent(v, out float p) ? o with { MusicVolume = p } : LaunchOption.Refuse($"--music needs a whole percentage from 0 to 100, not '{v}'.")),
+        LaunchOption.Value("--effects", "N", "the sound effects' volume, 0 to 100 percent (default 100)",
+            static (o, v) => ParsePercent(v, out float p) ? o with { EffectsVolume = p } : LaunchOption.Refuse($"--effects needs a whole percentage from 0 to 100, not '{v}'.")),
+        LaunchOption.Flag("--mute", "start with the sound off (M or the right stick's press turns it on)",
+            static o => o with { Mute = true }),
+        LaunchOption.Output("--audio-out", "write what the run sounds like to a WAV file (headless too)",
+            static (o, v) => o with { AudioOut = v }, static o => o.AudioOut),
         LaunchOption.Flag("--version", "print the game's version and the engine's, as the menu shows them, and exit",
             static o => o with { Version = true }),
         LaunchOption.Flag("--help", "print these options and exit (also -h)",
@@ -102,6 +112,18 @@ public sealed record LaunchOptions
 
     /// <summary>Set by the program itself (not an option): without --profile, keep files in the user's own folders.</summary>
     public bool UseUserFolders { get; init; }
+    /// <summary>Volume of everything, 0..1; null when not given.</summary>
+    public float? Volume { get; init; }
+
+    public float? MusicVolume { get; init; }
+
+    public float? EffectsVolume { get; init; }
+
+    /// <summary>Start with the sound off.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Where to write the run's sound as a WAV file.</summary>
+    public string? AudioOut { get; init; }
 
     /// <summary>Print the options and exit.</summary>
     public bool Help { get; init; }
@@ -253,6 +275,13 @@ public sealed record LaunchOptions
 
     private static bool ParseCount(string text, out int count) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count >= 1;
+
+    private static bool ParsePercent(string text, out float share)
+    {
+        bool ok = int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int percent) && percent <= 100;
+        share = ok ? percent / 100f : 0f;
+        return ok;
+    }
 
     private static bool TryParseSize(string text, out int width, out int height)
     {

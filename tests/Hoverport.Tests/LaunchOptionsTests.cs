@@ -46,6 +46,16 @@ public sealed class LaunchOptionsTests
         Assert.Equal(spelled, joined);
     }
 
+    [Theory]
+    [InlineData("--volume 0", 0f, null, null, false)]
+    [InlineData("--volume 100 --music 40", 1f, 0.4f, null, false)]
+    [InlineData("--effects 7 --mute", null, null, 0.07f, true)]
+    public void TheSoundOptions_AreReadAsShares(string commandLine, float? volume, float? music, float? effects, bool mute)
+    {
+        Assert.True(LaunchOptions.TryParse(commandLine.Split(' '), out LaunchOptions o, out string? error), error);
+        Assert.Equal((volume, music, effects, mute), (o.Volume, o.MusicVolume, o.EffectsVolume, o.Mute));
+    }
+
     [Fact]
     public void Screenshot_WithTheWindow_IsRead()
     {
@@ -78,6 +88,11 @@ public sealed class LaunchOptionsTests
     [InlineData("-x", "Unknown option '-x'")]
     [InlineData("--=3", "Unknown option '--=3'")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs OpenGL and cannot be used with --headless")]
+    [InlineData("--volume 101", "--volume needs a whole percentage from 0 to 100, not '101'")]
+    [InlineData("--music -5", "--music needs a whole percentage from 0 to 100, not '-5'")]
+    [InlineData("--effects 50%", "--effects needs a whole percentage from 0 to 100, not '50%'")]
+    [InlineData("--volume 0.5", "--volume needs a whole percentage from 0 to 100, not '0.5'")]
+    [InlineData("--audio-out", "--audio-out needs a value")]
     public void BadCommandLines_AreRefusedWithOneLineSayingWhy(string commandLine, string expectedStart)
     {
         Assert.False(LaunchOptions.TryParse(commandLine.Split(' '), out _, out string? error));

@@ -28,11 +28,7 @@ public static class AtomicFile
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(write);
-        string full = Path.GetFullPath(path);
-        string folder = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(folder);
-        // One name per writer, so two programs saving at once never share a temporary file.
-        string temporary = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}{TemporaryEnding}");
+        (string full, string temporary) = Names(path);
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -47,6 +43,75 @@ public static class AtomicFile
             TryDelete(temporary);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Starts a file that is written over a while (the sound of a whole run): nothing is at
+    /// <paramref name="path"/> until <see cref="Pending.Commit"/> puts the whole file there, and
+    /// disposing one that was not committed removes its temporary file.
+    /// </summary>
+    public static Pending Begin(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        (string full, string temporary) = Names(path);
+        var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 1 << 16);
+        return new Pending(full, temporary, stream);
+    }
+
+    /// <summary>A file being written beside its target, put in place by <see cref="Commit"/>.</summary>
+    public sealed class Pending : IDisposable
+    {
+        private readonly string _target;
+        private readonly string _temporary;
+        private bool _done;
+
+        internal Pending(string target, string temporary, FileStream stream)
+        {
+            _target = target;
+            _temporary = temporary;
+            Stream = stream;
+        }
+
+        public FileStream Stream { get; }
+
+        /// <summary>Flushes the file to the disk and renames it over the target.</summary>
+        public void Commit()
+        {
+            ObjectDisposedException.ThrowIf(_done, this);
+            _done = true;
+            try
+            {
+                Stream.Flush(flushToDisk: true);
+                Stream.Dispose();
+                File.Move(_temporary, _target, overwrite: true);
+            }
+            catch
+            {
+                Stream.Dispose();
+                TryDelete(_temporary);
+                throw;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_done)
+            {
+                return;
+            }
+            _done = true;
+            Stream.Dispose();
+            TryDelete(_temporary);
+        }
+    }
+
+    // One temporary name per writer, so two programs saving at once never share a temporary file.
+    private static (string Full, string Temporary) Names(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(folder);
+        return (full, Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}{TemporaryEnding}"));
     }
 
     private static void TryDelete(string path)

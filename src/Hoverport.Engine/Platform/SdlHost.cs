@@ -105,6 +105,10 @@ public sealed unsafe partial class SdlHost : IHost, IWindowControl
         }
     }
 
+    /// <summary>True while the window is minimised or hidden (not merely covered): nobody is there to hear it.</summary>
+    public bool IsHiddenOrMinimised =>
+        (SDL_GetWindowFlags(_context.Window) & (SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN)) != 0;
+
     /// <summary>
     /// Adds a receiver of platform events. One added after the window opened gets
     /// <see cref="ISdlEventHandler.BeforeInit"/> too late for video hints; pass such receivers to the constructor.

@@ -1,3 +1,4 @@
+using Hoverport.Engine.Audio;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
@@ -58,6 +59,7 @@ public sealed class PlayerProfile
     public void SettingsChanged(Runtime runtime)
     {
         Apply(runtime);
+        ApplyVolumes(runtime);
         _settingsFile.Save(Settings.Write);
         Changed?.Invoke();
     }
@@ -90,6 +92,20 @@ public sealed class PlayerProfile
             ui.Texts = Settings.Language == Language.English ? EnglishTexts.For(runtime) : null;
         }
         runtime.GetService<IWindowControl>()?.Apply(Settings.Fullscreen, Settings.VSync);
+    }
+
+    /// <summary>
+    /// Puts the saved volumes into the run's sound. Only at the player's change: at the start the
+    /// launcher takes them, unless the command line gives its own, which then win.
+    /// </summary>
+    public void ApplyVolumes(Runtime runtime)
+    {
+        if (AudioSystem.For(runtime) is { } audio)
+        {
+            audio.MasterVolume = Settings.MasterVolume;
+            audio.MusicVolume = Settings.MusicVolume;
+            audio.EffectsVolume = Settings.EffectsVolume;
+        }
     }
 
     /// <summary>Takes the run's binding overrides into the settings (after a rebind or a reset).</summary>

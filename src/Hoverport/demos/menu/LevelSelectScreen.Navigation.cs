@@ -1,4 +1,6 @@
+using Hoverport.Engine.Audio;
 using Hoverport.Engine.Input;
+using Hoverport.Sounds;
 
 namespace InputSamples.Demo;
 
@@ -7,6 +9,7 @@ namespace InputSamples.Demo;
 public sealed partial class LevelSelectScreen
 {
     private ActionAsset? menuControls;
+    private SoundClip? moveSound = null;
     private int focused = -1;
 
     /// <summary>The entry that has the focus, or none before the list is built.</summary>
@@ -65,5 +68,13 @@ public sealed partial class LevelSelectScreen
         FocusedItem?.Focused = false;
         focused = ((index % items.Count) + items.Count) % items.Count;
         items[focused].Focused = true;
+        // The first focus comes with the list, not from a key: only a move is heard.
+        if (index != 0 || items.Count == 1 || FocusMoved)
+        {
+            GameAudio.Play(this, moveSound, 0.6f, 1f + 0.03f * focused);
+        }
+        FocusMoved = true;
     }
+
+    private bool FocusMoved { get; set; }
 }
