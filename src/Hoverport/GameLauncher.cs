@@ -71,7 +71,7 @@ internal static class GameLauncher
         // and the input system right after it, so input pumped in a frame is seen in that frame.
         var input = new InputSystem();
         var inputBridge = new SdlInputBridge(input, () => (options.Width, options.Height), openGamepads: !options.Headless);
-        FrameRecorder? recorder = options.Report != null ? new FrameRecorder(options.Frames) : null;
+        FrameRecorder? recorder = options.Report != null || options.FrameTimes != null ? new FrameRecorder(options.Frames) : null;
         AutoplaySession? autoplay;
         // A replay feeds the devices from its recording alone.
         // The window opens where it was left, unless the command line gives a size.
@@ -120,7 +120,18 @@ internal static class GameLauncher
             afterRun?.Invoke(runtime);
         }
 
-        recorder?.Summarise().WriteJson(options.Report!, autoplay == null ? null : json => ShiftReport.Write(json, autoplay.Records));
+        if (options.Report != null)
+        {
+            recorder!.Summarise().WriteJson(options.Report, autoplay == null ? null : json => ShiftReport.Write(json, autoplay.Records));
+        }
+        if (options.FrameTimes != null)
+        {
+            OutputFile.Write(options.FrameTimes, file =>
+            {
+                using var text = new StreamWriter(file);
+                recorder!.WriteFrameTimes(text);
+            });
+        }
         if (log.ErrorCount > 0)
         {
             error.WriteLine($"The run logged {log.ErrorCount} error{(log.ErrorCount == 1 ? "" : "s")}; exit code {Program.LoggedErrors}.");
