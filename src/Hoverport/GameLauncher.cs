@@ -78,7 +78,7 @@ internal static class GameLauncher
         (int width, int height) = options.SizeGiven || profile.Settings.Window is not { } was ? (options.Width, options.Height) : (was.Width, was.Height);
         using (IHost host = options.Headless
             ? new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height))
-            : new SdlHost(runtime, WindowSettings(width, height, userFolders), recording.Replaying ? [] : [inputBridge]))
+            : new SdlHost(runtime, WindowSettings(width, height, userFolders) with { Samples = options.Antialias }, recording.Replaying ? [] : [inputBridge]))
         {
             if (host is SdlHost shots)
             {

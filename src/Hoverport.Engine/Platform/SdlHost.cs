@@ -45,7 +45,7 @@ public sealed unsafe partial class SdlHost : IHost, IWindowControl
         {
             SdlGlContext.SetAppMetadata(settings.Metadata);
         }
-        _context = SdlGlContext.Create(settings.Title, settings.Width, settings.Height, settings.Visible, settings.Resizable);
+        _context = SdlGlContext.Create(settings.Title, settings.Width, settings.Height, settings.Visible, settings.Resizable, settings.Samples);
         // Desktops that take the icon from the program's desktop entry instead refuse it; that is no fault.
         if (settings.Icon != null && !_context.SetIcon(settings.Icon, out string? iconProblem))
         {

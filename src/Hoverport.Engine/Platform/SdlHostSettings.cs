@@ -10,6 +10,13 @@ public sealed record SdlHostSettings(string Title = "Hoverport", int Width = 128
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>
+    /// Samples per pixel of the window's picture: 4 smooths the edges of everything drawn (the
+    /// scene's silhouettes above all); 0 or 1 draws without multisampling. A driver that cannot
+    /// give the samples asked for gets a window without them.
+    /// </summary>
+    public int Samples { get; init; } = 4;
+
     /// <summary>The window's icon (task bar, window list, title bar); null keeps the system's.</summary>
     public Picture? Icon { get; init; }
 
