@@ -72,7 +72,7 @@ internal static class GameLauncher
         (int width, int height) = options.SizeGiven || profile.Settings.Window is not { } was ? (options.Width, options.Height) : (was.Width, was.Height);
         using (IHost host = options.Headless
             ? new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height))
-            : new SdlHost(runtime, new SdlHostSettings("Hoverport", width, height), recording.Replaying ? [] : [inputBridge]))
+            : new SdlHost(runtime, new SdlHostSettings("Hoverport", width, height) { Samples = options.Antialias }, recording.Replaying ? [] : [inputBridge]))
         {
             if (host is IWindowControl window && profile.Settings.Window is { } place && !options.SizeGiven)
             {

@@ -46,6 +46,10 @@ public sealed record LaunchOptions
             static (o, v) => o with { Record = v }, static o => o.Record),
         LaunchOption.Value("--replay", "FILE", "play a recording back (in the window, or with --headless); prints its end digest",
             static (o, v) => o with { Replay = v }),
+        LaunchOption.Value("--antialias", "N", "samples per pixel that smooth the window's edges: 0 (off), 2, 4 (default) or 8",
+            static (o, v) => v is "0" or "2" or "4" or "8"
+                ? o with { Antialias = int.Parse(v, CultureInfo.InvariantCulture) }
+                : LaunchOption.Refuse($"--antialias needs 0, 2, 4 or 8 samples, not '{v}'.")),
         LaunchOption.Value("--profile", "DIR", "keep settings and records in DIR instead of the user's folders",
             static (o, v) => o with { Profile = v }),
         LaunchOption.Value("--volume", "N", "the volume of everything, 0 to 100 percent (default 100)",
@@ -78,6 +82,9 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
 
     public int Width { get; init; } = 1280;
+
+    /// <summary>Samples per pixel of the window (multisampling); 0 draws without.</summary>
+    public int Antialias { get; init; } = 4;
 
     /// <summary>Whether --size was given (then it wins over the window size kept from the last run).</summary>
     public bool SizeGiven { get; init; }

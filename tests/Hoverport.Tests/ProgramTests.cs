@@ -18,7 +18,7 @@ public sealed class ProgramTests
 
     // {dir} is an empty folder of the test's own, {file} a regular file in it.
     [Theory]
-    [InlineData("--bogus", 2, "Unknown option '--bogus'; options: --scene NAME, --headless, --frames N, --screenshot FILE, --size WxH, --seed N, --report FILE, --frame-times FILE, --verbose, --autoplay, --shifts N, --record FILE, --replay FILE, --profile DIR, --volume N, --music N, --effects N, --mute, --audio-out FILE, --help.")]
+    [InlineData("--bogus", 2, "Unknown option '--bogus'; options: --scene NAME, --headless, --frames N, --screenshot FILE, --size WxH, --seed N, --report FILE, --frame-times FILE, --verbose, --autoplay, --shifts N, --record FILE, --replay FILE, --antialias N, --profile DIR, --volume N, --music N, --effects N, --mute, --audio-out FILE, --help.")]
     [InlineData("--frames x", 2, "--frames needs a whole number of frames of 1 or more, not 'x'.")]
     [InlineData("--headless --frames 5 --frames 7", 2, "--frames is given twice; give each option once.")]
     [InlineData("--headless --verbose --headless", 2, "--headless is given twice; give each option once.")]

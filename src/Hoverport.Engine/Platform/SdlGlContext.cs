@@ -68,7 +68,23 @@ public sealed unsafe class SdlGlContext : IDisposable
     /// Opens a window with its GL context and makes the context current on the calling thread.
     /// SDL's video subsystem starts with the first window and stays up for the process.
     /// </summary>
-    public static SdlGlContext Create(string title, int width, int height, bool visible, bool resizable)
+    public static SdlGlContext Create(string title, int width, int height, bool visible, bool resizable, int samples = 0)
+    {
+        if (samples > 1)
+        {
+            try
+            {
+                return CreateWith(title, width, height, visible, resizable, samples);
+            }
+            catch (PlatformException)
+            {
+                // No multisampled window on this driver: a plain one draws the same, with hard edges.
+            }
+        }
+        return CreateWith(title, width, height, visible, resizable, 0);
+    }
+
+    private static SdlGlContext CreateWith(string title, int width, int height, bool visible, bool resizable, int samples)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
@@ -85,6 +101,8 @@ public sealed unsafe class SdlGlContext : IDisposable
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_GREEN_SIZE, 8);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_BLUE_SIZE, 8);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_ALPHA_SIZE, 8);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLEBUFFERS, samples > 1 ? 1 : 0);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLESAMPLES, samples > 1 ? samples : 0);
 
         SDL_WindowFlags flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         if (!visible)

@@ -39,7 +39,7 @@ public sealed unsafe partial class SdlHost : IHost, IWindowControl
                 h.BeforeInit();
             }
         }
-        _context = SdlGlContext.Create(settings.Title, settings.Width, settings.Height, settings.Visible, settings.Resizable);
+        _context = SdlGlContext.Create(settings.Title, settings.Width, settings.Height, settings.Visible, settings.Resizable, settings.Samples);
         try
         {
             // Every frame begins with the window's drawable size, so where the window's back buffer

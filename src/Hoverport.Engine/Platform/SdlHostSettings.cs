@@ -7,4 +7,11 @@ public sealed record SdlHostSettings(string Title = "Hoverport", int Width = 128
     public bool Visible { get; init; } = true;
 
     public bool Resizable { get; init; } = true;
+
+    /// <summary>
+    /// Samples per pixel of the window's picture: 4 smooths the edges of everything drawn (the
+    /// scene's silhouettes above all); 0 or 1 draws without multisampling. A driver that cannot
+    /// give the samples asked for gets a window without them.
+    /// </summary>
+    public int Samples { get; init; } = 4;
 }
