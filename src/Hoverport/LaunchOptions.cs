@@ -62,9 +62,14 @@ public sealed record LaunchOptions
             static o => o with { Mute = true }),
         LaunchOption.Output("--audio-out", "write what the run sounds like to a WAV file (headless too)",
             static (o, v) => o with { AudioOut = v }, static o => o.AudioOut),
-        LaunchOption.Flag("--help", "print these options and exit",
+        LaunchOption.Flag("--version", "print the game's version and the engine's, as the menu shows them, and exit",
+            static o => o with { Version = true }),
+        LaunchOption.Flag("--help", "print these options and exit (also -h)",
             static o => o with { Help = true }),
     ];
+
+    /// <summary>Short spellings of options, as players type them elsewhere.</summary>
+    private static readonly Dictionary<string, string> ShortNames = new(StringComparer.Ordinal) { ["-h"] = "--help" };
 
     /// <summary>The usage line: every option with its value.</summary>
     public static string Usage { get; } = "options: " + string.Join(", ", Table.Select(static o => o.Shown));
@@ -135,13 +140,16 @@ public sealed record LaunchOptions
     /// <summary>Print the options and exit.</summary>
     public bool Help { get; init; }
 
+    /// <summary>Print the game's and the engine's version and exit.</summary>
+    public bool Version { get; init; }
+
     /// <summary>Every option with its value and its meaning, one per line, for <c>--help</c>.</summary>
     public static string HelpText
     {
         get
         {
             int width = Table.Max(static o => o.Shown.Length);
-            var text = new System.Text.StringBuilder("Usage: Hoverport [options]\n");
+            var text = new System.Text.StringBuilder("Usage: Hoverport [options]   (an option's value follows it, or is joined to it by '=': --frames=60)\n");
             foreach (LaunchOption o in Table)
             {
                 text.Append("  ").Append(o.Shown.PadRight(width + 2)).Append(o.Meaning).Append('\n');
@@ -159,11 +167,20 @@ public sealed record LaunchOptions
         var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
+            // "--frames=60" is "--frames 60"; "-h" is "--help".
             string arg = args[i];
+            string? attached = null;
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                attached = arg[(equals + 1)..];
+                arg = arg[..equals];
+            }
+            arg = ShortNames.GetValueOrDefault(arg, arg);
             LaunchOption? option = Array.Find(Table, o => o.Name == arg);
             if (option == null)
             {
-                error = $"Unknown option '{arg}'; {Usage}.";
+                error = $"Unknown option '{args[i]}'; {Usage}.";
                 return false;
             }
             if (!given.Add(arg))
@@ -172,7 +189,21 @@ public sealed record LaunchOptions
                 return false;
             }
             string? value = null;
-            if (option.ValueName != null)
+            if (option.ValueName == null && attached != null)
+            {
+                error = $"{arg} takes no value; give it alone, not '{args[i]}'.";
+                return false;
+            }
+            if (option.ValueName != null && attached != null)
+            {
+                if (attached.Length == 0)
+                {
+                    error = $"{arg} needs a value; {Usage}.";
+                    return false;
+                }
+                value = attached;
+            }
+            else if (option.ValueName != null)
             {
                 if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {

@@ -18,7 +18,7 @@ public sealed class ProgramTests
 
     // {dir} is an empty folder of the test's own, {file} a regular file in it.
     [Theory]
-    [InlineData("--bogus", 2, "Unknown option '--bogus'; options: --scene NAME, --headless, --frames N, --screenshot FILE, --size WxH, --seed N, --report FILE, --frame-times FILE, --verbose, --autoplay, --shifts N, --record FILE, --replay FILE, --antialias N, --profile DIR, --volume N, --music N, --effects N, --mute, --audio-out FILE, --help.")]
+    [InlineData("--bogus", 2, "Unknown option '--bogus'; options: --scene NAME, --headless, --frames N, --screenshot FILE, --size WxH, --seed N, --report FILE, --frame-times FILE, --verbose, --autoplay, --shifts N, --record FILE, --replay FILE, --antialias N, --profile DIR, --volume N, --music N, --effects N, --mute, --audio-out FILE, --version, --help.")]
     [InlineData("--frames x", 2, "--frames needs a whole number of frames of 1 or more, not 'x'.")]
     [InlineData("--headless --frames 5 --frames 7", 2, "--frames is given twice; give each option once.")]
     [InlineData("--headless --verbose --headless", 2, "--headless is given twice; give each option once.")]
@@ -244,13 +244,15 @@ public sealed class ProgramTests
             return;
         }
         string report = Path.Combine(Path.GetTempPath(), $"hoverport-signal-{Guid.NewGuid():N}.json");
+        // The program's own run keeps its log and settings in the user's folders; this one keeps them in a folder of the test's.
+        string profile = Path.Combine(Path.GetTempPath(), $"hoverport-signal-profile-{Guid.NewGuid():N}");
         var start = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in new[] { typeof(Program).Assembly.Location, "--headless", "--verbose", "--report", report })
+        foreach (string arg in new[] { typeof(Program).Assembly.Location, "--headless", "--verbose", "--report", report, "--profile", profile })
         {
             start.ArgumentList.Add(arg);
         }
@@ -277,6 +279,10 @@ public sealed class ProgramTests
                 game.Kill();
             }
             File.Delete(report);
+            if (Directory.Exists(profile))
+            {
+                Directory.Delete(profile, recursive: true);
+            }
         }
     }
 }
