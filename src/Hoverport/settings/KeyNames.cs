@@ -25,6 +25,8 @@ public static class KeyNames
         First = 8,
         /// <summary>The shorter place of a face button: "（下方）", " (bottom)".</summary>
         Short = 16,
+        /// <summary>A d-pad direction named by the d-pad alone ("方向键"), for a line that names the up and down of one pad together.</summary>
+        Shared = 32,
     }
 
     // Chinese words for the key-cap names the input layer gives; the rest read the same in both.
@@ -38,6 +40,7 @@ public static class KeyNames
         // A stick pressed is named by its stick; the sentence around it says "press".
         ["L3"] = "左摇杆",
         ["R3"] = "右摇杆",
+        ["Back"] = "返回",
         ["D-pad"] = "方向键",
         ["D-pad ↑"] = "方向键↑",
         ["D-pad ↓"] = "方向键↓",
@@ -66,6 +69,10 @@ public static class KeyNames
     public static string Of(string path, Language language, Style style = Style.Plain)
     {
         string name = BindingText.ControlName(path);
+        if (style.HasFlag(Style.Shared) && name.StartsWith(DpadWord + " ", StringComparison.Ordinal))
+        {
+            name = DpadWord;
+        }
         if ((language == Language.Chinese ? Chinese : English).TryGetValue(name, out string? word))
         {
             name = word;
@@ -126,6 +133,8 @@ public static class KeyNames
         name.Length > 0 && name[^1] >= '\u2E80' ? name + KeyWord : name + " " + KeyWord;
 
     private const string ButtonWord = "按键";
+
+    private const string DpadWord = "D-pad";
 
     private static (string Zh, string En)? Place(string path)
     {

@@ -12,8 +12,8 @@ namespace Hoverport;
 /// label's text from a format in which each key is a token, again whenever the player rebinds a
 /// key or changes the language. A token is <c>{action@kb}</c> or <c>{action@pad}</c>, the action
 /// by name (or "map/action") in the asset <see cref="_asset"/>, or in another with
-/// <c>{Asset:action@kb}</c>; after a colon come how the name is written (<see cref="KeyNames.Style"/>:
-/// key, where, compact, first, short, comma-separated). With the shipped bindings the format gives
+/// <c>{Asset:action@kb}</c>, several actions together with <c>{a+b@pad}</c> (each name once); after a colon come how the name is written (<see cref="KeyNames.Style"/>:
+/// key, where, compact, first, short, shared, comma-separated). With the shipped bindings the format gives
 /// the label's own text exactly, and its English version (the format's entry in the English table)
 /// the label's English.
 /// </summary>
@@ -107,6 +107,7 @@ public sealed class KeyReminder : Component
         "GamepadControls" => new InputSamples.Controls.GamepadControls().asset,
         "ShellControls" => ShellControls.Create(),
         "PanelControls" => PanelControls.Create(),
+        "InputLabControls" => InputSamples.Demo.InputLab.LabControls.Create(),
         _ => null,
     };
 
@@ -154,10 +155,17 @@ public sealed class KeyReminder : Component
             "pad" => "Gamepad",
             _ => null,
         };
-        InputAction? action = assets(assetName)?.FindAction(actionName);
-        if (layout == null || action == null)
+        // "menu/previous+menu/next" names the keys of several actions together, each name once.
+        string[] actionNames = actionName.Split('+');
+        var actions = new InputAction[actionNames.Length];
+        for (int i = 0; i < actionNames.Length; i++)
         {
-            return "{" + token + "}";
+            InputAction? found = assets(assetName)?.FindAction(actionNames[i]);
+            if (layout == null || found == null)
+            {
+                return "{" + token + "}";
+            }
+            actions[i] = found;
         }
         KeyNames.Style style = KeyNames.Style.Plain;
         foreach (string flag in flags.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -169,10 +177,20 @@ public sealed class KeyReminder : Component
                 "compact" => KeyNames.Style.Compact,
                 "first" => KeyNames.Style.First,
                 "short" => KeyNames.Style.Short,
+                "shared" => KeyNames.Style.Shared,
                 _ => KeyNames.Style.Plain,
             };
         }
-        return KeyNames.For(action, layout, overrides, language, style);
+        var names = new List<string>(actions.Length);
+        foreach (InputAction action in actions)
+        {
+            string name = KeyNames.For(action, layout!, overrides, language, style);
+            if (!names.Contains(name))
+            {
+                names.Add(name);
+            }
+        }
+        return string.Join(" / ", names);
     }
 
     protected override FieldProblem? CheckFields() =>

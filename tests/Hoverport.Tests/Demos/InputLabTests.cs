@@ -199,6 +199,80 @@ public sealed class InputLabTests : IDisposable
         Assert.Equal("InputLab", _world.ActiveScene);
     }
 
+    private void Tap(InputControl control)
+    {
+        _world.Input.QueueState(control, 1f);
+        _world.Input.QueueState(control, 0f);
+        _world.Frames(1);
+    }
+
+    [Theory]
+    [InlineData("select")]
+    [InlineData("buttonEast")]
+    public void APadsStart_OpensTheControlsPage_AndThePadLeavesItAgain_StayingInTheLab(string leave)
+    {
+        Tap(_world.Gamepad.Start);
+        Assert.Equal(1, OverlayPanel.OpenCount);
+        // Start again while the page is up opens no second page.
+        Tap(_world.Gamepad.Start);
+        Assert.Equal(1, OverlayPanel.OpenCount);
+
+        Tap(leave == "select" ? _world.Gamepad.Select : _world.Gamepad.ButtonEast);
+        Assert.Equal(0, OverlayPanel.OpenCount);
+        _world.Frames(1);
+        Assert.Equal("InputLab", _world.ActiveScene);
+    }
+
+    [Fact]
+    public void MorePadsThanCards_AreShownAPageAtATime_TheNewestPadsPageFirst_AndTabOrYTurnsThePage()
+    {
+        GamepadPanel pads = _world.Find<GamepadPanel>();
+        TextLabel pageHint = All<TextLabel>(pads.SceneObject).Single(l => l.SceneObject.Name == "PageHint");
+        TextLabel more = All<TextLabel>(pads.SceneObject).Single(l => l.SceneObject.Name == "More");
+        Assert.False(pageHint.SceneObject.ActiveSelf);
+
+        // The world's own pad and four more: five pads on three pages of two cards.
+        var added = new List<VirtualGamepad>();
+        for (int i = 2; i <= 5; i++)
+        {
+            added.Add(VirtualGamepad.Attach(_world.Input, "Pad " + i));
+            _world.Frames(1);
+        }
+        Assert.Equal(3, pads.Pages);
+        Assert.Equal(2, pads.Page);
+        Assert.Equal(1, pads.PadsShown);
+        Assert.Same(added[^1].Device, pads.Cards[0].Pad);
+        Assert.False(pads.Cards[1].SceneObject.ActiveSelf);
+        Assert.True(pageHint.SceneObject.ActiveSelf);
+        Assert.Equal("Tab 键或手柄 Y 键看其他手柄", pageHint.Text);
+        Assert.StartsWith("第 3 / 3 页：还有 ", more.Text);
+        Assert.Contains("Pad 2、Pad 3、Pad 4", more.Text);
+        Assert.DoesNotContain("Pad 5", more.Text);
+
+        // Tab wraps to the first page, a pad's Y turns on from there.
+        _world.Press(Hoverport.Engine.Input.Key.Tab);
+        Assert.Equal(0, pads.Page);
+        Assert.Same(_world.Gamepad, pads.Cards[0].Pad);
+        Assert.Same(added[0].Device, pads.Cards[1].Pad);
+        Tap(_world.Gamepad.ButtonNorth);
+        Assert.Equal(1, pads.Page);
+        Assert.Same(added[1].Device, pads.Cards[0].Pad);
+        Assert.Equal(2, pads.PadsShown);
+
+        // Pads pulled till all fit: one page, no hint, no line.
+        foreach (VirtualGamepad pad in added.Skip(1))
+        {
+            _world.Input.RemoveDevice(pad.Device);
+        }
+        _world.Frames(1);
+        Assert.Equal(1, pads.Pages);
+        Assert.Equal(0, pads.Page);
+        Assert.Equal(2, pads.PadsShown);
+        Assert.False(pageHint.SceneObject.ActiveSelf);
+        Assert.Equal("", more.Text);
+        Assert.Equal(0, _world.Errors);
+    }
+
     [Fact]
     public void EscapeGoesBackToTheMenu_WhichListsTheLabAfterTheOtherDemos()
     {

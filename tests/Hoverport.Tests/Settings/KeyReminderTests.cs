@@ -58,6 +58,7 @@ public sealed class KeyReminderTests
     [InlineData("Menu", 1)]
     [InlineData("Rolling", 2)]
     [InlineData("Tapping", 1)]
+    [InlineData("InputLab", 4)]
     public void DemoScreens_WithTheShippedKeys_ShowTheirShippedTexts(string scene, int reminders)
     {
         using DemoWorld world = DemoWorld.Start(scene);
@@ -121,6 +122,12 @@ public sealed class KeyReminderTests
     [InlineData("{GamepadControls:button1Action@kb}", "空格 / Z", "Space / Z")]
     [InlineData("{GamepadControls:button1Action@kb:first}", "空格", "Space")]
     [InlineData("{ShellControls:menu/submit@kb}", "回车 / Num Enter", "Enter / Num Enter")]
+    // Several actions at once, each name once; a d-pad direction named by the d-pad.
+    [InlineData("{ShellControls:menu/previous+menu/next@pad:shared}", "方向键", "D-pad")]
+    [InlineData("{ShellControls:menu/previous+menu/next@pad}", "方向键↑ / 方向键↓", "D-pad ↑ / D-pad ↓")]
+    [InlineData("{ShellControls:shell/back@pad:key}", "返回键", "Back")]
+    [InlineData("{InputLabControls:lab/rebind@pad:key}", "Start 键", "Start")]
+    [InlineData("{ShellControls:menu/previous+Nothing@pad}", "{ShellControls:menu/previous+Nothing@pad}", "{ShellControls:menu/previous+Nothing@pad}")]
     // A token that names nothing stays as written, so the slip shows on screen.
     [InlineData("{Nothing@kb} {Jump@mouse} {Jump}", "{Nothing@kb} {Jump@mouse} {Jump}", "{Nothing@kb} {Jump@mouse} {Jump}")]
     public void Tokens(string format, string chinese, string english)

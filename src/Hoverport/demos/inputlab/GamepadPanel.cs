@@ -7,8 +7,10 @@ namespace InputSamples.Demo.InputLab;
 
 /// <summary>
 /// Every gamepad of the input system, each on a card of its own, as it is plugged in and pulled
-/// out; a line for pads beyond the cards; a log of the latest plug and unplug moments. R on the
-/// keyboard tries the rumble of every pad.
+/// out; a log of the latest plug and unplug moments. With more pads than cards the cards show a
+/// page of pads at a time (cards kept at full size, so they read at any window size): Tab or a
+/// pad's Y turns the page, a pad just plugged in is shown at once, and a line names the pads on
+/// the other pages. R on the keyboard tries the rumble of the pads on show.
 /// </summary>
 public sealed class GamepadPanel : Component
 {
@@ -24,6 +26,9 @@ public sealed class GamepadPanel : Component
     private TextLabel? _more;
 
     [Required]
+    private TextLabel? _pageHint;
+
+    [Required]
     private TextLabel? _events;
 
     [Limits(1, 10)]
@@ -35,17 +40,35 @@ public sealed class GamepadPanel : Component
     private int _logCount;
     private int _logHead;
     private ActionAsset? _keys;
+    private int _page;
+    private int _count;
 
     private record struct PlugEvent(bool Plugged, string Name, double Time);
 
     /// <summary>Pads shown on cards now.</summary>
     public int PadsShown { get; private set; }
 
+    /// <summary>The page of pads on the cards (0 while all fit).</summary>
+    public int Page => _page;
+
+    /// <summary>Pages of pads: one while every pad has a card.</summary>
+    public int Pages => Math.Max(1, (_count + _cards.Length - 1) / Math.Max(1, _cards.Length));
+
     public IReadOnlyList<GamepadCard> Cards => _cards;
 
     protected override void OnCreate() => _log = new PlugEvent[_eventLines];
 
-    protected override void OnEnabled() => _keys ??= LabControls.Listen(LabControls.Rumble, _ => RumbleEvery());
+    protected override void OnEnabled()
+    {
+        if (_keys == null)
+        {
+            _keys = LabControls.Listen(LabControls.Rumble, _ => RumbleEvery());
+            _keys.FindAction(LabControls.NextPads, throwIfNotFound: true)!.Performed += _ => NextPage();
+        }
+    }
+
+    /// <summary>Shows the next page of pads (back to the first after the last).</summary>
+    public void NextPage() => _page = (_page + 1) % Pages;
 
     protected override void OnDisabled()
     {
@@ -81,12 +104,15 @@ public sealed class GamepadPanel : Component
         {
             _now[i] = null;
         }
+        _count = count;
         NoteChanges();
         Array.Copy(_now, _known, MaxTracked);
+        _page = Math.Min(_page, Pages - 1);
+        int first = _page * _cards.Length;
 
         for (int i = 0; i < _cards.Length; i++)
         {
-            Gamepad? pad = i < count ? _now[i] : null;
+            Gamepad? pad = first + i < count ? _now[first + i] : null;
             GamepadCard card = _cards[i];
             if (card.SceneObject.ActiveSelf != (pad != null))
             {
@@ -94,17 +120,27 @@ public sealed class GamepadPanel : Component
             }
             card.Show(pad);
         }
-        PadsShown = Math.Min(count, _cards.Length);
+        PadsShown = Math.Clamp(count - first, 0, _cards.Length);
 
         _empty!.SetText(count == 0 ? Words.Tr(LabTexts.NoPads) : "");
+        bool paged = Pages > 1;
+        if (_pageHint!.SceneObject.ActiveSelf != paged)
+        {
+            _pageHint.SceneObject.SetActive(paged);
+        }
         Span<char> buffer = stackalloc char[512];
         var t = new LabText(buffer);
-        if (count > _cards.Length)
+        if (paged)
         {
-            t.Tr(LabTexts.MorePads);
-            for (int i = _cards.Length; i < count; i++)
+            t.Tr(LabTexts.Page).Put(_page + 1).Put(" / ").Put(Pages).Tr(LabTexts.PageOthers);
+            bool any = false;
+            for (int i = 0; i < count; i++)
             {
-                t.Put(i > _cards.Length ? "、" : "").Put(_now[i]!.Name);
+                if (i < first || i >= first + _cards.Length)
+                {
+                    t.Put(any ? "、" : "").Put(_now[i]!.Name);
+                    any = true;
+                }
             }
         }
         _more!.SetText(t.Text);
@@ -137,6 +173,8 @@ public sealed class GamepadPanel : Component
             if (_now[i] is Gamepad come && Array.IndexOf(_known, come) < 0)
             {
                 Log(new PlugEvent(true, come.Name, now));
+                // A pad just plugged in is the one its player wants to see.
+                _page = i / Math.Max(1, _cards.Length);
             }
         }
     }

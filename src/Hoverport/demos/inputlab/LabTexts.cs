@@ -49,7 +49,8 @@ internal static class LabTexts
     public const string RumbleGone = "手柄已拔出";
     public const string PadPlugged = " 秒　接入：";
     public const string PadUnplugged = " 秒　拔出：";
-    public const string MorePads = "还有更多手柄：";
+    public const string Page = "第 ";
+    public const string PageOthers = " 页：还有 ";
     public const string Seconds = " 秒";
 
     public const string NoGestures = "（还没有手势：点击、双击、长按、拖动、划动，或用两根手指捏合、旋转）";
