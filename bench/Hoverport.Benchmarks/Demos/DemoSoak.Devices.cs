@@ -5,7 +5,7 @@ using SDL;
 namespace Hoverport.Benchmarks.Demos;
 
 // For the input lab, every other device kind as well: keys held and let go (never Escape, nor the
-// pad's back button: either would leave the scene), the wheel and bare mouse motion, a pen hovering, pressing, tilting and
+// pad's back button: either would leave the scene; nor K or the pad's Start, which open the controls page), the wheel and bare mouse motion, a pen hovering, pressing, tilting and
 // turning with its buttons, and a gamepad whose buttons, sticks and triggers change, pulled out
 // and plugged in again once a minute.
 internal sealed partial class DemoSoak
@@ -63,7 +63,9 @@ internal sealed partial class DemoSoak
         }
         _penAt = Vector2.Clamp(_penAt + new Vector2((float)(_random.NextDouble() * 30 - 15), (float)(_random.NextDouble() * 30 - 15)), new Vector2(5, 5), new Vector2(Width - 5, Height - 5));
         _host.PushEvent(SoakEvents.PenMotion(_penAt, Height));
-        if (_random.NextDouble() < 0.03)
+        // The pen, like the strokes, never comes down on a button (the lab's 改键 would open the
+        // controls page, its back button leave the scene).
+        if (_random.NextDouble() < 0.03 && (_penDown || Hoverport.Engine.UI.UISystem.Of(_runtime).ButtonAt(_penAt) == null))
         {
             _penDown = !_penDown;
             _host.PushEvent(SoakEvents.PenTouch(_penDown, _random.NextDouble() < 0.2, _penAt, Height));
@@ -102,7 +104,8 @@ internal sealed partial class DemoSoak
         {
             IReadOnlyList<InputControl> controls = _pad.Controls;
             InputControl c = controls[_random.Next(controls.Count)];
-            if (c.Kind == ControlKind.Button && c != _pad.Select)
+            // Start opens the controls page over the lab, as K does; the soak keeps to the lab.
+            if (c.Kind == ControlKind.Button && c != _pad.Select && c != _pad.Start)
             {
                 input.QueueState(c, _random.NextDouble() < 0.5 ? 0f : (float)_random.NextDouble());
             }

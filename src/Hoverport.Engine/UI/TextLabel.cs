@@ -61,6 +61,21 @@ public class TextLabel : UIGraphic
     }
 
     /// <summary>
+    /// Makes room for texts of up to <paramref name="characters"/> set through <see cref="SetText"/>,
+    /// so a read-out whose text grows later in a run (more keys held, a longer list) allocates
+    /// nothing then. Cheap once the room is there, so it can be asked every frame.
+    /// </summary>
+    public void Reserve(int characters)
+    {
+        if (_chars.Length < characters)
+        {
+            var chars = new char[characters];
+            _chars.AsSpan(0, _charCount).CopyTo(chars);
+            _chars = chars;
+        }
+    }
+
+    /// <summary>
     /// Sets the text from characters without making a string: a read-out rewritten every frame
     /// (a speed, a position) then allocates nothing, and nothing is laid out again while the
     /// characters stay the same. Reading <see cref="Text"/> afterwards makes the string.

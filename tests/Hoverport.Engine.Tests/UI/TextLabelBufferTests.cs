@@ -58,4 +58,22 @@ public class TextLabelBufferTests
         Assert.Equal(0, SteadyState.AllocatedBytes(Tick));
         Assert.StartsWith("00:", _label.Text);
     }
+
+    [Fact]
+    public void Reserve_KeepsTheText_AndALongerTextUpToTheRoomAllocatesNothing()
+    {
+        _label.SetText("ab".AsSpan());
+        _label.Reserve(64);
+        Assert.Equal("ab", _label.Text);
+        _label.SetText("cd".AsSpan());
+
+        string longer = new('x', 64);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _label.SetText(longer.AsSpan());
+        _label.Reserve(64);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(longer, _label.Text);
+    }
 }

@@ -122,6 +122,7 @@ public sealed class ActionsPanel : Component
                 Describe(ref t, actions[i], index++);
             }
         }
+        _text!.Reserve(buffer.Length);
         _text!.SetText(t.Text);
     }
 

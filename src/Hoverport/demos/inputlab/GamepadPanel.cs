@@ -143,6 +143,7 @@ public sealed class GamepadPanel : Component
                 }
             }
         }
+        _more!.Reserve(buffer.Length);
         _more!.SetText(t.Text);
 
         t = new LabText(buffer);
@@ -155,6 +156,7 @@ public sealed class GamepadPanel : Component
             }
             t.Put(e.Time, 1).Tr(e.Plugged ? LabTexts.PadPlugged : LabTexts.PadUnplugged).Put(e.Name);
         }
+        _events!.Reserve(buffer.Length);
         _events!.SetText(t.Text);
     }
 

@@ -104,6 +104,7 @@ public sealed class GesturePanel : Component
         {
             t.Tr(LabTexts.NoGestures);
         }
+        _list!.Reserve(buffer.Length);
         _list!.SetText(t.Text);
 
         Span<char> liveBuffer = stackalloc char[256];
@@ -114,6 +115,7 @@ public sealed class GesturePanel : Component
             live.Put("　");
             Describe(ref live, _current);
         }
+        _live!.Reserve(liveBuffer.Length);
         _live!.SetText(live.Text);
     }
 

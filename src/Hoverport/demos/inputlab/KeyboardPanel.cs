@@ -25,6 +25,7 @@ public sealed class KeyboardPanel : Component
         if (keyboard == null)
         {
             t.Tr(LabTexts.NoKeyboard);
+            _text!.Reserve(buffer.Length);
             _text!.SetText(t.Text);
             return;
         }
@@ -59,6 +60,7 @@ public sealed class KeyboardPanel : Component
         {
             t.Line().Tr(LabTexts.MoreKeys).Put(held - _maxLines).Tr(LabTexts.KeysUnit);
         }
+        _text!.Reserve(buffer.Length);
         _text!.SetText(t.Text);
     }
 }

@@ -47,6 +47,7 @@ public sealed class PenPanel : Component
         if (pen == null)
         {
             t.Tr(LabTexts.NoPen);
+            _text!.Reserve(buffer.Length);
             _text!.SetText(t.Text);
             _mark!.SceneObject.SetActive(false);
             SetPressure(0f);
@@ -77,6 +78,7 @@ public sealed class PenPanel : Component
         }
         t.Line().Tr(LabTexts.Position).Put(at, 0).Put("　").Tr(LabTexts.Pressure).Put(pressure, 2);
         t.Line().Tr(LabTexts.Tilt).Put(tilt, 0).Tr(LabTexts.Degrees).Put("　").Tr(LabTexts.Twist).Put(pen.Twist.ReadFloat(), 0).Tr(LabTexts.Degrees);
+        _text!.Reserve(buffer.Length);
         _text!.SetText(t.Text);
         SetPressure(pressure);
 

@@ -139,6 +139,7 @@ public sealed class TouchPanel : Component
             }
         }
         MarksShown = Math.Min(shown, _pool.Length);
+        _text!.Reserve(buffer.Length);
         _text!.SetText(t.Text);
     }
 
@@ -153,6 +154,7 @@ public sealed class TouchPanel : Component
             Span<char> idText = stackalloc char[16];
             var t = new LabText(idText);
             t.Put('#').Put(id);
+            m.Label.Reserve(idText.Length);
             m.Label.SetText(t.Text);
             m.Ring.SceneObject.SetActive(true);
         }
