@@ -22,6 +22,7 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
     private int _width;
     private int _height;
     private bool _finished;
+    private readonly Action<double> _onFocusLost;
 
     /// <param name="output">Where the lines go; the recorder owns it and closes it when finished.</param>
     /// <param name="input">The input system to watch; the devices it holds now are the run's first ones.</param>
@@ -53,6 +54,8 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
             DeviceAdded(d);
         }
         input.AddObserver(this);
+        _onFocusLost = FocusLost;
+        input.FocusLost += _onFocusLost;
     }
 
     /// <summary>Frames written so far.</summary>
@@ -67,6 +70,19 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
                 _width = measured.Width;
                 _height = measured.Height;
                 Line("screen ").Add(_width).Add(' ').Add(_height).End();
+            }
+            if (_frames == 0)
+            {
+                // The keys in force as the first frame begins: start-up has put the person's own in place by then.
+                foreach ((string asset, string binding, string path) in _input.Overrides.All.OrderBy(static b => b.Asset, StringComparer.Ordinal).ThenBy(static b => b.Binding, StringComparer.Ordinal))
+                {
+                    // An asset or binding id of several words names no shipped binding, so it changes nothing.
+                    if (!IsWord(asset) || !IsWord(binding) || !IsWord(path))
+                    {
+                        continue;
+                    }
+                    Line("binding ").Add(Token(asset, "asset")).Add(' ').Add(Token(binding, "binding")).Add(' ').Add(Token(path, "path")).End();
+                }
             }
             _frames++;
             Line("f ").Add(_frames).Add(' ').Add(measured.Delta).Add(' ').Add(measured.RealTime).End();
@@ -121,6 +137,15 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
         End();
     }
 
+    // The window lost focus: a replay queues the notice at the same place, so what pauses on it pauses again.
+    private void FocusLost(double time)
+    {
+        if (!_finished && _frames > 0)
+        {
+            Line("l ").Add(time).End();
+        }
+    }
+
     /// <summary>Writes the end line with the frame count and the run's digest, and closes the output.</summary>
     public void Finish(string? digest)
     {
@@ -131,6 +156,7 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
         Line("end ").Add(_frames).Add(' ').Add(digest ?? "-").End();
         _finished = true;
         _input.RemoveObserver(this);
+        _input.FocusLost -= _onFocusLost;
         _out.Flush();
         _out.Dispose();
     }
@@ -144,13 +170,14 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
         }
         _finished = true;
         _input.RemoveObserver(this);
+        _input.FocusLost -= _onFocusLost;
         _out.Dispose();
     }
 
+    private static bool IsWord(string value) => value.Length > 0 && value.IndexOfAny([' ', '\n', '\r', '\t']) < 0;
+
     private static string Token(string value, string what) =>
-        value.Length > 0 && value.IndexOfAny([' ', '\n', '\r', '\t']) < 0
-            ? value
-            : throw new ArgumentException($"'{value}' must be one word to go into a recording.", what);
+        IsWord(value) ? value : throw new ArgumentException($"'{value}' must be one word to go into a recording.", what);
 
     private static string OneLine(string value) => value.Trim().Length == 0 ? "?" : value.Replace('\n', ' ').Replace('\r', ' ');
 
