@@ -19,7 +19,15 @@ internal static class GameLauncher
     public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null, string? assetsRoot = null, TextWriter? output = null)
     {
         using RunRecording recording = RunRecording.Prepare(ref options);
-        var log = new Log();
+        // Warnings and errors go where the program's other problems go, so a caller sees them all.
+        var log = new Log(writeToConsole: false);
+        log.AddSink(e =>
+        {
+            if (e.Level != LogLevel.Info)
+            {
+                error.WriteLine($"{e.Level.ToString().ToUpperInvariant()}: {e.Message}");
+            }
+        });
         if (options.Verbose)
         {
             TextWriter info = output ?? Console.Out;
@@ -71,9 +79,10 @@ internal static class GameLauncher
             AddSystems(runtime, input, host.Device);
             host.Recorder = recorder;
             recording.Attach(options, host, input, runtime);
-            // Headless it ends with the last shift; in the window the end screen stays a moment to be read.
+            // The end screen stays a moment to be read, headless too: a recording made in the window
+            // must replay headless through the very same frames.
             autoplay = options.Autoplay
-                ? runtime.AddSystem(new AutoplaySession(options.Shifts ?? 1, options.Seed!.Value, quitWhenDone: true, linger: options.Headless ? 0 : 3))
+                ? runtime.AddSystem(new AutoplaySession(options.Shifts ?? 1, options.Seed!.Value, quitWhenDone: true, linger: EndScreenSeconds))
                 : null;
             // An autoplayed run with no window is there for its results: nobody sees a frame, so none is drawn.
             runtime.RenderingPaused = options.Headless && options.Autoplay;
@@ -85,7 +94,7 @@ internal static class GameLauncher
                 ? $"Running '{runtime.Scenes.ActiveScene.Name}' for {options.Frames} frames."
                 : $"Running '{runtime.Scenes.ActiveScene.Name}' until it quits (closing the window, Ctrl+C or SIGTERM).");
             host.Run(options.Frames, options.Screenshot);
-            recording.Finish(runtime, output ?? Console.Out);
+            recording.Finish(runtime, output ?? Console.Out, autoplay);
             afterRun?.Invoke(runtime);
         }
 
@@ -97,6 +106,9 @@ internal static class GameLauncher
         }
         return Program.Success;
     }
+
+    /// <summary>Seconds an autoplayed run stays on the last end screen before it quits.</summary>
+    internal const double EndScreenSeconds = 3;
 
     /// <summary>
     /// The game's systems after the host's: input first, so input pumped in a frame is seen in

@@ -85,10 +85,13 @@ internal sealed class RunRecording : IDisposable
 
     /// <summary>
     /// After the last frame: the digest of the end state goes to the recording's end line and, as
-    /// <c>digest: HEX</c>, to <paramref name="output"/>; a replay that played every frame and ended
-    /// elsewhere than its recording logs an error.
+    /// <c>digest: HEX</c>, to <paramref name="output"/>. A replay that did not run exactly the
+    /// recorded frames to the recorded end logs one error naming the frame where it parted from
+    /// the recorded run: it stopped before the last frame, or an autoplayed one had not finished
+    /// when the recording did (it would have run past it), or it ended in another state.
     /// </summary>
-    public void Finish(Runtime runtime, TextWriter output)
+    /// <param name="autoplay">The run's autoplay session, if the autopilot played.</param>
+    public void Finish(Runtime runtime, TextWriter output, AutoplaySession? autoplay = null)
     {
         if (_recorder == null && _replayer == null)
         {
@@ -96,11 +99,28 @@ internal sealed class RunRecording : IDisposable
         }
         string digest = runtime.ComputeDigest().ToString();
         _recorder?.Finish(digest);
-        if (_replayer is { Finished: true } && _replay!.EndDigest is { } recorded && recorded != digest)
+        if (_replayer != null && Divergence(_replayer, _replay!, digest, autoplay) is { } problem)
         {
-            runtime.Log.Error($"The replay ended in another state than the recorded run: digest {digest}, recorded {recorded}.");
+            runtime.Log.Error(problem);
         }
         output.WriteLine($"digest: {digest}");
+    }
+
+    private static string? Divergence(InputReplayer replayer, InputRecording recording, string digest, AutoplaySession? autoplay)
+    {
+        if (!replayer.Finished)
+        {
+            return $"The replay stopped at frame {replayer.FramesPlayed}, before the recording's last frame {recording.FrameCount}; it parted from the recorded run there.";
+        }
+        if (autoplay is { QuitAsked: false })
+        {
+            return $"The replay reached the recording's last frame {recording.FrameCount} with the autopilot still playing; the replayed run would have gone on past it.";
+        }
+        if (recording.EndDigest is { } recorded && recorded != digest)
+        {
+            return $"The replay ended at the recording's last frame {recording.FrameCount} in another state than the recorded run: digest {digest}, recorded {recorded}.";
+        }
+        return null;
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
 
 namespace Hoverport.Engine.Platform;
@@ -60,6 +61,9 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
 
     public FrameInput Next(in FrameInput measured)
     {
+        // The clock would clamp a hitch to its longest step anyway; writing the clamped step keeps
+        // every recorded step within what a replay accepts, and the run plays exactly the same.
+        FrameInput frame = measured with { Delta = Math.Clamp(measured.Delta, 0.0, GameClock.DefaultMaximumDeltaTime) };
         if (!_finished)
         {
             if (measured.Width != _width || measured.Height != _height)
@@ -69,9 +73,9 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
                 Line("screen ").Add(_width).Add(' ').Add(_height).End();
             }
             _frames++;
-            Line("f ").Add(_frames).Add(' ').Add(measured.Delta).Add(' ').Add(measured.RealTime).End();
+            Line("f ").Add(_frames).Add(' ').Add(frame.Delta).Add(' ').Add(frame.RealTime).End();
         }
-        return measured;
+        return frame;
     }
 
     public void DeviceAdded(InputDevice device)

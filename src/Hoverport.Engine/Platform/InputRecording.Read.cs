@@ -271,9 +271,10 @@ public sealed partial class InputRecording
                 throw Fail($"frame {number} where frame {_r._frames.Count + 1} comes next");
             }
             double delta = Double(f[2], "the time step");
-            if (!(delta >= 0) || double.IsInfinity(delta))
+            // The recorder never writes a step longer than the clock lets through.
+            if (!(delta >= 0 && delta <= GameClock.DefaultMaximumDeltaTime))
             {
-                throw Fail($"a time step of {Short(f[2])}; it must be 0 or more seconds");
+                throw Fail($"a time step of {Short(f[2])}; it must be 0 to {GameClock.DefaultMaximumDeltaTime.ToString("R", CultureInfo.InvariantCulture)} seconds, the longest frame step");
             }
             double real = Double(f[3], "the real time");
             CloseFrame();

@@ -65,6 +65,26 @@ public sealed class RecordReplayTests
     }
 
     [Fact]
+    public void Record_OfAHitchLongerThanTheClockTakes_WritesTheClampedStep_WhichReplays()
+    {
+        (string text, List<string> log, string digest) = Record(8, (rig, input) =>
+        {
+            rig.Headless.StepFrames(2);
+            rig.Headless.Stall(5);
+            rig.Headless.StepFrames(2);
+        });
+
+        Assert.Contains("\nf 3 0.3333333432674408 ", text, StringComparison.Ordinal);
+        InputRecording recording = InputRecording.Parse(new StringReader(text), "hitch.rec");
+        using var replay = new ReplayRig(recording.Seed);
+        using var replayer = new InputReplayer(recording, replay.Input, replay.Runtime);
+        replay.Host.FrameSource = replayer;
+        replay.Host.Run();
+        Assert.Equal(log, replay.Log);
+        Assert.Equal(digest, replay.Digest());
+    }
+
+    [Fact]
     public void Digest_SameSeedAndInputAgree_AnotherSeedDiffers()
     {
         string first = Record(3, Play).Digest;
@@ -113,6 +133,9 @@ public sealed class RecordReplayTests
     [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 2 0.1 0.1\nend 1 -\n", "line 4: frame 2 where frame 1 comes next")]
     [InlineData("hoverport-recording 1\nseed 1\nf 1 0.1 0.1\nend 1 -\n", "line 3: a frame before any screen line")]
     [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 -0.1 0.1\nend 1 -\n", "line 4: a time step of -0.1")]
+    [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 1e308 0.1\nend 1 -\n", "line 4: a time step of 1e308; it must be 0 to 0.33333334 seconds")]
+    [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.3334 0.1\nend 1 -\n", "line 4: a time step of 0.3334")]
+    [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 NaN 0.1\nend 1 -\n", "line 4: a time step of NaN")]
     [InlineData("hoverport-recording 1\nseed 1\ndevice Keyboard K\ne 0 0 space=1\nend 0 -\n", "line 4: an input line 'e' before the first frame")]
     [InlineData("hoverport-recording 1\nseed 1\ndevice Keyboard K\nscreen 10 10\nf 1 0.1 0.1\ne 1 0 space=1\nend 1 -\n", "line 6: device 1 is not one of the 1 device lines before it")]
     [InlineData("hoverport-recording 1\nseed 1\ndevice Keyboard K\nscreen 10 10\nf 1 0.1 0.1\ne 0 0 warp=1\nend 1 -\n", "line 6: a Keyboard has no control 'warp'")]
