@@ -19,17 +19,17 @@ public sealed record LaunchOptions
         LaunchOption.Value("--frames", "N", "stop after N frames",
             static (o, v) => ParseCount(v, out int n)
                 ? o with { Frames = n }
-                : LaunchOption.Refuse($"--frames needs a whole number of frames of 1 or more, not '{v}'.")),
+                : LaunchOption.Refuse($"--frames needs a whole number of frames of 1 or more, not '{Shown(v)}'.")),
         LaunchOption.Output("--screenshot", "write the last frame as a PNG (needs the window)",
             static (o, v) => o with { Screenshot = v }, static o => o.Screenshot),
         LaunchOption.Value("--size", "WxH", "the window's size in pixels (default 1280x720)",
             static (o, v) => TryParseSize(v, out int w, out int h)
                 ? o with { Width = w, Height = h }
-                : LaunchOption.Refuse($"--size needs WIDTHxHEIGHT in pixels between 1 and 16384 (for example 1280x720), not '{v}'.")),
+                : LaunchOption.Refuse($"--size needs WIDTHxHEIGHT in pixels between 1 and 16384 (for example 1280x720), not '{Shown(v)}'.")),
         LaunchOption.Value("--seed", "N", "seed the random source, so a run can be played again the same way",
             static (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
                 ? o with { Seed = seed }
-                : LaunchOption.Refuse($"--seed needs a whole number, not '{v}'.")),
+                : LaunchOption.Refuse($"--seed needs a whole number, not '{Shown(v)}'.")),
         LaunchOption.Output("--report", "write frame times, allocation and memory as JSON (with --autoplay, one record per shift too)",
             static (o, v) => o with { Report = v }, static o => o.Report),
         LaunchOption.Flag("--verbose", "print the log's info lines, such as game state changes",
@@ -39,7 +39,7 @@ public sealed record LaunchOptions
         LaunchOption.Value("--shifts", "N", "with --autoplay: play N shifts back to back (default 1)",
             static (o, v) => ParseCount(v, out int n)
                 ? o with { Shifts = n }
-                : LaunchOption.Refuse($"--shifts needs a whole number of shifts of 1 or more, not '{v}'.")),
+                : LaunchOption.Refuse($"--shifts needs a whole number of shifts of 1 or more, not '{Shown(v)}'.")),
         LaunchOption.Output("--record", "write the seed, every frame's time step and the input to FILE, for --replay",
             static (o, v) => o with { Record = v }, static o => o.Record),
         LaunchOption.Value("--replay", "FILE", "play a recording back (in the window, or with --headless); prints its end digest",
@@ -47,9 +47,6 @@ public sealed record LaunchOptions
         LaunchOption.Flag("--help", "print these options and exit",
             static o => o with { Help = true }),
     ];
-
-    /// <summary>The usage line: every option with its value.</summary>
-    public static string Usage { get; } = "options: " + string.Join(", ", Table.Select(static o => o.Shown));
 
     /// <summary>The scene of the build list to start with; null for the first one.</summary>
     public string? Scene { get; init; }
@@ -118,7 +115,7 @@ public sealed record LaunchOptions
             LaunchOption? option = Array.Find(Table, o => o.Name == arg);
             if (option == null)
             {
-                error = $"Unknown option '{arg}'; {Usage}.";
+                error = $"Unknown option '{Shown(arg)}'; --help lists the options.";
                 return false;
             }
             if (!given.Add(arg))
@@ -131,7 +128,7 @@ public sealed record LaunchOptions
             {
                 if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {
-                    error = $"{arg} needs a value; {Usage}.";
+                    error = $"{arg} needs a value: {option.Shown}.";
                     return false;
                 }
                 value = args[++i];
@@ -194,13 +191,13 @@ public sealed record LaunchOptions
             string? problem = Engine.Platform.OutputFile.Check(path);
             if (problem != null)
             {
-                error = $"{option.Name} '{path}': {problem}.";
+                error = $"{option.Name} '{ShownPath(path)}': {problem}.";
                 return false;
             }
             string full = Path.GetFullPath(path);
             if (paths.TryGetValue(full, out string? other))
             {
-                error = $"{option.Name} '{path}': {other} writes the same file; give each its own.";
+                error = $"{option.Name} '{ShownPath(path)}': {other} writes the same file; give each its own.";
                 return false;
             }
             paths[full] = option.Name;
@@ -208,6 +205,11 @@ public sealed record LaunchOptions
         error = null;
         return true;
     }
+
+    // Values come from the command line: any length, any character.
+    private static string Shown(string value) => Engine.Core.MessageText.Shown(value, 60);
+
+    private static string ShownPath(string path) => Engine.Core.MessageText.Shown(path, 120);
 
     private static bool ParseCount(string text, out int count) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count >= 1;

@@ -28,6 +28,7 @@ public static class Program
     internal static int Run(IReadOnlyList<string> args, TextWriter error, string? assetsRoot, TextWriter? output = null)
     {
         ArgumentNullException.ThrowIfNull(error);
+        error = new OneLineWriter(error);
         if (!LaunchOptions.TryParse(args, out LaunchOptions options, out string? problem)
             || (!options.Help && !options.CheckOutputs(out problem)))
         {
@@ -51,8 +52,20 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine(e.Message.ReplaceLineEndings(" "));
+            error.WriteLine(e.Message);
             return RunError;
         }
+    }
+
+    /// <summary>Every line written through it reaches the user as one short line (<see cref="MessageText.OneLine"/>).</summary>
+    private sealed class OneLineWriter(TextWriter inner) : TextWriter
+    {
+        public override System.Text.Encoding Encoding => inner.Encoding;
+
+        public override void Write(char value) => inner.Write(value);
+
+        public override void WriteLine(string? value) => inner.WriteLine(MessageText.OneLine(value ?? ""));
+
+        public override void Flush() => inner.Flush();
     }
 }

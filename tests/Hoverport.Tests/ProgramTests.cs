@@ -6,7 +6,7 @@ public sealed class ProgramTests
 {
     // {dir} is an empty folder of the test's own, {file} a regular file in it.
     [Theory]
-    [InlineData("--bogus", 2, "Unknown option '--bogus'; options: --scene NAME, --headless, --frames N, --screenshot FILE, --size WxH, --seed N, --report FILE, --verbose, --autoplay, --shifts N, --record FILE, --replay FILE, --help.")]
+    [InlineData("--bogus", 2, "Unknown option '--bogus'; --help lists the options.")]
     [InlineData("--frames x", 2, "--frames needs a whole number of frames of 1 or more, not 'x'.")]
     [InlineData("--headless --frames 5 --frames 7", 2, "--frames is given twice; give each option once.")]
     [InlineData("--headless --verbose --headless", 2, "--headless is given twice; give each option once.")]
@@ -51,6 +51,32 @@ public sealed class ProgramTests
         }
     }
 
+    // What a careless or hostile command line holds comes back as one short line, escaped.
+    [Theory]
+    [InlineData("unknown", "Unknown option '--xxxxxxxx")]
+    [InlineData("long value", "--frames needs a whole number of frames of 1 or more, not '9999")]
+    [InlineData("control bytes", "--seed needs a whole number, not '1\\x1B[2J\\n2'.")]
+    [InlineData("long scene", "Unknown scene 'SSSS")]
+    public void Messages_AreOneLineUnder200Characters_WithControlCharactersEscaped(string what, string start)
+    {
+        string[] args = what switch
+        {
+            "unknown" => ["--" + new string('x', 100_000)],
+            "long value" => ["--frames", new string('9', 100_000)],
+            "control bytes" => ["--seed", "1\u001b[2J\n2"],
+            _ => ["--headless", "--frames", "3", "--scene", new string('S', 100_000)],
+        };
+        var error = new StringWriter();
+
+        Assert.Equal(2, Program.Run(args, error));
+
+        string text = error.ToString();
+        Assert.Single(text.TrimEnd('\n').Split('\n'));
+        Assert.True(text.TrimEnd('\n').Length < 200, text);
+        Assert.StartsWith(start, text, StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', text);
+    }
+
     [Fact]
     public void CheckingAnExistingOutputFile_LeavesItAsItWas()
     {
@@ -79,7 +105,7 @@ public sealed class ProgramTests
         });
         Assert.Equal(Program.LoggedErrors, code);
         Assert.Equal(5, frames);
-        Assert.Equal("The run logged 1 error; exit code 3.", error.ToString().TrimEnd());
+        Assert.Equal("ERROR: a component failed\nThe run logged 1 error; exit code 3.", error.ToString().TrimEnd().ReplaceLineEndings("\n"));
     }
 
     [Fact]
