@@ -56,7 +56,12 @@ internal static class GameLauncher
             firstScene = runtime.Scenes.BuildList.IndexOf(options.Scene);
             if (firstScene < 0)
             {
-                error.WriteLine($"Unknown scene '{options.Scene}'; the build list holds: {SceneNames(runtime.Scenes.BuildList)}.");
+                string problem = $"unknown scene '{MessageText.Shown(options.Scene, 40)}'; the build list holds: {MessageText.Shorten(SceneNames(runtime.Scenes.BuildList), 100)}";
+                if (recording.Replay is { } replay)
+                {
+                    throw replay.Refuse(replay.SceneLine, problem);
+                }
+                error.WriteLine(char.ToUpperInvariant(problem[0]) + problem[1..] + ".");
                 return Program.UsageError;
             }
         }
@@ -90,6 +95,16 @@ internal static class GameLauncher
             // Ctrl+C and SIGTERM end the run as closing the window does, so its outputs are written.
             using QuitSignals signals = QuitSignals.Listen(host);
             host.Start(firstScene);
+            if (options.Autoplay && runtime.FindComponent<Autopilot>(includeInactive: true) == null)
+            {
+                string scene = MessageText.Shown(runtime.Scenes.ActiveScene.Name, 40);
+                if (recording.Replay is { } replay)
+                {
+                    throw replay.Refuse(replay.SceneLine, $"the recording has the autopilot play scene '{scene}', which holds no game to play");
+                }
+                error.WriteLine($"--autoplay plays the game, and scene '{scene}' holds none; leave out --scene or give --scene Game.");
+                return Program.UsageError;
+            }
             runtime.Log.Info(options.Frames > 0
                 ? $"Running '{runtime.Scenes.ActiveScene.Name}' for {options.Frames} frames."
                 : $"Running '{runtime.Scenes.ActiveScene.Name}' until it quits (closing the window, Ctrl+C or SIGTERM).");

@@ -26,6 +26,9 @@ internal sealed class RunRecording : IDisposable
     /// <summary>Whether the run plays a recording back (and so takes no input from the platform).</summary>
     public bool Replaying => _replay != null;
 
+    /// <summary>The recording played back, if any.</summary>
+    public InputRecording? Replay => _replay;
+
     /// <summary>
     /// The options the run really uses, and the recording to play back if any. A replay takes its
     /// seed, scene, screen size and play mode from the recording (a damaged one throws

@@ -7,6 +7,8 @@ public sealed class ProgramTests
     // {dir} is an empty folder of the test's own, {file} a regular file in it.
     [Theory]
     [InlineData("--bogus", 2, "Unknown option '--bogus'; --help lists the options.")]
+    [InlineData("--headless --autoplay --scene Menu", 2, "--autoplay plays the game, and scene 'Menu' holds none; leave out --scene or give --scene Game.")]
+    [InlineData("--headless --autoplay --scene Rolling", 2, "--autoplay plays the game, and scene 'Rolling' holds none; leave out --scene or give --scene Game.")]
     [InlineData("--frames x", 2, "--frames needs a whole number of frames of 1 or more, not 'x'.")]
     [InlineData("--headless --frames 5 --frames 7", 2, "--frames is given twice; give each option once.")]
     [InlineData("--headless --verbose --headless", 2, "--headless is given twice; give each option once.")]

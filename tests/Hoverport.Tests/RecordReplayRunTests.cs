@@ -147,6 +147,8 @@ public sealed class RecordReplayRunTests : IDisposable
     [InlineData("--headless --replay {dir}/cut.rec --record {dir}/again.rec", 2, "--replay plays the seed, scene, screen size, frames and play mode its recording holds; leave out --record.")]
     [InlineData("--headless --shifts 3", 2, "--shifts says how many shifts --autoplay plays; give --autoplay too.")]
     [InlineData("--headless --frames 3 --record {dir}", 2, "--record '{dir}': this is a folder; give a file name.")]
+    [InlineData("--headless --replay {dir}/menu.rec", 1, "menu.rec: line 3: the recording has the autopilot play scene 'Menu', which holds no game to play.")]
+    [InlineData("--headless --replay {dir}/nowhere.rec", 1, "nowhere.rec: line 3: unknown scene 'Nowhere\\x07'; the build list holds: Menu, Game, ")]
     [InlineData("--headless --replay {dir}/slow.rec", 1, "slow.rec: line 8: a time step of 1e308; it must be 0 to 0.33333334 seconds, the longest frame step.")]
     public void DamagedRecordingsAndClashingOptions_AreRefusedWithOneLine(string commandLine, int expected, string message)
     {
@@ -154,6 +156,9 @@ public sealed class RecordReplayRunTests : IDisposable
         string whole = File.ReadAllText(_program.PathOf("whole.rec"));
         File.WriteAllText(_program.PathOf("cut.rec"), whole[..(whole.Length / 2)]);
         File.WriteAllText(_program.PathOf("empty.rec"), "");
+        string autoplay = whole.Replace("scene Game\n", "scene Menu\noption autoplay 1\n", StringComparison.Ordinal);
+        File.WriteAllText(_program.PathOf("menu.rec"), autoplay);
+        File.WriteAllText(_program.PathOf("nowhere.rec"), whole.Replace("scene Game\n", "scene Nowhere\u0007\n", StringComparison.Ordinal));
         File.WriteAllText(_program.PathOf("slow.rec"), whole.Replace("\nf 2 0.016666666666666666 ", "\nf 2 1e308 ", StringComparison.Ordinal));
 
         (int code, string output, string error) = Run(commandLine);

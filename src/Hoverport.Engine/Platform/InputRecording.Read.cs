@@ -73,7 +73,7 @@ public sealed partial class InputRecording
 
     private sealed class Reader(TextReader text, string name)
     {
-        private readonly InputRecording _r = new();
+        private readonly InputRecording _r = new() { Name = name };
         private readonly List<bool> _removed = [];
         private int _line;
         private bool _sawSeed;
@@ -186,6 +186,7 @@ public sealed partial class InputRecording
                         throw Fail("a second scene line");
                     }
                     _r.Scene = f[1];
+                    _r.SceneLine = _line;
                     _sawScene = true;
                     break;
                 case "option":

@@ -28,6 +28,16 @@ public sealed partial class InputRecording
     /// <summary>The build-list scene the run started with; null for the build's first.</summary>
     public string? Scene { get; private set; }
 
+    /// <summary>The file's name as messages call it.</summary>
+    public string Name { get; private set; } = "";
+
+    /// <summary>The line of the scene line, for messages about the scene it names; 0 without one.</summary>
+    public int SceneLine { get; private set; }
+
+    /// <summary>A one-line refusal of a recording that reads well but asks for what this build cannot do.</summary>
+    public RecordingException Refuse(int line, string what) =>
+        new(line > 0 ? $"{Name}: line {line}: {what}." : $"{Name}: {what}.");
+
     /// <summary>Options of the program that made the run play the way it did (an autopilot, a number of shifts), in file order.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Options => _options;
 
