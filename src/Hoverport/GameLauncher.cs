@@ -72,6 +72,7 @@ internal static class GameLauncher
         var inputBridge = new SdlInputBridge(input, () => (options.Width, options.Height), openGamepads: !options.Headless);
         FrameRecorder? recorder = options.Report != null ? new FrameRecorder(options.Frames) : null;
         AutoplaySession? autoplay;
+        var failures = new List<string>();
         // A replay feeds the devices from its recording alone.
         using (IHost host = options.Headless
             ? new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height))
@@ -94,32 +95,64 @@ internal static class GameLauncher
 
             // Ctrl+C and SIGTERM end the run as closing the window does, so its outputs are written.
             using QuitSignals signals = QuitSignals.Listen(host);
-            host.Start(firstScene);
-            if (options.Autoplay && runtime.FindComponent<Autopilot>(includeInactive: true) == null)
+            try
             {
-                string scene = MessageText.Shown(runtime.Scenes.ActiveScene.Name, 40);
-                if (recording.Replay is { } replay)
+                host.Start(firstScene);
+                if (options.Autoplay && runtime.FindComponent<Autopilot>(includeInactive: true) == null)
                 {
-                    throw replay.Refuse(replay.SceneLine, $"the recording has the autopilot play scene '{scene}', which holds no game to play");
+                    string scene = MessageText.Shown(runtime.Scenes.ActiveScene.Name, 40);
+                    if (recording.Replay is { } replay)
+                    {
+                        throw replay.Refuse(replay.SceneLine, $"the recording has the autopilot play scene '{scene}', which holds no game to play");
+                    }
+                    error.WriteLine($"--autoplay plays the game, and scene '{scene}' holds none; leave out --scene or give --scene Game.");
+                    return Program.UsageError;
                 }
-                error.WriteLine($"--autoplay plays the game, and scene '{scene}' holds none; leave out --scene or give --scene Game.");
-                return Program.UsageError;
+                runtime.Log.Info(options.Frames > 0
+                    ? $"Running '{runtime.Scenes.ActiveScene.Name}' for {options.Frames} frames."
+                    : $"Running '{runtime.Scenes.ActiveScene.Name}' until it quits (closing the window, Ctrl+C or SIGTERM).");
+                // Each output is written on its own: one that fails (a full disk) is one line and
+                // leaves its target as it was, and the others are still written.
+                Attempt(() => host.Run(options.Frames, options.Screenshot), failures);
+                Attempt(() => recording.Finish(runtime, output ?? Console.Out, autoplay), failures);
+                afterRun?.Invoke(runtime);
             }
-            runtime.Log.Info(options.Frames > 0
-                ? $"Running '{runtime.Scenes.ActiveScene.Name}' for {options.Frames} frames."
-                : $"Running '{runtime.Scenes.ActiveScene.Name}' until it quits (closing the window, Ctrl+C or SIGTERM).");
-            host.Run(options.Frames, options.Screenshot);
-            recording.Finish(runtime, output ?? Console.Out, autoplay);
-            afterRun?.Invoke(runtime);
+            finally
+            {
+            }
         }
 
-        recorder?.Summarise().WriteJson(options.Report!, autoplay == null ? null : json => ShiftReport.Write(json, autoplay.Records));
+        if (recorder != null)
+        {
+            Attempt(() => recorder.Summarise().WriteJson(options.Report!, autoplay == null ? null : json => ShiftReport.Write(json, autoplay.Records)), failures);
+        }
+        if (failures.Count > 0)
+        {
+            foreach (string failure in failures)
+            {
+                error.WriteLine(failure);
+            }
+            return Program.RunError;
+        }
         if (log.ErrorCount > 0)
         {
             error.WriteLine($"The run logged {log.ErrorCount} error{(log.ErrorCount == 1 ? "" : "s")}; exit code {Program.LoggedErrors}.");
             return Program.LoggedErrors;
         }
         return Program.Success;
+    }
+
+    // An output that could not be written is reported after the others are done.
+    private static void Attempt(Action write, List<string> failures)
+    {
+        try
+        {
+            write();
+        }
+        catch (IOException e)
+        {
+            failures.Add(e.Message);
+        }
     }
 
     /// <summary>Seconds an autoplayed run stays on the last end screen before it quits.</summary>

@@ -178,9 +178,11 @@ public sealed record LaunchOptions
     /// path does not cost the whole run. On failure <paramref name="error"/> is one line naming the
     /// option and the path.
     /// </summary>
-    public bool CheckOutputs(out string? error)
+    /// <param name="assetsRoot">The assets folder the run reads; null for the program's own.</param>
+    public bool CheckOutputs(out string? error, string? assetsRoot = null)
     {
         var paths = new Dictionary<string, string>(StringComparer.Ordinal);
+        string? assets = assetsRoot ?? FindAssets();
         foreach (LaunchOption option in Table)
         {
             string? path = option.OutputPath?.Invoke(this);
@@ -195,6 +197,17 @@ public sealed record LaunchOptions
                 return false;
             }
             string full = Path.GetFullPath(path);
+            // A run never writes over what it reads: its recording, or the game's content.
+            if (Replay != null && Engine.Platform.OutputFile.SameFile(path, Replay))
+            {
+                error = $"{option.Name} '{ShownPath(path)}': this is the recording --replay plays; write to another file.";
+                return false;
+            }
+            if (assets != null && File.Exists(full) && Engine.Platform.OutputFile.LiesInside(full, assets))
+            {
+                error = $"{option.Name} '{ShownPath(path)}': this is a file of the game's assets folder; write to another file.";
+                return false;
+            }
             if (paths.TryGetValue(full, out string? other))
             {
                 error = $"{option.Name} '{ShownPath(path)}': {other} writes the same file; give each its own.";
@@ -204,6 +217,19 @@ public sealed record LaunchOptions
         }
         error = null;
         return true;
+    }
+
+    private static string? FindAssets()
+    {
+        try
+        {
+            return Engine.Content.AssetFolder.Find().Root;
+        }
+        catch (Engine.Core.ContentException)
+        {
+            // No assets folder: the run refuses to start for that reason, with its own line.
+            return null;
+        }
     }
 
     // Values come from the command line: any length, any character.

@@ -30,7 +30,7 @@ public static class Program
         ArgumentNullException.ThrowIfNull(error);
         error = new OneLineWriter(error);
         if (!LaunchOptions.TryParse(args, out LaunchOptions options, out string? problem)
-            || (!options.Help && !options.CheckOutputs(out problem)))
+            || (!options.Help && !options.CheckOutputs(out problem, assetsRoot)))
         {
             error.WriteLine(problem);
             return UsageError;

@@ -18,6 +18,7 @@ internal sealed class RunRecording : IDisposable
     private const string ShiftsOption = "shifts";
 
     private readonly InputRecording? _replay;
+    private AtomicFile.Writer? _file;
     private InputRecorder? _recorder;
     private InputReplayer? _replayer;
 
@@ -80,8 +81,18 @@ internal sealed class RunRecording : IDisposable
                 modes.Add(new(AutoplayOption, "1"));
                 modes.Add(new(ShiftsOption, (options.Shifts ?? 1).ToString(CultureInfo.InvariantCulture)));
             }
-            var file = new StreamWriter(options.Record, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
-            _recorder = new InputRecorder(file, input, options.Seed!.Value, options.Scene, modes);
+            // The recording is written beside its target and takes its place only when the run
+            // ends, so an older recording at that path is never half overwritten.
+            try
+            {
+                _file = AtomicFile.Begin(options.Record);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw OutputFile.Failed(options.Record, e);
+            }
+            var text = new StreamWriter(_file.Stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false), 1 << 16, leaveOpen: true);
+            _recorder = new InputRecorder(text, input, options.Seed!.Value, options.Scene, modes);
             host.FrameSource = _recorder;
         }
     }
@@ -101,12 +112,32 @@ internal sealed class RunRecording : IDisposable
             return;
         }
         string digest = runtime.ComputeDigest().ToString();
-        _recorder?.Finish(digest);
+        output.WriteLine($"digest: {digest}");
+        if (_recorder != null)
+        {
+            Commit(digest);
+        }
         if (_replayer != null && Divergence(_replayer, _replay!, digest, autoplay) is { } problem)
         {
             runtime.Log.Error(problem);
         }
-        output.WriteLine($"digest: {digest}");
+    }
+
+    // The end line, then the file in place of its target; a full disk leaves the target as it was.
+    private void Commit(string? digest)
+    {
+        AtomicFile.Writer file = _file!;
+        _file = null;
+        try
+        {
+            _recorder!.Finish(digest);
+            file.Commit();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            file.Dispose();
+            throw OutputFile.Failed(file.Target, e);
+        }
     }
 
     private static string? Divergence(InputReplayer replayer, InputRecording recording, string digest, AutoplaySession? autoplay)
@@ -126,8 +157,23 @@ internal sealed class RunRecording : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// A run that ends on any other path (a lost display, a failure) still leaves its recording:
+    /// every frame it ran and an end line without a digest, so it replays up to where it ended.
+    /// </summary>
     public void Dispose()
     {
+        if (_file != null)
+        {
+            try
+            {
+                Commit(null);
+            }
+            catch (IOException)
+            {
+                // The run is ending on another failure, which is the one to report.
+            }
+        }
         _recorder?.Dispose();
         _replayer?.Dispose();
     }

@@ -133,7 +133,7 @@ public sealed class ProgramTests
         var error = new StringWriter();
 
         Assert.Equal(Program.RunError, Program.Run(["--headless", "--frames", "2"], error, assets.Root));
-        Assert.Equal("scenes/One.scene: the file is empty", error.ToString().TrimEnd());
+        Assert.Equal("scenes/One.scene: not a regular file (a pipe, a socket or a device)", error.ToString().TrimEnd());
     }
 
     [Fact]

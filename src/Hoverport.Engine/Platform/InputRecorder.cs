@@ -8,9 +8,9 @@ namespace Hoverport.Engine.Platform;
 /// Writes a run as it happens, in the format <see cref="InputRecording"/> reads: the header, then
 /// each frame's time step, real time and screen size as the host measured them, and the input
 /// events that reached a person's devices in that frame. Devices marked virtual and events that
-/// input callbacks queued are left out: the code that makes them runs again in a replay. Lines
-/// go out as they happen, so a run that dies leaves a file without its end line, which a replay
-/// refuses as cut short. Writing a frame allocates nothing.
+/// input callbacks queued are left out: the code that makes them runs again in a replay. The
+/// lines are handed to the output at every frame boundary, so a run that dies leaves a file
+/// without its end line, which a replay refuses as cut short. Writing a frame allocates nothing.
 /// </summary>
 public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
 {
@@ -23,6 +23,7 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
     private int _width;
     private int _height;
     private bool _finished;
+    private IOException? _failure;
 
     /// <param name="output">Where the lines go; the recorder owns it and closes it when finished.</param>
     /// <param name="input">The input system to watch; the devices it holds now are the run's first ones.</param>
@@ -66,6 +67,9 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
         FrameInput frame = measured with { Delta = Math.Clamp(measured.Delta, 0.0, GameClock.DefaultMaximumDeltaTime) };
         if (!_finished)
         {
+            // The lines of the frame before go to the file now: a run that dies (a lost display,
+            // a killed process) loses at most the frame it was in, not a buffer of many.
+            Flush();
             if (measured.Width != _width || measured.Height != _height)
             {
                 _width = measured.Width;
@@ -125,18 +129,27 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
         End();
     }
 
-    /// <summary>Writes the end line with the frame count and the run's digest, and closes the output.</summary>
+    /// <summary>The write that failed (a full disk), after which the recorder wrote nothing more; null while all went well.</summary>
+    public IOException? Failure => _failure;
+
+    /// <summary>
+    /// Writes the end line with the frame count and the run's digest, and closes the output. A
+    /// write that failed during the run (the run itself went on) is thrown here.
+    /// </summary>
     public void Finish(string? digest)
     {
-        if (_finished)
+        if (!_finished)
         {
-            return;
+            Line("end ").Add(_frames).Add(' ').Add(digest ?? "-").End();
+            Flush();
+            _finished = true;
+            _input.RemoveObserver(this);
+            Close();
         }
-        Line("end ").Add(_frames).Add(' ').Add(digest ?? "-").End();
-        _finished = true;
-        _input.RemoveObserver(this);
-        _out.Flush();
-        _out.Dispose();
+        if (_failure != null)
+        {
+            throw new IOException(_failure.Message, _failure);
+        }
     }
 
     /// <summary>Stops without an end line (the file then reads as cut short) unless <see cref="Finish"/> ran.</summary>
@@ -148,7 +161,36 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
         }
         _finished = true;
         _input.RemoveObserver(this);
-        _out.Dispose();
+        Close();
+    }
+
+    // A recording that cannot be written stops; the run it records goes on.
+    private void Flush()
+    {
+        if (_failure != null)
+        {
+            return;
+        }
+        try
+        {
+            _out.Flush();
+        }
+        catch (IOException e)
+        {
+            _failure = e;
+        }
+    }
+
+    private void Close()
+    {
+        try
+        {
+            _out.Dispose();
+        }
+        catch (IOException e)
+        {
+            _failure ??= e;
+        }
     }
 
     private static string Token(string value, string what) =>
@@ -205,7 +247,18 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
 
     private void End()
     {
-        _out.Write(_line, 0, _length);
-        _out.Write('\n');
+        if (_failure != null)
+        {
+            return;
+        }
+        try
+        {
+            _out.Write(_line, 0, _length);
+            _out.Write('\n');
+        }
+        catch (IOException e)
+        {
+            _failure = e;
+        }
     }
 }

@@ -41,6 +41,7 @@ public sealed partial class InputRecording
                 ReadRefusal.KernelFileSystem => $"not a regular file (it lies on the kernel's '{kernel}' file system).",
                 ReadRefusal.Empty => $"the file is empty; a recording starts with '{Signature}'.",
                 ReadRefusal.TooLarge => $"{info.Length} bytes is too large for a recording (at most {MaxFileBytes}).",
+                ReadRefusal.NotRegular => "not a regular file (a pipe, a socket or a device).",
                 _ => null,
             };
             if (problem != null)

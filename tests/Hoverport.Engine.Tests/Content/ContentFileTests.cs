@@ -75,7 +75,7 @@ public class ContentFileTests
         };
         if (OperatingSystem.IsLinux())
         {
-            data.Add("pipe", "the file is empty");
+            data.Add("pipe", "not a regular file (a pipe, a socket or a device)");
             data.Add("device", "not a regular file (it lies on the kernel's 'devtmpfs' file system)");
             data.Add("kernel", "not a regular file (it lies on the kernel's 'proc' file system)");
         }

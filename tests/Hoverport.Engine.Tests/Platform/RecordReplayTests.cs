@@ -85,6 +85,29 @@ public sealed class RecordReplayTests
     }
 
     [Fact]
+    public void Recorder_HandsEachFramesLinesToItsFile_AtTheNextFrameBoundary()
+    {
+        using var rig = new ReplayRig(2);
+        using var file = new MemoryStream();
+        // A buffer far larger than the run: only the recorder's own flushing puts lines in the file.
+        using var text = new StreamWriter(file, new System.Text.UTF8Encoding(false), 1 << 20, leaveOpen: true);
+        var recorder = new InputRecorder(text, rig.Input, 2, null);
+        rig.Host.FrameSource = recorder;
+        var input = new TestInput(rig.Input);
+
+        input.PressKey(Key.Space);
+        rig.Headless.StepFrames(1);
+        input.ReleaseKey(Key.Space);
+        rig.Headless.StepFrames(1);
+        string written = System.Text.Encoding.UTF8.GetString(file.ToArray());
+
+        // A run that dies now (a lost display, a killed process) keeps frame 1 and its event.
+        Assert.Contains("\nf 1 ", written, StringComparison.Ordinal);
+        Assert.Contains("space=1", written, StringComparison.Ordinal);
+        recorder.Dispose();
+    }
+
+    [Fact]
     public void Digest_SameSeedAndInputAgree_AnotherSeedDiffers()
     {
         string first = Record(3, Play).Digest;
