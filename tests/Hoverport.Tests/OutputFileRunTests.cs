@@ -17,23 +17,26 @@ public sealed class OutputFileRunTests : IDisposable
     [InlineData("--headless --replay {dir}/run.rec --report {dir}/run.rec", "--report '{dir}/run.rec': this is the recording --replay plays; write to another file.")]
     [InlineData("--headless --replay {dir}/run.rec --report {dir}/link.rec", "--report '{dir}/link.rec': this is the recording --replay plays; write to another file.")]
     [InlineData("--replay {dir}/run.rec --screenshot {dir}/run.rec", "--screenshot '{dir}/run.rec': this is the recording --replay plays; write to another file.")]
-    [InlineData("--headless --frames 2 --report {assets}/scenes/Menu.scene", "--report '{assets}/scenes/Menu.scene': this is a file of the game's assets folder; write to another file.")]
-    [InlineData("--headless --frames 2 --record {assets}/build.jsonc", "--record '{assets}/build.jsonc': this is a file of the game's assets folder; write to another file.")]
+    [InlineData("--headless --frames 2 --report {dir}/assets/scenes/One.scene", "--report '{dir}/assets/scenes/One.scene': this is a file of the game's assets folder; write to another file.")]
+    [InlineData("--headless --frames 2 --record {dir}/assets/build.jsonc", "--record '{dir}/assets/build.jsonc': this is a file of the game's assets folder; write to another file.")]
     public void AnOutputThatIsAnInput_IsRefusedBeforeTheRun_AndTheInputStaysAsItWas(string commandLine, string message)
     {
-        Assert.Equal(0, _program.Run("--headless --scene Game --frames 5 --record {dir}/run.rec").Code);
+        // An assets folder of the test's own, so a run that wrongly writes into it harms nothing else.
+        string assets = _program.PathOf("assets");
+        Directory.CreateDirectory(Path.Combine(assets, "scenes"));
+        File.WriteAllText(Path.Combine(assets, "build.jsonc"), """{ "scenes": ["scenes/One.scene"], "layers": { "8": "Environment", "9": "Spacecraft" } }""");
+        File.WriteAllText(Path.Combine(assets, "scenes", "One.scene"), """{ "objects": [] }""");
+        Assert.Equal(0, _program.Run("--headless --frames 5 --record {dir}/run.rec", assets).Code);
         File.CreateSymbolicLink(_program.PathOf("link.rec"), _program.PathOf("run.rec"));
-        string recording = File.ReadAllText(_program.PathOf("run.rec"));
-        string assets = Engine.Content.AssetFolder.Find().Root;
-        string menu = File.ReadAllText(Path.Combine(assets, "scenes", "Menu.scene"));
+        string[] inputs = [_program.PathOf("run.rec"), Path.Combine(assets, "build.jsonc"), Path.Combine(assets, "scenes", "One.scene")];
+        string[] before = [.. inputs.Select(File.ReadAllText)];
 
-        (int code, string output, string error) = _program.Run(commandLine.Replace("{assets}", assets, StringComparison.Ordinal));
+        (int code, string output, string error) = _program.Run(commandLine, assets);
 
         Assert.Equal(2, code);
         Assert.Equal("", output);
-        Assert.Equal(message.Replace("{dir}", _program.Dir, StringComparison.Ordinal).Replace("{assets}", assets, StringComparison.Ordinal), error.TrimEnd());
-        Assert.Equal(recording, File.ReadAllText(_program.PathOf("run.rec")));
-        Assert.Equal(menu, File.ReadAllText(Path.Combine(assets, "scenes", "Menu.scene")));
+        Assert.Equal(message.Replace("{dir}", _program.Dir, StringComparison.Ordinal), error.TrimEnd());
+        Assert.Equal(before, inputs.Select(File.ReadAllText));
     }
 
     [Theory]
