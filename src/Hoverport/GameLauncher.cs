@@ -16,7 +16,8 @@ internal static class GameLauncher
     /// <param name="assetsRoot">The assets folder; by default the one beside or above the program.</param>
     /// <param name="output">Where <c>--verbose</c> prints info lines; standard output by default.</param>
     /// <returns>The exit code: <see cref="Program.Success"/>, <see cref="Program.UsageError"/> for an unknown scene, or <see cref="Program.LoggedErrors"/>.</returns>
-    public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null, string? assetsRoot = null, TextWriter? output = null)
+    /// <param name="signals">The program's quit signals, handed to the host while it runs.</param>
+    public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null, string? assetsRoot = null, TextWriter? output = null, QuitSignals? signals = null)
     {
         using RunRecording recording = RunRecording.Prepare(ref options);
         // Warnings and errors go where the program's other problems go, so a caller sees them all.
@@ -94,7 +95,7 @@ internal static class GameLauncher
             runtime.RenderingPaused = options.Headless && options.Autoplay;
 
             // Ctrl+C and SIGTERM end the run as closing the window does, so its outputs are written.
-            using QuitSignals signals = QuitSignals.Listen(host);
+            signals?.Attach(host);
             try
             {
                 host.Start(firstScene);
@@ -119,6 +120,7 @@ internal static class GameLauncher
             }
             finally
             {
+                signals?.Detach();
             }
         }
 

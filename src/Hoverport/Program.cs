@@ -28,6 +28,9 @@ public static class Program
     internal static int Run(IReadOnlyList<string> args, TextWriter error, string? assetsRoot, TextWriter? output = null)
     {
         ArgumentNullException.ThrowIfNull(error);
+        // From the first instruction to the last, Ctrl+C and SIGTERM ask the run to end as a
+        // closed window does; they never stop it half way through writing a file.
+        using QuitSignals signals = QuitSignals.Listen();
         error = new OneLineWriter(error);
         if (!LaunchOptions.TryParse(args, out LaunchOptions options, out string? problem)
             || (!options.Help && !options.CheckOutputs(out problem, assetsRoot)))
@@ -42,7 +45,7 @@ public static class Program
         }
         try
         {
-            return GameLauncher.Run(options, error, assetsRoot: assetsRoot, output: output);
+            return GameLauncher.Run(options, error, assetsRoot: assetsRoot, output: output, signals: signals);
         }
         // These say what is wrong in one line of their own.
         catch (Exception e) when (e is ContentException or PlatformException or RecordingException)
