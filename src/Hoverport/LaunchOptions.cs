@@ -26,10 +26,11 @@ public sealed record LaunchOptions
             static (o, v) => TryParseSize(v, out int w, out int h)
                 ? o with { Width = w, Height = h }
                 : LaunchOption.Refuse($"--size needs WIDTHxHEIGHT in pixels between 1 and 16384 (for example 1280x720), not '{Shown(v)}'.")),
-        LaunchOption.Value("--seed", "N", "seed the random source, so a run can be played again the same way",
-            static (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+        // The random source plays a seed and its negative alike, so only one of them is taken.
+        LaunchOption.Value("--seed", "N", "seed the random source (0 to 2147483647), so a run can be played again the same way",
+            static (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int seed)
                 ? o with { Seed = seed }
-                : LaunchOption.Refuse($"--seed needs a whole number, not '{Shown(v)}'.")),
+                : LaunchOption.Refuse($"--seed needs a whole number from 0 to 2147483647, not '{Shown(v)}'.")),
         LaunchOption.Output("--report", "write frame times, allocation and memory as JSON (with --autoplay, one record per shift too)",
             static (o, v) => o with { Report = v }, static o => o.Report),
         LaunchOption.Flag("--verbose", "print the log's info lines, such as game state changes",

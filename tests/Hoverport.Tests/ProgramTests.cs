@@ -57,7 +57,7 @@ public sealed class ProgramTests
     [Theory]
     [InlineData("unknown", "Unknown option '--xxxxxxxx")]
     [InlineData("long value", "--frames needs a whole number of frames of 1 or more, not '9999")]
-    [InlineData("control bytes", "--seed needs a whole number, not '1\\x1B[2J\\n2'.")]
+    [InlineData("control bytes", "--seed needs a whole number from 0 to 2147483647, not '1\\x1B[2J\\n2'.")]
     [InlineData("long scene", "Unknown scene 'SSSS")]
     public void Messages_AreOneLineUnder200Characters_WithControlCharactersEscaped(string what, string start)
     {

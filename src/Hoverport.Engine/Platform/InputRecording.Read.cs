@@ -177,6 +177,11 @@ public sealed partial class InputRecording
                         throw Fail("a second seed line");
                     }
                     _r.Seed = Int(f[1], "the seed");
+                    if (_r.Seed < 0)
+                    {
+                        // The recorder never writes one: a seed and its negative play alike.
+                        throw Fail($"the seed {_r.Seed} is negative; a seed is 0 to {int.MaxValue}");
+                    }
                     _sawSeed = true;
                     break;
                 case "scene":

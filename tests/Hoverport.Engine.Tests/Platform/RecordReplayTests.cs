@@ -151,6 +151,7 @@ public sealed class RecordReplayTests
     [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\ne 0 0.1 spa", "stops after frame 1 and has no end line; it was cut short")]
     [InlineData("hoverport-recording 1\nseed 1\n", "stops before its first frame")]
     [InlineData("hoverport-recording 1\nseed x\nend 0 -\n", "line 2: the seed 'x' is not a whole number")]
+    [InlineData("hoverport-recording 1\nseed -7\nend 0 -\n", "line 2: the seed -7 is negative; a seed is 0 to 2147483647")]
     [InlineData("hoverport-recording 1\nseed 1\nwarp 9\nend 0 -\n", "line 3: unknown line 'warp'")]
     [InlineData("hoverport-recording 1\nseed 1\ndevice Joystick J\nend 0 -\n", "line 3: unknown device layout 'Joystick'")]
     [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 2 0.1 0.1\nend 1 -\n", "line 4: frame 2 where frame 1 comes next")]
