@@ -84,6 +84,8 @@ internal static class GameLauncher
                 host.AddEventHandler(inputBridge);
             }
             AddSystems(runtime, input, host.Device);
+            // Fonts are read and checked before the first scene: a damaged one is one line now.
+            UISystem.Of(runtime).Fonts.LoadAll();
             host.Recorder = recorder;
             recording.Attach(options, host, input, runtime);
             // The end screen stays a moment to be read, headless too: a recording made in the window

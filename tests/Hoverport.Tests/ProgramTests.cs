@@ -219,6 +219,28 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void ADamagedFont_ExitsWithCode1AndOneLineNamingIt_BeforeAnyFrame()
+    {
+        using var assets = new AssetsFolder("""{ "scenes": ["scenes/One.scene"], "layers": { "8": "Environment", "9": "Spacecraft" } }""");
+        assets.Write("scenes/One.scene", """{ "objects": [] }""");
+        string shipped = Engine.UI.Text.FontLibrary.FindFontsFolder()!;
+        Directory.CreateDirectory(Path.Combine(assets.Root, "fonts"));
+        foreach (string font in Directory.GetFiles(shipped, "*.?tf"))
+        {
+            File.Copy(font, Path.Combine(assets.Root, "fonts", Path.GetFileName(font)));
+        }
+        // One changed byte in the header: the table count.
+        string damaged = Path.Combine(assets.Root, "fonts", "DejaVuSans.ttf");
+        byte[] bytes = File.ReadAllBytes(damaged);
+        bytes[4] = 0x7F;
+        File.WriteAllBytes(damaged, bytes);
+        var error = new StringWriter();
+
+        Assert.Equal(Program.RunError, Program.Run(["--headless", "--frames", "5"], error, assets.Root));
+        Assert.Equal("fonts/DejaVuSans.ttf: a table lies past the end of the file.", error.ToString().TrimEnd());
+    }
+
+    [Fact]
     public void MalformedScene_ExitsWithCode1AndTheLoadersOneLineMessage()
     {
         using var assets = new AssetsFolder("""{ "scenes": ["scenes/Broken.scene"] }""");

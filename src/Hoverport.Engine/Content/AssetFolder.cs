@@ -115,10 +115,11 @@ public sealed class AssetFolder
     /// a regular file of 1 to <paramref name="maxBytes"/> bytes that really lies inside the folder;
     /// anything else is a content error naming the file. What the bytes mean is the reader's to check.
     /// </summary>
-    public byte[] ReadBinary(string relativePath, long maxBytes)
+    /// <param name="shown">What messages call the file; the relative path by default.</param>
+    public byte[] ReadBinary(string relativePath, long maxBytes, string? shown = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
-        return ReadBytes(relativePath, FullPath(relativePath), maxBytes);
+        return ReadBytes(shown ?? relativePath, FullPath(relativePath), maxBytes);
     }
 
     private byte[] ReadBytes(string shown, string full, long maxBytes = MaxFileBytes)
