@@ -117,7 +117,7 @@ internal static class GameLauncher
                 // Each output is written on its own: one that fails (a full disk) is one line and
                 // leaves its target as it was, and the others are still written.
                 Attempt(() => host.Run(options.Frames, options.Screenshot), failures);
-                Attempt(() => recording.Finish(runtime, output ?? Console.Out, autoplay), failures);
+                Attempt(() => recording.Finish(runtime, output ?? Console.Out), failures);
                 afterRun?.Invoke(runtime);
             }
             finally

@@ -101,11 +101,11 @@ internal sealed class RunRecording : IDisposable
     /// After the last frame: the digest of the end state goes to the recording's end line and, as
     /// <c>digest: HEX</c>, to <paramref name="output"/>. A replay that did not run exactly the
     /// recorded frames to the recorded end logs one error naming the frame where it parted from
-    /// the recorded run: it stopped before the last frame, or an autoplayed one had not finished
-    /// when the recording did (it would have run past it), or it ended in another state.
+    /// the recorded run: it stopped before the last frame, or the recorded game asked to quit at
+    /// its last frame and the replayed one did not (it would have run past it), or it ended in
+    /// another state.
     /// </summary>
-    /// <param name="autoplay">The run's autoplay session, if the autopilot played.</param>
-    public void Finish(Runtime runtime, TextWriter output, AutoplaySession? autoplay = null)
+    public void Finish(Runtime runtime, TextWriter output)
     {
         if (_recorder == null && _replayer == null)
         {
@@ -115,22 +115,22 @@ internal sealed class RunRecording : IDisposable
         output.WriteLine($"digest: {digest}");
         if (_recorder != null)
         {
-            Commit(digest);
+            Commit(digest, runtime.QuitAskedByGame);
         }
-        if (_replayer != null && Divergence(_replayer, _replay!, digest, autoplay) is { } problem)
+        if (_replayer != null && Divergence(_replayer, _replay!, digest, runtime) is { } problem)
         {
             runtime.Log.Error(problem);
         }
     }
 
     // The end line, then the file in place of its target; a full disk leaves the target as it was.
-    private void Commit(string? digest)
+    private void Commit(string? digest, bool quitByGame = false)
     {
         AtomicFile.Writer file = _file!;
         _file = null;
         try
         {
-            _recorder!.Finish(digest);
+            _recorder!.Finish(digest, quitByGame);
             file.Commit();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -140,15 +140,15 @@ internal sealed class RunRecording : IDisposable
         }
     }
 
-    private static string? Divergence(InputReplayer replayer, InputRecording recording, string digest, AutoplaySession? autoplay)
+    private static string? Divergence(InputReplayer replayer, InputRecording recording, string digest, Runtime runtime)
     {
         if (!replayer.Finished)
         {
             return $"The replay stopped at frame {replayer.FramesPlayed}, before the recording's last frame {recording.FrameCount}; it parted from the recorded run there.";
         }
-        if (autoplay is { QuitAsked: false })
+        if (recording.EndedByGame && !runtime.QuitAskedByGame)
         {
-            return $"The replay reached the recording's last frame {recording.FrameCount} with the autopilot still playing; the replayed run would have gone on past it.";
+            return $"The replay reached the recording's last frame {recording.FrameCount} without the game asking to quit there, as the recorded one did; the replayed run would have gone on past it.";
         }
         if (recording.EndDigest is { } recorded && recorded != digest)
         {

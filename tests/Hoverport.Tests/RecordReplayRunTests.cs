@@ -82,23 +82,25 @@ public sealed class RecordReplayRunTests : IDisposable
         Assert.Contains("ERROR: The replay stopped at frame 10, before the recording's last frame 40; it parted from the recorded run there.", error, StringComparison.Ordinal);
     }
 
-    // An autoplayed recording cut short as if stopped half way (the autopilot is still playing at
-    // its last frame), or with more frames than the autopilot needs (as a window's end screen once
-    // lasted longer than a headless one).
+    // An autoplayed recording cut half way but still saying that the game quit at its last frame
+    // (the replayed autopilot is still playing there), or with more frames than the autopilot
+    // needs (as a window's end screen once lasted longer than a headless one).
     [Theory]
-    [InlineData("cut", "with the autopilot still playing; the replayed run would have gone on past it.")]
+    [InlineData("cut", "without the game asking to quit there, as the recorded one did; the replayed run would have gone on past it.")]
     [InlineData("extended", "before the recording's last frame")]
     public void AutoplayedReplay_WhoseFramesDoNotEndWithTheAutopilot_LogsTheFrameAndExits3(string edit, string message)
     {
         Assert.Equal(0, Run("--headless --autoplay --seed 3 --record {dir}/auto.rec").Code);
         string path = _program.PathOf("auto.rec");
+        // The autopilot ended the recorded run itself, and the recording says so.
+        Assert.EndsWith(" quit\n", File.ReadAllText(path), StringComparison.Ordinal);
         string text = File.ReadAllText(path);
         int frames = text.Split('\n').Count(static l => l.StartsWith("f ", StringComparison.Ordinal));
         int end = text.LastIndexOf("\nend ", StringComparison.Ordinal) + 1;
         if (edit == "cut")
         {
             int keep = frames / 2;
-            text = text[..(text.IndexOf($"\nf {keep + 1} ", StringComparison.Ordinal) + 1)] + $"end {keep} -\n";
+            text = text[..(text.IndexOf($"\nf {keep + 1} ", StringComparison.Ordinal) + 1)] + $"end {keep} - quit\n";
         }
         else
         {

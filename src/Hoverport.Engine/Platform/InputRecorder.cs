@@ -136,11 +136,17 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
     /// Writes the end line with the frame count and the run's digest, and closes the output. A
     /// write that failed during the run (the run itself went on) is thrown here.
     /// </summary>
-    public void Finish(string? digest)
+    /// <param name="quitByGame">The run ended because the game itself asked to quit at its last frame; a replay must too.</param>
+    public void Finish(string? digest, bool quitByGame = false)
     {
         if (!_finished)
         {
-            Line("end ").Add(_frames).Add(' ').Add(digest ?? "-").End();
+            Line("end ").Add(_frames).Add(' ').Add(digest ?? "-");
+            if (quitByGame)
+            {
+                Add(' ').Add(InputRecording.QuitMark);
+            }
+            End();
             Flush();
             _finished = true;
             _input.RemoveObserver(this);

@@ -230,7 +230,12 @@ public sealed partial class InputRecording
                     _removed[device] = true;
                     break;
                 case "end":
-                    Expect(f, 3, "end FRAMES DIGEST");
+                    if (f.Length == 4 && f[3] == QuitMark)
+                    {
+                        _r.EndedByGame = true;
+                        f = f[..3];
+                    }
+                    Expect(f, 3, "end FRAMES DIGEST [quit]");
                     if (Int(f[1], "the frame count") != _r._frames.Count)
                     {
                         throw Fail($"the end line counts {f[1]} frames but the recording holds {_r._frames.Count}");

@@ -36,7 +36,7 @@ public sealed class InputReplayer : IFrameSource, IDisposable
         input.BeforeDrain += QueueFrame;
         if (recording.FrameCount == 0)
         {
-            runtime.RequestQuit();
+            runtime.RequestQuit(fromOutside: true);
         }
     }
 
@@ -72,7 +72,7 @@ public sealed class InputReplayer : IFrameSource, IDisposable
         }
         if (Finished)
         {
-            _runtime.RequestQuit();
+            _runtime.RequestQuit(fromOutside: true);
         }
     }
 

@@ -47,9 +47,6 @@ public sealed class AutoplaySession : RuntimeSystem
 
     public Autopilot? Autopilot => _autopilot;
 
-    /// <summary>Whether the session has asked the run to quit: every shift played and the end screen shown long enough.</summary>
-    public bool QuitAsked { get; private set; }
-
     protected override void OnInput()
     {
         if (_autopilot != null)
@@ -91,7 +88,6 @@ public sealed class AutoplaySession : RuntimeSystem
             _doneFor += Runtime.Clock.UnscaledDeltaTime;
             if (_doneFor >= _linger)
             {
-                QuitAsked = true;
                 Runtime.RequestQuit();
             }
         }

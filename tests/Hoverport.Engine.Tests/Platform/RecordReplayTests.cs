@@ -168,6 +168,7 @@ public sealed class RecordReplayTests
     [InlineData("hoverport-recording 1\nseed 1\ndevice Touchscreen T\nscreen 10 10\nf 1 0.1 0.1\ne 0 0 touch0/touchId=1\nend 1 -\n", "line 6: 'touch0/touchId' takes a whole number written as touch0/touchId#=N")]
     [InlineData("hoverport-recording 1\nseed 1\ndevice Gamepad P\nscreen 10 10\nf 1 0.1 0.1\nr 0 0\ne 0 0 buttonSouth=1\nend 1 -\n", "line 7: device 0 was removed before this line")]
     [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\nend 3 -\n", "line 5: the end line counts 3 frames but the recording holds 1")]
+    [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\nend 1 - stop\n", "line 5: expected 'end FRAMES DIGEST [quit]'")]
     [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\nend 1 -\nf 2 0.1 0.2\n", "line 6: nothing may follow the end line")]
     [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\nseed 2\nend 1 -\n", "line 5: a seed line after the first frame")]
     public void Parse_RefusesADamagedRecording_WithOneLineNamingTheFile(string text, string expected)
@@ -177,6 +178,16 @@ public sealed class RecordReplayTests
         Assert.StartsWith("bad.rec: ", e.Message, StringComparison.Ordinal);
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [InlineData("end 1 -\n", false)]
+    [InlineData("end 1 0123456789abcdef quit\n", true)]
+    public void Parse_TellsWhetherTheRecordedGameAskedToQuitAtItsLastFrame(string end, bool quit)
+    {
+        InputRecording r = InputRecording.Parse(new StringReader("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\n" + end), "end.rec");
+
+        Assert.Equal(quit, r.EndedByGame);
     }
 
     [Fact]
