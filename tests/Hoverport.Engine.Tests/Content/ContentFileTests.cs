@@ -72,6 +72,7 @@ public class ContentFileTests
             { "loop", "the symbolic link leads nowhere (a loop or a missing target)" },
             { "dangling", "the symbolic link leads nowhere (a loop or a missing target)" },
             { "huge", $"the file has {AssetFolder.MaxFileBytes + 1} bytes; a content file has at most {AssetFolder.MaxFileBytes}" },
+            { "outside", "a symbolic link leads out of the assets folder; content is read only from inside it" },
         };
         if (OperatingSystem.IsLinux())
         {
@@ -96,6 +97,11 @@ public class ContentFileTests
             case "loop":
                 File.CreateSymbolicLink(path, path + ".other");
                 File.CreateSymbolicLink(path + ".other", path);
+                break;
+            case "outside":
+                string elsewhere = Path.Combine(Path.GetTempPath(), $"hoverport-elsewhere-{Guid.NewGuid():N}.scene");
+                File.WriteAllText(elsewhere, """{ "objects": [] }""");
+                File.CreateSymbolicLink(path, elsewhere);
                 break;
             case "dangling":
                 File.CreateSymbolicLink(path, Path.Combine(assets.Root, "gone"));

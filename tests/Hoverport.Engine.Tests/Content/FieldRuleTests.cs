@@ -141,6 +141,8 @@ public class FieldRuleTests
     [InlineData("Body3D", "\"_mass\": 1e-40", "_mass", "must be from 0.001 to 1000000, got 1E-40")]
     [InlineData("Body3D", "\"_drag\": 1e30", "_drag", "must be from 0 to 1000, got 1E+30")]
     [InlineData("SphereShape3D", "\"_radius\": 1e9", "_radius", "must be from 0.001 to 10000, got 1E+09")]
+    [InlineData("TextLabel", "\"_fontSize\": 1e9", "_fontSize", "must be from 1 to 512, got 1E+09")]
+    [InlineData("Camera", "\"_backgroundColor\": [2, -1, 0]", "_backgroundColor", "a colour's parts are 0 to 1; part 1 of [2, -1, 0] is 2")]
     [InlineData("PolygonShape2D", "\"_points\": [[0, 0], [1, 0]]", "_points", "needs at least 3 entries, has 2")]
     [InlineData("ParticleSystem", "\"_startLifetime\": { \"Min\": 0, \"Max\": 1 }", "_startLifetime", "particles must live above 0 seconds, got Min 0")]
     [InlineData("ParticleSystem", "\"_bursts\": [{ \"Time\": 0, \"MinCount\": 5, \"MaxCount\": 2 }]", "_bursts[0]", "needs a Time of at least 0 and 0 <= MinCount <= MaxCount, got 0, 5, 2")]
