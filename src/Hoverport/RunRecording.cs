@@ -20,6 +20,7 @@ internal sealed class RunRecording : IDisposable
     private readonly InputRecording? _replay;
     private AtomicFile.Writer? _file;
     private InputRecorder? _recorder;
+    private Action? _onProcessEnd;
     private InputReplayer? _replayer;
 
     private RunRecording(InputRecording? replay) => _replay = replay;
@@ -93,6 +94,10 @@ internal sealed class RunRecording : IDisposable
             }
             var text = new StreamWriter(_file.Stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false), 1 << 16, leaveOpen: true);
             _recorder = new InputRecorder(text, input, options.Seed!.Value, options.Scene, modes);
+            // A lost display ends the process from inside the platform's own code, past every
+            // finally; the process's exit still completes the recording of the frames that ran.
+            _onProcessEnd = Dispose;
+            ProcessEnd.Remember(_onProcessEnd);
             host.FrameSource = _recorder;
         }
     }
@@ -163,6 +168,10 @@ internal sealed class RunRecording : IDisposable
     /// </summary>
     public void Dispose()
     {
+        if (_onProcessEnd != null)
+        {
+            ProcessEnd.Forget(_onProcessEnd);
+        }
         if (_file != null)
         {
             try
