@@ -19,6 +19,7 @@ public sealed unsafe partial class SdlHost : IHost
     private readonly List<ISdlEventHandler> _handlers = [];
     private readonly Stopwatch _realTime = Stopwatch.StartNew();
     private double _lastFrameStart;
+    private double _lastHeapTrim;
     private double _deadline;
     private double _displayRefreshRate;
     private double _frameRealTime;
@@ -145,6 +146,7 @@ public sealed unsafe partial class SdlHost : IHost
                 }
                 if (!last)
                 {
+                    TrimNativeHeapNowAndThen();
                     WaitForNextFrame(idle);
                 }
             }
@@ -209,6 +211,20 @@ public sealed unsafe partial class SdlHost : IHost
         _device.EndFrame();
         Recorder?.EndFrame(Runtime.LastFrameTimings);
         FramesRun++;
+    }
+
+    /// <summary>Seconds of real time between two trims of the native heap.</summary>
+    internal const double NativeHeapTrimSeconds = 15;
+
+    // In the wait after a frame, so the trim costs the frame nothing it would show.
+    private void TrimNativeHeapNowAndThen()
+    {
+        double now = Now();
+        if (now - _lastHeapTrim >= NativeHeapTrimSeconds)
+        {
+            _lastHeapTrim = now;
+            NativeHeap.Trim();
+        }
     }
 
     private void WaitForNextFrame(bool idle)
