@@ -10,7 +10,7 @@ public static class Program
     /// with random pointer input instead, <c>strokes [--count N] [--seed N]</c> draws in the drawing
     /// demo, <c>shift-soak</c> plays many autoplayed shifts (see <see cref="ShiftSoak.ShiftSoakRun"/>),
     /// <c>autoplay-probe</c> measures autoplayed shifts frame by frame (see <see cref="Game.AutoplayProbe"/>),
-    /// and <c>render-costs</c> times the renderer's passes.
+    /// <c>render-costs</c> times the renderer's passes, and <c>sound-costs</c> the making of the game's sounds.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -30,6 +30,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "strokes")
         {
             Strokes(args[1..]);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "sound-costs")
+        {
+            Audio.SoundCosts.Run();
             return 0;
         }
         if (args.Length > 0 && args[0] == "render-costs")
@@ -63,7 +68,7 @@ public static class Program
         }
         if (scenes.Count == 0)
         {
-            scenes.AddRange(["Tapping", "Swiping"]);
+            scenes.AddRange(["Tapping", "Swiping", "InputLab"]);
         }
         foreach (string scene in scenes)
         {

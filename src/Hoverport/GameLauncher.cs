@@ -1,3 +1,4 @@
+using Hoverport.Engine.Audio;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
@@ -41,6 +42,13 @@ internal static class GameLauncher
             });
         }
         var runtime = new Runtime(options.Seed, log) { ApplicationVersion = ApplicationVersion };
+        // Settings and records: a profile folder, the user's own folders for a real run, else none.
+        // A replay plays what was recorded and keeps nothing.
+        UserFolders? folders = options.Profile != null ? UserFolders.ForProfile(options.Profile)
+            : options.UseUserFolders && options.Replay == null ? UserFolders.ForCurrentUser()
+            : null;
+        var profile = new PlayerProfile(folders, log);
+        runtime.SetService(profile);
         runtime.AddAssembly(typeof(Program).Assembly);
         if (assetsRoot != null)
         {
@@ -75,10 +83,16 @@ internal static class GameLauncher
         AutoplaySession? autoplay;
         var failures = new List<string>();
         // A replay feeds the devices from its recording alone.
+        // The window opens where it was left, unless the command line gives a size.
+        (int width, int height) = options.SizeGiven || profile.Settings.Window is not { } was ? (options.Width, options.Height) : (was.Width, was.Height);
         using (IHost host = options.Headless
             ? new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height))
-            : new SdlHost(runtime, new SdlHostSettings("Hoverport", options.Width, options.Height), recording.Replaying ? [] : [inputBridge]))
+            : new SdlHost(runtime, new SdlHostSettings("Hoverport", width, height), recording.Replaying ? [] : [inputBridge]))
         {
+            if (host is IWindowControl window && profile.Settings.Window is { } place && !options.SizeGiven)
+            {
+                window.MoveTo(place.X, place.Y, place.Width, place.Height);
+            }
             if (options.Headless && !recording.Replaying)
             {
                 host.AddEventHandler(inputBridge);
@@ -86,6 +100,7 @@ internal static class GameLauncher
             AddSystems(runtime, input, host.Device);
             // Fonts are read and checked before the first scene: a damaged one is one line now.
             UISystem.Of(runtime).Fonts.LoadAll();
+            AddAudio(runtime, options, host, profile.Settings);
             host.Recorder = recorder;
             recording.Attach(options, host, input, runtime);
             // The end screen stays a moment to be read, headless too: a recording made in the window
@@ -117,6 +132,11 @@ internal static class GameLauncher
                 // Each output is written on its own: one that fails (a full disk) is one line and
                 // leaves its target as it was, and the others are still written.
                 Attempt(() => host.Run(options.Frames, options.Screenshot), failures);
+                if (host is IWindowControl shown)
+                {
+                    (int x, int y, int w, int h) = shown.Place;
+                    profile.SaveWindow(new WindowPlace(x, y, w, h), shown.Fullscreen);
+                }
                 Attempt(() => recording.Finish(runtime, output ?? Console.Out), failures);
                 afterRun?.Invoke(runtime);
             }
@@ -174,6 +194,33 @@ internal static class GameLauncher
         runtime.AddSystem(new PhysicsSystem2D());
         runtime.AddSystem(new UISystem());
         runtime.AddSystem(new RenderSystem(device));
+    }
+
+    /// <summary>
+    /// The run's sound: the volumes of the launch options (else the saved ones), a WAV file for <c>--audio-out</c>, and
+    /// the default playback device in the window. Headless, or with no device, the mix is made on
+    /// the run's clock and only heard through the WAV file; the run goes on either way.
+    /// </summary>
+    private static void AddAudio(Runtime runtime, LaunchOptions options, IHost host, PlayerSettings saved)
+    {
+        AudioSystem audio = runtime.AddSystem(new AudioSystem());
+        // A volume on the command line wins over the saved one.
+        audio.MasterVolume = options.Volume ?? saved.MasterVolume;
+        audio.MusicVolume = options.MusicVolume ?? saved.MusicVolume;
+        audio.EffectsVolume = options.EffectsVolume ?? saved.EffectsVolume;
+        audio.Muted = options.Mute;
+        if (options.AudioOut != null)
+        {
+            audio.RecordTo(options.AudioOut);
+        }
+        if (host is SdlHost window)
+        {
+            audio.Hidden = () => window.IsHiddenOrMinimised;
+            if (!audio.OpenDevice(out string? problem))
+            {
+                runtime.Log.Info($"No sound: no audio device could be opened ({problem}); the game goes on silently.");
+            }
+        }
     }
 
     /// <summary>The game's version from its build (the project's Version).</summary>

@@ -24,7 +24,7 @@ public sealed record LaunchOptions
             static (o, v) => o with { Screenshot = v }, static o => o.Screenshot),
         LaunchOption.Value("--size", "WxH", "the window's size in pixels (default 1280x720)",
             static (o, v) => TryParseSize(v, out int w, out int h)
-                ? o with { Width = w, Height = h }
+                ? o with { Width = w, Height = h, SizeGiven = true }
                 : LaunchOption.Refuse($"--size needs WIDTHxHEIGHT in pixels between 1 and 16384 (for example 1280x720), not '{Shown(v)}'.")),
         // The random source plays a seed and its negative alike, so only one of them is taken.
         LaunchOption.Value("--seed", "N", "seed the random source (0 to 2147483647), so a run can be played again the same way",
@@ -45,6 +45,18 @@ public sealed record LaunchOptions
             static (o, v) => o with { Record = v }, static o => o.Record),
         LaunchOption.Value("--replay", "FILE", "play a recording back (in the window, or with --headless); prints its end digest",
             static (o, v) => o with { Replay = v }),
+        LaunchOption.Value("--profile", "DIR", "keep settings and records in DIR instead of the user's folders",
+            static (o, v) => o with { Profile = v }),
+        LaunchOption.Value("--volume", "N", "the volume of everything, 0 to 100 percent (default 100)",
+            static (o, v) => ParsePercent(v, out float p) ? o with { Volume = p } : LaunchOption.Refuse($"--volume needs a whole percentage from 0 to 100, not '{Shown(v)}'.")),
+        LaunchOption.Value("--music", "N", "the music's volume, 0 to 100 percent (default 100)",
+            static (o, v) => ParsePercent(v, out float p) ? o with { MusicVolume = p } : LaunchOption.Refuse($"--music needs a whole percentage from 0 to 100, not '{Shown(v)}'.")),
+        LaunchOption.Value("--effects", "N", "the sound effects' volume, 0 to 100 percent (default 100)",
+            static (o, v) => ParsePercent(v, out float p) ? o with { EffectsVolume = p } : LaunchOption.Refuse($"--effects needs a whole percentage from 0 to 100, not '{Shown(v)}'.")),
+        LaunchOption.Flag("--mute", "start with the sound off (M or the right stick's press turns it on)",
+            static o => o with { Mute = true }),
+        LaunchOption.Output("--audio-out", "write what the run sounds like to a WAV file (headless too)",
+            static (o, v) => o with { AudioOut = v }, static o => o.AudioOut),
         LaunchOption.Flag("--help", "print these options and exit",
             static o => o with { Help = true }),
     ];
@@ -62,6 +74,9 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
 
     public int Width { get; init; } = 1280;
+
+    /// <summary>Whether --size was given (then it wins over the window size kept from the last run).</summary>
+    public bool SizeGiven { get; init; }
 
     public int Height { get; init; } = 720;
 
@@ -84,6 +99,24 @@ public sealed record LaunchOptions
 
     /// <summary>A recording to play back.</summary>
     public string? Replay { get; init; }
+
+    /// <summary>The folder for settings and records; null for the user's own folders (a real run) or none (tests).</summary>
+    public string? Profile { get; init; }
+
+    /// <summary>Set by the program itself (not an option): without --profile, keep files in the user's own folders.</summary>
+    public bool UseUserFolders { get; init; }
+    /// <summary>Volume of everything, 0..1; null when not given.</summary>
+    public float? Volume { get; init; }
+
+    public float? MusicVolume { get; init; }
+
+    public float? EffectsVolume { get; init; }
+
+    /// <summary>Start with the sound off.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Where to write the run's sound as a WAV file.</summary>
+    public string? AudioOut { get; init; }
 
     /// <summary>Print the options and exit.</summary>
     public bool Help { get; init; }
@@ -240,6 +273,13 @@ public sealed record LaunchOptions
 
     private static bool ParseCount(string text, out int count) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count >= 1;
+
+    private static bool ParsePercent(string text, out float share)
+    {
+        bool ok = int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int percent) && percent <= 100;
+        share = ok ? percent / 100f : 0f;
+        return ok;
+    }
 
     private static bool TryParseSize(string text, out int width, out int height)
     {

@@ -18,14 +18,16 @@ public static class Program
     /// <summary>Exit code of a run that ended normally but logged an error on the way (a component that failed in a frame).</summary>
     public const int LoggedErrors = 3;
 
-    public static int Main(string[] args) => Run(args, Console.Error);
+    // Only the program run by a person keeps files in the user's own folders; runs put together by
+    // tests and tools keep nothing unless they name a profile folder.
+    public static int Main(string[] args) => Run(args, Console.Error, assetsRoot: null, userFolders: true);
 
     /// <summary>Parses the options, runs the game and returns the exit code; problems are one line on <paramref name="error"/>.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter error) => Run(args, error, assetsRoot: null);
 
     /// <param name="assetsRoot">The assets folder to use instead of the one beside or above the program.</param>
     /// <param name="output">Where <c>--help</c> and the end digest go; standard output by default.</param>
-    internal static int Run(IReadOnlyList<string> args, TextWriter error, string? assetsRoot, TextWriter? output = null)
+    internal static int Run(IReadOnlyList<string> args, TextWriter error, string? assetsRoot, TextWriter? output = null, bool userFolders = false)
     {
         ArgumentNullException.ThrowIfNull(error);
         // From the first instruction to the last, Ctrl+C and SIGTERM ask the run to end as a
@@ -45,7 +47,7 @@ public static class Program
         }
         try
         {
-            return GameLauncher.Run(options, error, assetsRoot: assetsRoot, output: output, signals: signals);
+            return GameLauncher.Run(options with { UseUserFolders = userFolders }, error, assetsRoot: assetsRoot, output: output, signals: signals);
         }
         // These say what is wrong in one line of their own.
         catch (Exception e) when (e is ContentException or PlatformException or RecordingException)

@@ -18,7 +18,7 @@ internal sealed class RunRecording : IDisposable
     private const string ShiftsOption = "shifts";
 
     private readonly InputRecording? _replay;
-    private AtomicFile.Writer? _file;
+    private AtomicFile.Pending? _file;
     private InputRecorder? _recorder;
     private Action? _onProcessEnd;
     private InputReplayer? _replayer;
@@ -131,7 +131,7 @@ internal sealed class RunRecording : IDisposable
     // The end line, then the file in place of its target; a full disk leaves the target as it was.
     private void Commit(string? digest, bool quitByGame = false)
     {
-        AtomicFile.Writer file = _file!;
+        AtomicFile.Pending file = _file!;
         _file = null;
         try
         {

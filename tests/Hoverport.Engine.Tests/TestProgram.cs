@@ -1,20 +1,31 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
 using Hoverport.Engine.Tests.UI;
 
 namespace Hoverport.Engine.Tests;
 
 /// <summary>
-/// The test assembly run as a program: what a test must run in a child process of its own
-/// (something that might bring the process down) starts here.
+/// The test program run as a child process of a test, for what might bring a process down: with
+/// <see cref="ChildVariable"/> set, it does that one job before the test runner starts, and exits.
 /// </summary>
 public static class TestProgram
 {
-    public static int Main(string[] args)
+    /// <summary>The environment variable naming the job: "font-fuzz FONTS-FOLDER SEED COUNT".</summary>
+    public const string ChildVariable = "HOVERPORT_TEST_CHILD";
+
+    [ModuleInitializer]
+    internal static void RunChildJob()
     {
-        if (args is ["font-fuzz", string folder, string seed, string count])
+        string? job = Environment.GetEnvironmentVariable(ChildVariable);
+        if (job == null)
         {
-            return FontFuzz.Run(folder, int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture), int.Parse(count, System.Globalization.CultureInfo.InvariantCulture), Console.Out);
+            return;
         }
-        Console.Error.WriteLine("usage: font-fuzz FONTS-FOLDER SEED COUNT");
-        return 2;
+        string[] args = job.Split('|');
+        int code = args is ["font-fuzz", string folder, string seed, string count]
+            ? FontFuzz.Run(folder, int.Parse(seed, CultureInfo.InvariantCulture), int.Parse(count, CultureInfo.InvariantCulture), Console.Out)
+            : 2;
+        Console.Out.Flush();
+        Environment.Exit(code);
     }
 }

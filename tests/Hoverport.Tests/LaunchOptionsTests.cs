@@ -16,7 +16,7 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void EveryOption_IsRead()
     {
-        string[] args = ["--scene", "Menu", "--headless", "--frames", "300", "--size", "640x360", "--seed", "7", "--report", "out/r.json", "--verbose"];
+        string[] args = ["--scene", "Menu", "--headless", "--frames", "300", "--size", "640x360", "--seed", "7", "--report", "out/r.json", "--verbose", "--profile", "p"];
         Assert.True(LaunchOptions.TryParse(args, out LaunchOptions o, out _));
         Assert.Equal(new LaunchOptions
         {
@@ -25,10 +25,22 @@ public sealed class LaunchOptionsTests
             Frames = 300,
             Width = 640,
             Height = 360,
+            SizeGiven = true,
             Seed = 7,
             Report = "out/r.json",
             Verbose = true,
+            Profile = "p",
         }, o);
+    }
+
+    [Theory]
+    [InlineData("--volume 0", 0f, null, null, false)]
+    [InlineData("--volume 100 --music 40", 1f, 0.4f, null, false)]
+    [InlineData("--effects 7 --mute", null, null, 0.07f, true)]
+    public void TheSoundOptions_AreReadAsShares(string commandLine, float? volume, float? music, float? effects, bool mute)
+    {
+        Assert.True(LaunchOptions.TryParse(commandLine.Split(' '), out LaunchOptions o, out string? error), error);
+        Assert.Equal((volume, music, effects, mute), (o.Volume, o.MusicVolume, o.EffectsVolume, o.Mute));
     }
 
     [Fact]
@@ -59,6 +71,11 @@ public sealed class LaunchOptionsTests
     [InlineData("--size 99999x720", "--size needs WIDTHxHEIGHT")]
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs OpenGL and cannot be used with --headless")]
+    [InlineData("--volume 101", "--volume needs a whole percentage from 0 to 100, not '101'")]
+    [InlineData("--music -5", "--music needs a whole percentage from 0 to 100, not '-5'")]
+    [InlineData("--effects 50%", "--effects needs a whole percentage from 0 to 100, not '50%'")]
+    [InlineData("--volume 0.5", "--volume needs a whole percentage from 0 to 100, not '0.5'")]
+    [InlineData("--audio-out", "--audio-out needs a value")]
     public void BadCommandLines_AreRefusedWithOneLineSayingWhy(string commandLine, string expectedStart)
     {
         Assert.False(LaunchOptions.TryParse(commandLine.Split(' '), out _, out string? error));

@@ -49,11 +49,11 @@ public sealed class OutputFileRunTests : IDisposable
             return;
         }
         string fifo = _program.PathOf("fifo");
-        await Process.Start("mkfifo", fifo).WaitForExitAsync();
+        await Process.Start("mkfifo", fifo).WaitForExitAsync(TestContext.Current.CancellationToken);
 
         // Opening a pipe to write waits for a reader: a check that opened it would never return.
         Task<(int Code, string Output, string Error)> run = Task.Run(() => _program.Run($"--headless --frames 2 {option} {{dir}}/fifo"));
-        if (await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(60))) != run)
+        if (await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(60), TestContext.Current.CancellationToken)) != run)
         {
             await using var reader = new FileStream(fifo, FileMode.Open, FileAccess.Read);
             await run;

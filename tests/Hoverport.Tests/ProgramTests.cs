@@ -4,6 +4,18 @@ namespace Hoverport.Tests;
 
 public sealed class ProgramTests
 {
+    // Only Linux has the kernel's proc file system at /proc.
+    public static TheoryData<string, int, string> LinuxLaunchCases()
+    {
+        var data = new TheoryData<string, int, string>();
+        if (OperatingSystem.IsLinux())
+        {
+            data.Add("--headless --frames 3 --report /proc/version", 2, "--report '/proc/version': this lies on the kernel's 'proc' file system; write to an ordinary folder.");
+            data.Add("--headless --frames 3 --report /proc/hoverport.json", 2, "--report '/proc/hoverport.json': this lies on the kernel's 'proc' file system; write to an ordinary folder.");
+        }
+        return data;
+    }
+
     // {dir} is an empty folder of the test's own, {file} a regular file in it.
     [Theory]
     [InlineData("--bogus", 2, "Unknown option '--bogus'; --help lists the options.")]
@@ -17,12 +29,11 @@ public sealed class ProgramTests
     [InlineData("--headless --frames 3 --report {dir}/", 2, "--report '{dir}/': this is a folder; give a file name.")]
     [InlineData("--frames 3 --screenshot {dir}", 2, "--screenshot '{dir}': this is a folder; give a file name.")]
     [InlineData("--headless --frames 3 --report {file}/r.json", 2, "--report '{file}/r.json': cannot be written: ")]
-    [InlineData("--headless --frames 3 --report /proc/version", 2, "--report '/proc/version': this lies on the kernel's 'proc' file system; write to an ordinary folder.")]
-    [InlineData("--headless --frames 3 --report /proc/hoverport.json", 2, "--report '/proc/hoverport.json': this lies on the kernel's 'proc' file system; write to an ordinary folder.")]
     [InlineData("--frames 3 --report {dir}/a --screenshot {dir}/a", 2, "--report '{dir}/a': --screenshot writes the same file; give each its own.")]
     [InlineData("--headless --frames 3 --scene NoSuchScene", 2, "Unknown scene 'NoSuchScene'; the build list holds: ")]
     [InlineData("--headless --frames 3", 0, "")]
     [InlineData("--headless --frames 3 --seed 42 --size 320x200 --report {dir}/deeper/r.json", 0, "")]
+    [MemberData(nameof(LinuxLaunchCases))]
     public void LaunchCases_ExitWithTheirCode_AndOneLineSayingWhy(string commandLine, int expected, string messageStart)
     {
         string dir = Path.Combine(Path.GetTempPath(), $"hoverport-launch-{Guid.NewGuid():N}");

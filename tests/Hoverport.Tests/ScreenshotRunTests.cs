@@ -1,4 +1,5 @@
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Tests.Platform;
 using SDL;
 using StbImageSharp;
 
@@ -47,6 +48,7 @@ public sealed class ScreenshotRunTests
 }
 
 /// <summary>Tests that open windows: one at a time, on SDL's offscreen driver unless SDL_VIDEO_DRIVER says otherwise.</summary>
+[NeedsGl]
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class OffscreenCollection : ICollectionFixture<OffscreenDriver>
 {

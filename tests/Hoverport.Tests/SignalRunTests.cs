@@ -43,28 +43,28 @@ public sealed class SignalRunTests : IDisposable
             RedirectStandardError = true,
         };
         using Process child = Process.Start(start)!;
-        Task<string> errors = child.StandardError.ReadToEndAsync();
+        Task<string> errors = child.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         if (when == "start-up")
         {
             // The new recording is begun before the first scene loads.
             while (!child.HasExited && Directory.GetFiles(_dir, ".r.rec.*.tmp").Length == 0 && File.ReadAllText(recording) == OldRecording)
             {
-                await Task.Delay(1);
+                await Task.Delay(1, TestContext.Current.CancellationToken);
             }
             Terminate(child);
-            await child.StandardOutput.ReadToEndAsync();
+            await child.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
         }
         else
         {
             string? line;
-            while ((line = await child.StandardOutput.ReadLineAsync()) != null && !line.StartsWith("digest: ", StringComparison.Ordinal))
+            while ((line = await child.StandardOutput.ReadLineAsync(TestContext.Current.CancellationToken)) != null && !line.StartsWith("digest: ", StringComparison.Ordinal))
             {
             }
             Assert.NotNull(line);
             Terminate(child);
-            await child.StandardOutput.ReadToEndAsync();
+            await child.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
         }
-        await child.WaitForExitAsync();
+        await child.WaitForExitAsync(TestContext.Current.CancellationToken);
 
         Assert.True(child.ExitCode == 0, $"exit code {child.ExitCode}: {await errors}");
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));

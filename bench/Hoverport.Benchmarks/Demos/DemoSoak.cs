@@ -16,9 +16,10 @@ namespace Hoverport.Benchmarks.Demos;
 /// worlds, the UI, the null renderer at 1280×720), and measures what matters for a long session:
 /// callback failures, bytes allocated by each frame, and the live objects and heap once a minute.
 /// Taps, quick swipes, slow drags and holds come from the mouse and up to three fingers at once,
-/// half of them aimed at a live target or piece of trash, none pressed on a button.
+/// half of them aimed at a live target or piece of trash, none pressed on a button. The input lab
+/// also gets every other device kind (see DemoSoak.Devices.cs).
 /// </summary>
-internal sealed class DemoSoak
+internal sealed partial class DemoSoak
 {
     public const int Width = 1280;
     public const int Height = 720;
@@ -26,6 +27,8 @@ internal sealed class DemoSoak
     private readonly Random _random;
     private readonly HeadlessHost _host;
     private readonly Runtime _runtime;
+    private readonly SoakGame _game;
+    private readonly bool _everyDevice;
     private readonly List<Stroke> _strokes = [];
     private readonly List<Component> _targets = [];
     private ulong _nextFinger = 1;
@@ -34,8 +37,10 @@ internal sealed class DemoSoak
     {
         _random = new Random(seed);
         SoakGame game = SoakGame.Start(scene, seed, assetsRoot, Width, Height, () => (Width, Height));
+        _game = game;
         _runtime = game.Runtime;
         _host = game.Host;
+        _everyDevice = scene == "InputLab";
     }
 
     /// <summary>Plays <paramref name="scene"/> for <paramref name="seconds"/> of game time; the first <paramref name="warmUpSeconds"/> are not measured for allocation.</summary>
@@ -95,6 +100,10 @@ internal sealed class DemoSoak
 
     private void DriveInput()
     {
+        if (_everyDevice)
+        {
+            DriveEveryDevice();
+        }
         for (int i = _strokes.Count - 1; i >= 0; i--)
         {
             Stroke s = _strokes[i];

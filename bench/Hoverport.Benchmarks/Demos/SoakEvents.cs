@@ -45,4 +45,84 @@ internal static class SoakEvents
         e.tfinger.pressure = type == SDL_EventType.SDL_EVENT_FINGER_UP ? 0f : 1f;
         return e;
     }
+
+    public static SDL_Event Key(SDL_Scancode key, bool down)
+    {
+        SDL_Event e = default;
+        e.type = (uint)(down ? SDL_EventType.SDL_EVENT_KEY_DOWN : SDL_EventType.SDL_EVENT_KEY_UP);
+        e.key.scancode = key;
+        e.key.down = down;
+        return e;
+    }
+
+    public static SDL_Event Wheel(float x, float y)
+    {
+        SDL_Event e = default;
+        e.type = (uint)SDL_EventType.SDL_EVENT_MOUSE_WHEEL;
+        e.wheel.x = x;
+        e.wheel.y = y;
+        return e;
+    }
+
+    /// <summary>A mouse move with no button held, by a relative amount.</summary>
+    public static SDL_Event MouseMove(Vector2 at, Vector2 by, int height)
+    {
+        SDL_Event e = default;
+        e.type = (uint)SDL_EventType.SDL_EVENT_MOUSE_MOTION;
+        e.motion.x = at.X;
+        e.motion.y = height - at.Y;
+        e.motion.xrel = by.X;
+        e.motion.yrel = -by.Y;
+        return e;
+    }
+
+    public static SDL_Event PenProximity(bool inRange)
+    {
+        SDL_Event e = default;
+        e.type = (uint)(inRange ? SDL_EventType.SDL_EVENT_PEN_PROXIMITY_IN : SDL_EventType.SDL_EVENT_PEN_PROXIMITY_OUT);
+        e.pproximity.which = (SDL_PenID)1;
+        return e;
+    }
+
+    public static SDL_Event PenMotion(Vector2 at, int height)
+    {
+        SDL_Event e = default;
+        e.type = (uint)SDL_EventType.SDL_EVENT_PEN_MOTION;
+        e.pmotion.which = (SDL_PenID)1;
+        e.pmotion.x = at.X;
+        e.pmotion.y = height - at.Y;
+        return e;
+    }
+
+    public static SDL_Event PenTouch(bool down, bool eraser, Vector2 at, int height)
+    {
+        SDL_Event e = default;
+        e.type = (uint)(down ? SDL_EventType.SDL_EVENT_PEN_DOWN : SDL_EventType.SDL_EVENT_PEN_UP);
+        e.ptouch.which = (SDL_PenID)1;
+        e.ptouch.down = down;
+        e.ptouch.eraser = eraser;
+        e.ptouch.x = at.X;
+        e.ptouch.y = height - at.Y;
+        return e;
+    }
+
+    public static SDL_Event PenAxis(SDL_PenAxis axis, float value)
+    {
+        SDL_Event e = default;
+        e.type = (uint)SDL_EventType.SDL_EVENT_PEN_AXIS;
+        e.paxis.which = (SDL_PenID)1;
+        e.paxis.axis = axis;
+        e.paxis.value = value;
+        return e;
+    }
+
+    public static SDL_Event PenButton(byte button, bool down)
+    {
+        SDL_Event e = default;
+        e.type = (uint)(down ? SDL_EventType.SDL_EVENT_PEN_BUTTON_DOWN : SDL_EventType.SDL_EVENT_PEN_BUTTON_UP);
+        e.pbutton.which = (SDL_PenID)1;
+        e.pbutton.button = button;
+        e.pbutton.down = down;
+        return e;
+    }
 }

@@ -1,10 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using Hoverport.Benchmarks.Frame;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
 using SDL;
-using Hoverport.Benchmarks.Frame;
 
 namespace Hoverport.Benchmarks.Game;
 

@@ -17,6 +17,9 @@ internal sealed class ComponentMoments
     public bool Disabled { get; private init; }
     public bool Destroyed { get; private init; }
 
+    /// <summary>Keeps its frame moments while the game's time is paused.</summary>
+    public bool WhilePaused { get; private init; }
+
     public static ComponentMoments For(Type type) => Cache.GetOrAdd(type, static t => new ComponentMoments
     {
         Create = Overrides(t, nameof(Component.OnCreate)),
@@ -27,6 +30,7 @@ internal sealed class ComponentMoments
         Enabled = Overrides(t, nameof(Component.OnEnabled)),
         Disabled = Overrides(t, nameof(Component.OnDisabled)),
         Destroyed = Overrides(t, nameof(Component.OnDestroyed)),
+        WhilePaused = t.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true),
     });
 
     private static bool Overrides(Type type, string method)

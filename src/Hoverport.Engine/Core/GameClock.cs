@@ -52,12 +52,16 @@ public sealed class GameClock
     /// <summary>The host's real-time clock, seconds since start.</summary>
     public Func<double> RealClock { get; set; } = static () => 0.0;
 
-    internal void BeginFrame(double realDelta)
+    /// <summary>Whether this frame's game time stands still because the runtime is paused.</summary>
+    public bool Paused { get; private set; }
+
+    internal void BeginFrame(double realDelta, bool paused = false)
     {
         FrameCount++;
+        Paused = paused;
         float clamped = (float)Math.Clamp(realDelta, 0.0, MaximumDeltaTime);
         UnscaledDeltaTime = clamped;
-        _frameDelta = clamped * Math.Max(0f, TimeScale);
+        _frameDelta = paused ? 0f : clamped * Math.Max(0f, TimeScale);
         _frameTime += _frameDelta;
     }
 
@@ -67,7 +71,7 @@ public sealed class GameClock
     /// to two float roundings of the time reached; the allowance grows with it, or a step that is due
     /// exactly on a frame would slip to the next frame after some minutes of play.
     /// </remarks>
-    internal bool PhysicsStepDue => PhysicsStep > 0f && PhysicsTime + PhysicsStep <= _frameTime * (1.0 + FloatDrift) + 1e-7;
+    internal bool PhysicsStepDue => !Paused && PhysicsStep > 0f && PhysicsTime + PhysicsStep <= _frameTime * (1.0 + FloatDrift) + 1e-7;
 
     private const double FloatDrift = 1.2e-7;
 

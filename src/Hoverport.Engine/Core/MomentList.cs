@@ -51,8 +51,12 @@ internal sealed class MomentList(MomentList.Slot slot)
         _holes++;
     }
 
-    /// <summary>Calls <paramref name="call"/> for each component present when reached, including those added during the pass.</summary>
-    public void ForEach(Runtime runtime, Action<Component> call, string moment)
+    /// <summary>
+    /// Calls <paramref name="call"/> for each component present when reached, including those
+    /// added during the pass; with <paramref name="pausedOnly"/> only those that run while the
+    /// game's time is paused.
+    /// </summary>
+    public void ForEach(Runtime runtime, Action<Component> call, string moment, bool pausedOnly = false)
     {
         // A component disabled and enabled again after its turn comes back at the end of the list;
         // the pass number keeps it from being called twice in one pass.
@@ -60,7 +64,7 @@ internal sealed class MomentList(MomentList.Slot slot)
         for (int i = 0; i < _items.Count; i++)
         {
             Component? c = _items[i];
-            if (c == null)
+            if (c == null || (pausedOnly && !c.Moments.WhilePaused))
             {
                 continue;
             }

@@ -9,10 +9,19 @@ public sealed partial class Runtime
     /// hierarchy order, inactive ones included. The same seed, frame steps and input give the same
     /// digest, in a window or headless.
     /// </summary>
-    public StateDigest ComputeDigest()
+    public StateDigest ComputeDigest() => ComputeDigest(countFrames: true);
+
+    /// <param name="countFrames">
+    /// False leaves the number of frames out: two runs whose game went through the same states
+    /// then match even when one of them spent frames paused.
+    /// </param>
+    public StateDigest ComputeDigest(bool countFrames)
     {
         var digest = new StateDigest();
-        digest.Add(Clock.FrameCount);
+        if (countFrames)
+        {
+            digest.Add(Clock.FrameCount);
+        }
         digest.Add(Clock.TimeAsDouble);
         digest.Add(Clock.PhysicsTime);
         foreach (RuntimeSystem system in _systems)

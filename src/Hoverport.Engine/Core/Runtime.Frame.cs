@@ -28,14 +28,18 @@ public sealed partial class Runtime
         try
         {
             long t0 = Stopwatch.GetTimestamp();
-            Clock.BeginFrame(realDelta);
+            Clock.BeginFrame(realDelta, Paused);
+            bool paused = Clock.Paused;
             foreach (RuntimeSystem s in _systems)
             {
                 s.OnInput();
             }
             RunFirstFrames();
-            _frameList.ForEach(this, CallFrame, "OnFrame");
-            Calls.RunDue();
+            _frameList.ForEach(this, CallFrame, "OnFrame", paused);
+            if (!paused)
+            {
+                Calls.RunDue();
+            }
 
             long t1 = Stopwatch.GetTimestamp();
             int steps = 0;
@@ -58,7 +62,7 @@ public sealed partial class Runtime
             }
 
             long t2 = Stopwatch.GetTimestamp();
-            _afterFrameList.ForEach(this, CallAfterFrame, "OnAfterFrame");
+            _afterFrameList.ForEach(this, CallAfterFrame, "OnAfterFrame", paused);
 
             long t3 = Stopwatch.GetTimestamp();
             if (!RenderingPaused)

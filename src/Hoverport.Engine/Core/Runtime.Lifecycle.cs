@@ -444,6 +444,8 @@ public sealed partial class Runtime
         }
         _awaitingFirstFrame.Clear();
         Calls.Clear();
+        // A pause belongs to the scene that asked for it.
+        Paused = false;
         RunSceneHooks(SceneMoment.Unloaded);
     }
 }

@@ -74,6 +74,16 @@ public sealed partial class Runtime
     /// </summary>
     public bool RenderingPaused { get; set; }
 
+    /// <summary>
+    /// Pauses the game's time. A change takes effect when the next frame begins, so the frame that
+    /// asked for it runs whole, as it would have without the pause. While paused, game time and
+    /// physics stand still, scheduled calls wait and only components marked
+    /// <see cref="RunsWhilePausedAttribute"/> get their frame moments; input, first frames, real
+    /// time, the screen and drawing go on. Loading a scene resumes.
+    /// </summary>
+    public bool Paused { get; set; }
+
+
     /// <summary>Whether the game itself asked to quit (its menu, an autoplay that is done), not the host on the user's behalf.</summary>
     public bool QuitAskedByGame { get; private set; }
 

@@ -138,7 +138,8 @@ public sealed class ActionMap : IActionCollection
         {
             return;
         }
-        if (binding.Path == null || !ControlPath.TryParse(binding.Path, out ControlPath path))
+        string? effective = system.Overrides.Count == 0 ? binding.Path : system.Overrides.EffectivePath(Asset, binding);
+        if (effective == null || !ControlPath.TryParse(effective, out ControlPath path))
         {
             return;
         }

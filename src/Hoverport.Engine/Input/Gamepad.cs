@@ -4,7 +4,7 @@ namespace Hoverport.Engine.Input;
 /// A gamepad in the standard layout. Face buttons are by position (south is the bottom one),
 /// whatever their printed labels; triggers are analogue buttons 0..1; sticks have a dead zone.
 /// </summary>
-public sealed class Gamepad : InputDevice
+public sealed partial class Gamepad : InputDevice
 {
     public Gamepad(string name = "Gamepad")
         : base("Gamepad", name)
@@ -29,6 +29,12 @@ public sealed class Gamepad : InputDevice
         LeftStickPress = AddControl("leftStickPress", ControlKind.Button);
         RightStickPress = AddControl("rightStickPress", ControlKind.Button);
     }
+
+    /// <summary>What kind of pad it says it is, in words ("Xbox One", "PS5", "Switch Pro"…), or empty when it does not say.</summary>
+    public string TypeName { get; init; } = "";
+
+    /// <summary>The player slot the pad shows (0 for player 1; lights on some pads), or -1 when it has none.</summary>
+    public int PlayerSlot { get; internal set; } = -1;
 
     public StickControl LeftStick { get; }
 

@@ -4,6 +4,9 @@ namespace Hoverport.Engine.Input;
 public sealed partial class InputAction
 {
     private int _resolvedVersion = -1;
+
+    // Counts resolutions, so what is worked out from the resolved controls knows when to forget it.
+    private int _resolveCount;
     private InputDevice[] _devicesUsed = [];
 
     internal void SetHeads(BindingHead[] heads) => _heads = heads;
@@ -26,6 +29,7 @@ public sealed partial class InputAction
         }
         _resolvedVersion = _system.DeviceVersion;
         Resolve(_system);
+        _resolveCount++;
     }
 
     internal bool UsesDevice(InputDevice device)

@@ -44,6 +44,9 @@ public sealed partial class InputAction
 
     public ActionMap Map { get; }
 
+    /// <summary>The input system it listens on since it was first enabled; none before.</summary>
+    internal InputSystem? System => _system;
+
     public string Name { get; }
 
     public string? Id { get; }

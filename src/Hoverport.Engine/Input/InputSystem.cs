@@ -17,12 +17,49 @@ public sealed partial class InputSystem : RuntimeSystem
     private readonly List<InputControl> _frameResets = [];
     private int _nextDeviceId = 1;
     private int _deviceVersion;
+    private bool _rumbleEnabled = true;
+
+    /// <summary>
+    /// Whether pads may rumble at all: the player's switch (a setting), consulted by every
+    /// <see cref="Gamepad.Rumble"/>. Switching it off also stops what is playing.
+    /// </summary>
+    public bool RumbleEnabled
+    {
+        get => _rumbleEnabled;
+        set
+        {
+            _rumbleEnabled = value;
+            if (!value)
+            {
+                foreach (InputDevice d in _devices)
+                {
+                    (d as Gamepad)?.StopRumble();
+                }
+            }
+        }
+    }
 
     /// <summary>Every device currently added, in the order they were added.</summary>
     public IReadOnlyList<InputDevice> Devices => _devices;
 
-    /// <summary>Bumps whenever a device is added or removed; actions re-resolve their bindings then.</summary>
+    /// <summary>Bumps whenever a device is added or removed or an override changes; actions re-resolve their bindings then.</summary>
     internal int DeviceVersion => _deviceVersion;
+
+    /// <summary>The person's own keys and buttons in place of the shipped bindings of the assets.</summary>
+    public BindingOverrides Overrides => _overrides ??= new BindingOverrides(this);
+
+    private BindingOverrides? _overrides;
+
+    // Every enabled action resolves again and looks at the state anew, so a key held while it
+    // was rebound counts from its next press like any other.
+    internal void BindingsChanged()
+    {
+        _deviceVersion++;
+        foreach (InputAction a in _enabled)
+        {
+            RequestCheck(a);
+        }
+    }
 
     /// <summary>Called at the start of every input step, before the queue is drained (a host pumping its events).</summary>
     public event Action? BeforeDrain;

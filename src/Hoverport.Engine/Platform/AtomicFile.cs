@@ -15,7 +15,7 @@ public static class AtomicFile
     public const string TemporaryEnding = ".tmp";
 
     // Temporary files being written now, so a process that is made to stop at once can remove them.
-    private static readonly ConcurrentDictionary<string, byte> Pending = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, byte> Writing = new(StringComparer.Ordinal);
 
     /// <summary>Writes <paramref name="contents"/> to <paramref name="path"/>, creating its folder if need be.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents)
@@ -32,32 +32,29 @@ public static class AtomicFile
     public static void Write(string path, Action<Stream> write)
     {
         ArgumentNullException.ThrowIfNull(write);
-        using Writer writer = Begin(path);
-        write(writer.Stream);
-        writer.Commit();
+        using Pending file = Begin(path);
+        write(file.Stream);
+        file.Commit();
     }
 
     /// <summary>
-    /// Starts a new version of <paramref name="path"/> that is written over time (a recording):
-    /// it takes the target's place only on <see cref="Writer.Commit"/>; disposed uncommitted, it
-    /// is removed and the target stays as it was.
+    /// Starts a file that is written over a while (the sound of a whole run, a recording):
+    /// nothing is at <paramref name="path"/> until <see cref="Pending.Commit"/> puts the whole file
+    /// there, and disposing one that was not committed removes its temporary file.
     /// </summary>
-    public static Writer Begin(string path)
+    public static Pending Begin(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        string full = Path.GetFullPath(path);
-        string folder = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(folder);
-        // One name per writer, so two programs saving at once never share a temporary file.
-        string temporary = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}{TemporaryEnding}");
-        Pending[temporary] = 0;
+        (string full, string temporary) = Names(path);
+        Writing[temporary] = 0;
         try
         {
-            return new Writer(full, temporary, new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None));
+            var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 1 << 16);
+            return new Pending(full, temporary, stream);
         }
         catch
         {
-            Pending.TryRemove(temporary, out _);
+            Writing.TryRemove(temporary, out _);
             throw;
         }
     }
@@ -68,10 +65,86 @@ public static class AtomicFile
     /// </summary>
     public static void AbandonAll()
     {
-        foreach (string temporary in Pending.Keys)
+        foreach (string temporary in Writing.Keys)
         {
             TryDelete(temporary);
         }
+    }
+
+    /// <summary>A file being written beside its target, put in place by <see cref="Commit"/>.</summary>
+    public sealed class Pending : IDisposable
+    {
+        private readonly string _temporary;
+        private bool _done;
+
+        internal Pending(string target, string temporary, FileStream stream)
+        {
+            Target = target;
+            _temporary = temporary;
+            Stream = stream;
+        }
+
+        /// <summary>The full path of the file this becomes.</summary>
+        public string Target { get; }
+
+        public FileStream Stream { get; }
+
+        /// <summary>Flushes the file to the disk and renames it over the target.</summary>
+        public void Commit()
+        {
+            ObjectDisposedException.ThrowIf(_done, this);
+            _done = true;
+            try
+            {
+                Stream.Flush(flushToDisk: true);
+                Stream.Dispose();
+                File.Move(_temporary, Target, overwrite: true);
+            }
+            catch
+            {
+                Close();
+                TryDelete(_temporary);
+                throw;
+            }
+            finally
+            {
+                Writing.TryRemove(_temporary, out _);
+            }
+        }
+
+        /// <summary>Without <see cref="Commit"/>: removes the temporary file; the target stays as it was.</summary>
+        public void Dispose()
+        {
+            if (_done)
+            {
+                return;
+            }
+            _done = true;
+            Close();
+            TryDelete(_temporary);
+            Writing.TryRemove(_temporary, out _);
+        }
+
+        private void Close()
+        {
+            try
+            {
+                Stream.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk refuses the last buffered bytes; the file is being thrown away anyway.
+            }
+        }
+    }
+
+    // One temporary name per writer, so two programs saving at once never share a temporary file.
+    private static (string Full, string Temporary) Names(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(folder);
+        return (full, Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}{TemporaryEnding}"));
     }
 
     private static void TryDelete(string path)
@@ -83,65 +156,6 @@ public static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // What cannot be removed is a hidden temporary file, which no reader takes for the file.
-        }
-    }
-
-    /// <summary>A new version of a file being written; see <see cref="Begin"/>.</summary>
-    public sealed class Writer : IDisposable
-    {
-        private readonly string _temporary;
-        private readonly FileStream _stream;
-        private bool _done;
-
-        internal Writer(string target, string temporary, FileStream stream)
-        {
-            Target = target;
-            _temporary = temporary;
-            _stream = stream;
-        }
-
-        /// <summary>The full path of the file this becomes.</summary>
-        public string Target { get; }
-
-        public Stream Stream => _stream;
-
-        /// <summary>Flushes the contents to the disk and renames them over the target.</summary>
-        public void Commit()
-        {
-            ObjectDisposedException.ThrowIf(_done, this);
-            try
-            {
-                _stream.Flush(flushToDisk: true);
-                _stream.Dispose();
-                File.Move(_temporary, Target, overwrite: true);
-            }
-            catch
-            {
-                Dispose();
-                throw;
-            }
-            _done = true;
-            Pending.TryRemove(_temporary, out _);
-        }
-
-        /// <summary>Without <see cref="Commit"/>: removes the temporary file; the target stays as it was.</summary>
-        public void Dispose()
-        {
-            if (_done)
-            {
-                return;
-            }
-            _done = true;
-            try
-            {
-                _stream.Dispose();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // A full disk refuses the last buffered bytes; the file is being thrown away anyway.
-            }
-            TryDelete(_temporary);
-            Pending.TryRemove(_temporary, out _);
         }
     }
 }

@@ -12,7 +12,7 @@ namespace Hoverport.Engine.Platform;
 /// rate (or the display's). A minimised, hidden or covered window runs slowly and draws nothing
 /// instead of spinning: its events are pumped and its game time goes on.
 /// </summary>
-public sealed unsafe partial class SdlHost : IHost
+public sealed unsafe partial class SdlHost : IHost, IWindowControl
 {
     private readonly SdlGlContext _context;
     private readonly GlGraphicsDevice _device;
@@ -55,6 +55,7 @@ public sealed unsafe partial class SdlHost : IHost
         _displayRefreshRate = QueryRefreshRate();
         runtime.Clock.RealClock = () => FrameSource != null ? _frameRealTime : _realTime.Elapsed.TotalSeconds;
         runtime.AddSystem(new EventPumpSystem(PumpEvents));
+        runtime.SetService<IWindowControl>(this);
         if (handlers != null)
         {
             foreach (ISdlEventHandler h in handlers)
@@ -89,6 +90,10 @@ public sealed unsafe partial class SdlHost : IHost
             return (flags & (SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN | SDL_WindowFlags.SDL_WINDOW_OCCLUDED)) != 0;
         }
     }
+
+    /// <summary>True while the window is minimised or hidden (not merely covered): nobody is there to hear it.</summary>
+    public bool IsHiddenOrMinimised =>
+        (SDL_GetWindowFlags(_context.Window) & (SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN)) != 0;
 
     /// <summary>
     /// Adds a receiver of platform events. One added after the window opened gets
@@ -171,6 +176,43 @@ public sealed unsafe partial class SdlHost : IHost
         {
             Runtime.Log.Warning($"Could not switch fullscreen: {SDL_GetError()}");
         }
+    }
+
+    bool IWindowControl.Fullscreen => IsFullscreen;
+
+    public void Apply(bool fullscreen, bool vsync)
+    {
+        if (fullscreen != IsFullscreen)
+        {
+            ToggleFullscreen();
+        }
+        _context.MakeCurrent();
+        bool done = vsync ? (bool)SDL_GL_SetSwapInterval(1) || (bool)SDL_GL_SetSwapInterval(-1) : (bool)SDL_GL_SetSwapInterval(0);
+        if (!done)
+        {
+            Runtime.Log.Warning($"Could not switch vertical sync {(vsync ? "on" : "off")}: {SDL_GetError()}");
+        }
+    }
+
+    public (int X, int Y, int Width, int Height) Place
+    {
+        get
+        {
+            int x, y, w, h;
+            SDL_GetWindowPosition(_context.Window, &x, &y);
+            SDL_GetWindowSize(_context.Window, &w, &h);
+            return (x, y, w, h);
+        }
+    }
+
+    public void MoveTo(int x, int y, int width, int height)
+    {
+        if (IsFullscreen)
+        {
+            return;
+        }
+        SDL_SetWindowSize(_context.Window, width, height);
+        SDL_SetWindowPosition(_context.Window, x, y);
     }
 
     public void Dispose()

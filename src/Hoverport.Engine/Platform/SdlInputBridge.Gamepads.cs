@@ -17,6 +17,16 @@ public sealed unsafe partial class SdlInputBridge
         public Gamepad Device { get; } = device;
     }
 
+    // A pad's motors through SDL; SDL stops them by itself when the time is up.
+    private sealed class PadMotors(SDL_Gamepad* handle) : IRumbleMotors
+    {
+        public bool Rumble(float low, float high, double seconds) => SDL_RumbleGamepad(
+            handle,
+            (ushort)Math.Round(low * ushort.MaxValue),
+            (ushort)Math.Round(high * ushort.MaxValue),
+            (uint)Math.Round(Math.Min(seconds, 60.0) * 1000.0));
+    }
+
     /// <summary>The gamepad device of an SDL instance id, while it is connected.</summary>
     public Gamepad? GamepadFor(SDL_JoystickID id) => _pads.TryGetValue(id, out OpenPad? p) ? p.Device : null;
 
@@ -53,7 +63,18 @@ public sealed unsafe partial class SdlInputBridge
             _input.Runtime?.Log.Warning($"A gamepad was connected but could not be opened: {SDL_GetError()}");
             return;
         }
-        var pad = new Gamepad(SDL_GetGamepadName(handle) ?? "Gamepad");
+        var pad = new Gamepad(SDL_GetGamepadName(handle) ?? "Gamepad") { TypeName = TypeName(SDL_GetGamepadType(handle)) };
+        if (SDL_GetBooleanProperty(SDL_GetGamepadProperties(handle), SDL_PROP_GAMEPAD_CAP_RUMBLE_BOOLEAN, false))
+        {
+            pad.Motors = new PadMotors(handle);
+        }
+        pad.PlayerSlot = SDL_GetGamepadPlayerIndex(handle);
+        if (pad.PlayerSlot < 0)
+        {
+            // Pads that do not say take the first free slot, so every pad shows a player number.
+            pad.PlayerSlot = FreePlayerSlot();
+            SDL_SetGamepadPlayerIndex(handle, pad.PlayerSlot);
+        }
         _input.AddDevice(pad);
         _pads[id] = new OpenPad(handle, pad);
         // A pad plugged in with a button held or a stick pushed shows that from its first frame.
@@ -72,6 +93,37 @@ public sealed unsafe partial class SdlInputBridge
         }
         _input.EndEvent();
     }
+
+    private int FreePlayerSlot()
+    {
+        for (int slot = 0; ; slot++)
+        {
+            bool taken = false;
+            foreach (OpenPad p in _pads.Values)
+            {
+                taken |= p.Device.PlayerSlot == slot;
+            }
+            if (!taken)
+            {
+                return slot;
+            }
+        }
+    }
+
+    private static string TypeName(SDL_GamepadType type) => type switch
+    {
+        SDL_GamepadType.SDL_GAMEPAD_TYPE_XBOX360 => "Xbox 360",
+        SDL_GamepadType.SDL_GAMEPAD_TYPE_XBOXONE => "Xbox One",
+        SDL_GamepadType.SDL_GAMEPAD_TYPE_PS3 => "PS3",
+        SDL_GamepadType.SDL_GAMEPAD_TYPE_PS4 => "PS4",
+        SDL_GamepadType.SDL_GAMEPAD_TYPE_PS5 => "PS5",
+        SDL_GamepadType.SDL_GAMEPAD_TYPE_NINTENDO_SWITCH_PRO => "Switch Pro",
+        SDL_GamepadType.SDL_GAMEPAD_TYPE_NINTENDO_SWITCH_JOYCON_LEFT => "Joy-Con (L)",
+        SDL_GamepadType.SDL_GAMEPAD_TYPE_NINTENDO_SWITCH_JOYCON_RIGHT => "Joy-Con (R)",
+        SDL_GamepadType.SDL_GAMEPAD_TYPE_NINTENDO_SWITCH_JOYCON_PAIR => "Joy-Con",
+        SDL_GamepadType.SDL_GAMEPAD_TYPE_STANDARD => "Standard",
+        _ => "",
+    };
 
     private void CloseGamepad(SDL_JoystickID id, double time)
     {

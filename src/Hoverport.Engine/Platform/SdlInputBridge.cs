@@ -17,6 +17,7 @@ public sealed unsafe partial class SdlInputBridge : ISdlEventHandler
     private readonly InputSystem _input;
     private readonly Func<(int Width, int Height)>? _screenSize;
     private readonly bool _openGamepads;
+    private SdlKeyNames? _keyNames;
     private bool _calibrated;
     private double _clockOffset;
 
@@ -58,6 +59,8 @@ public sealed unsafe partial class SdlInputBridge : ISdlEventHandler
             // No window host: events come from code, there is no hardware to open.
             return;
         }
+        _keyNames = new SdlKeyNames();
+        Keyboard.KeyNames = _keyNames;
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
         {
             _input.Runtime?.Log.Warning($"Gamepads are unavailable: SDL could not start its gamepad support ({SDL_GetError()}).");
@@ -120,6 +123,9 @@ public sealed unsafe partial class SdlInputBridge : ISdlEventHandler
             case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
             case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
                 HandleGamepadButton(e.gbutton);
+                break;
+            case SDL_EventType.SDL_EVENT_KEYMAP_CHANGED:
+                _keyNames?.Forget();
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
                 ReleaseHeld(Seconds(e.window.timestamp));

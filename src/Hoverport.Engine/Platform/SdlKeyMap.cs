@@ -7,6 +7,7 @@ namespace Hoverport.Engine.Platform;
 internal static class SdlKeyMap
 {
     private static readonly int[] Table = Build();
+    private static readonly int[] Reverse = BuildReverse();
 
     public static bool TryGet(SDL_Scancode scancode, out Key key)
     {
@@ -18,6 +19,23 @@ internal static class SdlKeyMap
         }
         key = (Key)Table[i];
         return true;
+    }
+
+    /// <summary>The SDL scancode of a key, or -1.</summary>
+    public static int ScancodeOf(Key key) => (int)key >= 0 && (int)key < Reverse.Length ? Reverse[(int)key] : -1;
+
+    private static int[] BuildReverse()
+    {
+        int[] r = new int[Enum.GetValues<Key>().Length];
+        Array.Fill(r, -1);
+        for (int s = 0; s < Table.Length; s++)
+        {
+            if (Table[s] >= 0)
+            {
+                r[Table[s]] = s;
+            }
+        }
+        return r;
     }
 
     private static int[] Build()

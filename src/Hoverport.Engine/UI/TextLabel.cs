@@ -79,8 +79,36 @@ public class TextLabel : UIGraphic
         _inChars = true;
     }
 
-    // The text as drawn, whichever way it was set.
-    private ReadOnlySpan<char> Shown => _inChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+    // The text as drawn, whichever way it was set. Text set as a string goes through the UI
+    // system's text table (another language); characters are shown as they come, since the code
+    // that composes them picks its words itself.
+    private ReadOnlySpan<char> Shown => _inChars ? _chars.AsSpan(0, _charCount) : Translated.AsSpan();
+
+    private string? _translatedFrom;
+    private int _translatedVersion = -1;
+    private string _translated = "";
+
+    /// <summary>The text as the label shows it: <see cref="Text"/>, or its counterpart in the UI system's text table.</summary>
+    public string ShownText => _inChars ? Text : Translated;
+
+    private string Translated
+    {
+        get
+        {
+            UISystem? ui = SceneObject?.Runtime == null ? null : UISystem.For(SceneObject.Runtime);
+            if (ui?.Texts == null)
+            {
+                return _text;
+            }
+            if (!ReferenceEquals(_translatedFrom, _text) || _translatedVersion != ui.TextsVersion)
+            {
+                _translatedFrom = _text;
+                _translatedVersion = ui.TextsVersion;
+                _translated = ui.Texts.Translate(_text);
+            }
+            return _translated;
+        }
+    }
 
     /// <summary>Name of the font: a file in the fonts folder without extension, a family, or "Default".</summary>
     public string FontName
@@ -234,7 +262,7 @@ public class TextLabel : UIGraphic
         Vector2 size = Rect.Size;
         // Text set as characters is laid out (and its tags parsed) from the characters as set, so
         // a rich read-out rewritten every frame (a clock) makes no string either.
-        string? text = _inChars ? null : _text;
+        string? text = _inChars ? null : Translated;
         var key = new LayoutKey(text, _inChars ? _charsVersion : -1, font, _fontSize, Color, _alignment, _wrap, _lineSpacing, size, RichText);
         if (key == _laidOut)
         {

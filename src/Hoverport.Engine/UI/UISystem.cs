@@ -52,6 +52,28 @@ public sealed partial class UISystem : RuntimeSystem
 
     public static UISystem? For(Runtime? runtime) => runtime?.GetSystem<UISystem>();
 
+    /// <summary>The texts labels show in place of their own (another language), or none for the shipped texts.</summary>
+    public TextTable? Texts
+    {
+        get => _texts;
+        set
+        {
+            if (_texts != value)
+            {
+                _texts = value;
+                TextsVersion++;
+            }
+        }
+    }
+
+    private TextTable? _texts;
+
+    /// <summary>Bumps when <see cref="Texts"/> changes, so labels look their texts up again.</summary>
+    public int TextsVersion { get; private set; }
+
+    /// <summary>A text as labels of this system show it now.</summary>
+    public string Translate(string text) => _texts?.Translate(text) ?? text;
+
     /// <summary>
     /// The UI system of a runtime, added on first use (a screen canvas coming alive does this).
     /// Added late, it runs after the systems already there, as it should: after input, with the renderer.

@@ -10,4 +10,7 @@ public partial class Game
     internal IReadOnlyList<Flight> Departures => _departures;
 
     internal IReadOnlyList<float> DrivableTimers => _drivableTimers;
+
+    /// <summary>The largest tip a hand-over can pay, for the tip's chime to tell a big tip from a small one.</summary>
+    internal int MaxTip => _maxTip;
 }

@@ -114,6 +114,7 @@ public partial class Player : Component
         }
 
         FindGround(now);
+        FeelLanding(now);
         _anim!.SceneObject.Position = SceneObject.Position;
         KeepAboveFloor(now);
         Jump(now);

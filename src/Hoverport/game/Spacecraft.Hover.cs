@@ -83,6 +83,7 @@ public partial class Spacecraft
         if (InShift)
         {
             ResetUnwantedRotations();
+            FeelKnocks();
         }
     }
 

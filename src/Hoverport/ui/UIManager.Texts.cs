@@ -8,6 +8,7 @@ public partial class UIManager
 {
     private const string HUDTipsLabel = "小费: Ͼ";
     private const string CreditsPopUpSign = "+Ͼ";
+    private const string EndSummaryFormat = "\n你停了 {0} 飞船\n你还了 {1} 飞船\n你得了 Ͼ{2} 小费";
 
     // Room for the longest head-up text: the label, the largest credit count with its separators,
     // and a clock of any length.
@@ -27,8 +28,9 @@ public partial class UIManager
         int minutes = (int)MathF.Floor(secondsRemaining / 60f);
         int seconds = (int)MathF.Floor(secondsRemaining % 60f);
         int n = 0;
-        HUDTipsLabel.CopyTo(into);
-        n += HUDTipsLabel.Length;
+        string label = Words.Tr(HUDTipsLabel);
+        label.CopyTo(into);
+        n += label.Length;
         credits.TryFormat(into[n..], out int written, "N0", culture);
         n += written;
         into[n++] = '\n';
@@ -47,7 +49,6 @@ public partial class UIManager
     internal static string EndSummary(int parked, int returned, ulong credits)
     {
         CultureInfo plain = CultureInfo.InvariantCulture;
-        return "\n你停了 " + parked.ToString(plain) + " 飞船\n你还了 " + returned.ToString(plain)
-            + " 飞船\n你得了 Ͼ" + credits.ToString("N0", CultureInfo.CurrentCulture) + " 小费";
+        return Words.Format(EndSummaryFormat, parked.ToString(plain), returned.ToString(plain), credits.ToString("N0", CultureInfo.CurrentCulture));
     }
 }

@@ -7,10 +7,20 @@ namespace Hoverport.Engine.Tests.Content;
 /// <summary>The repository's own assets folder reads without errors.</summary>
 public class ShippedAssetsTests
 {
-    // Found from this source file, so the test does not depend on where the build put its output.
-    private static string RepositoryAssets([CallerFilePath] string sourceFile = "")
+    // Found from this source file, so the test does not depend on where the build put its output;
+    // a build that maps source paths (CI's deterministic one) leaves the test output's folder to search.
+    private static string RepositoryAssets([CallerFilePath] string sourceFile = "") =>
+        FindAssetsAbove(Path.GetDirectoryName(sourceFile))
+        ?? FindAssetsAbove(AppContext.BaseDirectory)
+        ?? throw new DirectoryNotFoundException($"The repository's assets folder was not found above {sourceFile} nor above {AppContext.BaseDirectory}.");
+
+    private static string? FindAssetsAbove(string? start)
     {
-        for (DirectoryInfo? d = new FileInfo(sourceFile).Directory; d != null; d = d.Parent)
+        if (string.IsNullOrEmpty(start) || !Directory.Exists(start))
+        {
+            return null;
+        }
+        for (DirectoryInfo? d = new(start); d != null; d = d.Parent)
         {
             string candidate = Path.Combine(d.FullName, "assets");
             if (File.Exists(Path.Combine(candidate, AssetFolder.BuildFileName)))
@@ -18,7 +28,7 @@ public class ShippedAssetsTests
                 return candidate;
             }
         }
-        throw new DirectoryNotFoundException("The repository's assets folder was not found above " + sourceFile);
+        return null;
     }
 
     [Fact]

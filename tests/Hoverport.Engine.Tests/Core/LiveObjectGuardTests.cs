@@ -31,11 +31,7 @@ public class LiveObjectGuardTests
 
         Action act = misuse switch
         {
-            Misuse.AddADestroyedObject => () =>
-            {
-                dormant.Destroy();
-                rt.Add(dormant);
-            },
+            Misuse.AddADestroyedObject => AddDestroyed,
             Misuse.AddUnderADestroyedParent => () => rt.CreateObject("Child", gone),
             Misuse.AddUnderADormantParent => () => rt.CreateObject("Child", dormant),
             Misuse.ParentToADestroyedObject => () => live.SetParent(gone),
@@ -47,6 +43,13 @@ public class LiveObjectGuardTests
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain(rt.RootObjects, o => o.IsDestroyed);
         Assert.Equal(Quaternion.Identity, live.LocalRotation);
+
+        // Destroyed while dormant, then added: the add is what must be refused.
+        void AddDestroyed()
+        {
+            dormant.Destroy();
+            rt.Add(dormant);
+        }
     }
 
     [Fact]

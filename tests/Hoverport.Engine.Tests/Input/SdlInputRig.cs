@@ -13,6 +13,7 @@ internal sealed unsafe class SdlInputRig : IDisposable
 
     public SdlInputRig()
     {
+        Platform.GlSupport.SkipIfMissing();
         Runtime = new Runtime(1, new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
         Input = new InputSystem();
         Bridge = new SdlInputBridge(Input);

@@ -30,24 +30,40 @@ public sealed class GlFixture : IDisposable
     public const int Width = 320;
     public const int Height = 240;
 
+    private readonly SdlGlContext? _context;
+
     public GlFixture()
     {
+        // Without EGL there is no context to make; each test that asks for it is skipped instead.
+        if (GlSupport.MissingReason != null)
+        {
+            return;
+        }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER")))
         {
             SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_DRIVER, "offscreen");
         }
-        Context = SdlGlContext.Create("Hoverport tests", Width, Height, visible: false, resizable: false);
+        _context = SdlGlContext.Create("Hoverport tests", Width, Height, visible: false, resizable: false);
     }
 
-    public SdlGlContext Context { get; }
+    /// <summary>The shared context; a test that asks for it on a machine without EGL is skipped.</summary>
+    public SdlGlContext Context
+    {
+        get
+        {
+            GlSupport.SkipIfMissing();
+            return _context!;
+        }
+    }
 
     /// <summary>Makes the shared context current on the test's thread.</summary>
     public void MakeCurrent() => Context.MakeCurrent();
 
-    public void Dispose() => Context.Dispose();
+    public void Dispose() => _context?.Dispose();
 }
 
 /// <summary>The collection of tests that share one GL context; they never run in parallel.</summary>
+[NeedsGl]
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class GlCollection : ICollectionFixture<GlFixture>
 {

@@ -62,7 +62,7 @@ public sealed class QuitSignalsTests
             string target = Path.Combine(dir, "out.png");
             File.WriteAllText(target, "the old picture");
             using QuitSignals signals = QuitSignals.Listen();
-            using AtomicFile.Writer writer = AtomicFile.Begin(target);
+            using AtomicFile.Pending writer = AtomicFile.Begin(target);
             writer.Stream.Write(new byte[100]);
 
             signals.OnSignal(new PosixSignalContext(PosixSignal.SIGINT));

@@ -1,9 +1,9 @@
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
+using Hoverport.Engine.Tests.Rendering;
 using SDL;
 using StbImageSharp;
-using Hoverport.Engine.Tests.Rendering;
 
 namespace Hoverport.Engine.Tests.Platform;
 

@@ -114,15 +114,16 @@ public sealed class FontFileTests : IDisposable
     public async Task SeededDamageToTheShippedFonts_IsRefusedWithOneLineOrRuns_NeverCrashes(int seed)
     {
         string program = typeof(TestProgram).Assembly.Location;
-        var start = new ProcessStartInfo("dotnet", [program, "font-fuzz", FontLibrary.FindFontsFolder()!, seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "60"])
+        var start = new ProcessStartInfo("dotnet", [program])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        start.Environment[TestProgram.ChildVariable] = $"font-fuzz|{FontLibrary.FindFontsFolder()}|{seed}|60";
         using Process child = Process.Start(start)!;
-        Task<string> errors = child.StandardError.ReadToEndAsync();
-        string output = await child.StandardOutput.ReadToEndAsync();
-        await child.WaitForExitAsync();
+        Task<string> errors = child.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+        string output = await child.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        await child.WaitForExitAsync(TestContext.Current.CancellationToken);
 
         string[] lines = output.TrimEnd('\n').Split('\n');
         Assert.True(child.ExitCode == 0, $"exit code {child.ExitCode} after: {lines[^1]}\n{await errors}");

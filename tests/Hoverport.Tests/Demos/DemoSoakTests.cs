@@ -22,4 +22,17 @@ public sealed class DemoSoakTests
         Assert.True(r.SteadyFramesAllocating * 20 <= r.SteadyFrames, r.ToString());
         Assert.True(r.Minutes[^1].Objects <= r.Minutes[0].Objects * 2 + 10, r.ToString());
     }
+
+    [Fact]
+    public void TheInputLab_TakesTwoMinutesOfEveryDeviceKind_WithoutAFailureOrGrowth()
+    {
+        SoakResult r = DemoSoak.Run("InputLab", seconds: 120, seed: 5, warmUpSeconds: 30, assetsRoot: DemoWorld.ShippedAssets);
+
+        Assert.True(r.Failures == 0, r.ToString());
+        Assert.Equal("InputLab", r.EndScene);
+        // The pad pulled out and plugged in again resolves bindings anew; nothing else allocates
+        // once the read-outs' buffers have reached their size.
+        Assert.True(r.SteadyFramesAllocating * 50 <= r.SteadyFrames, r.ToString());
+        Assert.Equal(r.Minutes[0].Objects, r.Minutes[^1].Objects);
+    }
 }

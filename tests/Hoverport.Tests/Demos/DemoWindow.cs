@@ -37,6 +37,7 @@ internal sealed unsafe class DemoWindow : IDisposable
 
     public static DemoWindow Open(string scene, int width, int height)
     {
+        Engine.Tests.Platform.GlSupport.SkipIfMissing();
         var runtime = new Runtime(seed: 1, log: new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
         runtime.AddAssembly(typeof(Program).Assembly);
         ContentSetup.Install(runtime, DemoWorld.ShippedAssets);

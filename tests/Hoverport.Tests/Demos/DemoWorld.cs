@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Audio;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
@@ -52,7 +53,7 @@ internal sealed class DemoWorld : IDisposable
     public string ActiveScene => Runtime.Scenes.ActiveScene.Name;
 
     /// <summary>Starts <paramref name="scene"/> of the build in <paramref name="assetsRoot"/> (the shipped assets by default).</summary>
-    public static DemoWorld Start(string scene, string? assetsRoot = null, int seed = 1, bool rethrow = true)
+    public static DemoWorld Start(string scene, string? assetsRoot = null, int seed = 1, bool rethrow = true, AudioSystem? audio = null)
     {
         var runtime = new Runtime(seed, new Log(writeToConsole: false))
         {
@@ -66,6 +67,10 @@ internal sealed class DemoWorld : IDisposable
         var bridge = new SdlInputBridge(input, () => (Width, Height), openGamepads: false);
         host.AddEventHandler(bridge);
         GameLauncher.AddSystems(runtime, input, host.Device);
+        if (audio != null)
+        {
+            runtime.AddSystem(audio);
+        }
         var world = new DemoWorld(runtime, host, input, bridge);
         int index = runtime.Scenes.BuildList.IndexOf(scene);
         Assert.True(index >= 0, $"the build list holds {scene}");

@@ -1,12 +1,12 @@
 using System.Numerics;
+using Hoverport.Art;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
 using Hoverport.Engine.Rendering;
+using Hoverport.Tests.Game;
 using InputSamples;
 using InputSamples.Demo.Drawing;
-using Hoverport.Art;
-using Hoverport.Tests.Game;
 using SDL;
 
 namespace Hoverport.Tests.Demos;

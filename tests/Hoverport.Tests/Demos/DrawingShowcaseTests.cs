@@ -1,8 +1,8 @@
 using Hoverport.Art;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Rendering;
-using InputSamples.Demo.Drawing;
 using Hoverport.Tests.Input;
+using InputSamples.Demo.Drawing;
 using SDL;
 
 namespace Hoverport.Tests.Demos;

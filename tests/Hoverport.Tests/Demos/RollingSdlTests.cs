@@ -1,8 +1,8 @@
 using System.Numerics;
 using Hoverport.Engine.Physics;
 using Hoverport.Engine.UI;
-using InputSamples.Demo.Rolling;
 using Hoverport.Tests.Input;
+using InputSamples.Demo.Rolling;
 using SDL;
 
 namespace Hoverport.Tests.Demos;

@@ -15,7 +15,7 @@ public sealed class SceneVisitTests
         var left = new List<WeakReference>();
         for (int i = 0; i < 100; i++)
         {
-            foreach (string demo in new[] { "Tapping", "Swiping" })
+            foreach (string demo in new[] { "Tapping", "Swiping", "InputLab" })
             {
                 world.Runtime.Scenes.LoadScene(demo);
                 world.Frames(2);
@@ -52,7 +52,7 @@ public sealed class SceneVisitTests
 public sealed class GameFromMenuTests
 {
     [Fact]
-    public void TheGame_ChosenInTheMenu_Runs_AndEscapeReturnsToTheMenu()
+    public void TheGame_ChosenInTheMenu_Runs_EscapePausesTheShift_AndLeavesFromTheGamesOwnMenu()
     {
         Globals.Reset();
         try
@@ -67,6 +67,20 @@ public sealed class GameFromMenuTests
             world.Frames(120);
             Assert.Equal(GameState.Game, Globals.Game!.State);
 
+            // Escape pauses a running shift instead of throwing it away.
+            world.Press(Key.Escape);
+            Assert.Equal("Game", world.ActiveScene);
+            Assert.True(world.Runtime.Paused);
+            world.Press(Key.Escape);
+            Assert.False(world.Runtime.Paused);
+            Assert.Equal(GameState.Game, Globals.Game!.State);
+
+            // Leaving the shift asks once; then Escape on the game's own menu goes back to the scene menu.
+            world.Press(Key.Escape);
+            world.Press(Key.UpArrow);
+            world.Press(Key.Enter);
+            world.Press(Key.Enter);
+            Assert.Equal(GameState.Menu, Globals.Game!.State);
             world.Press(Key.Escape);
             Assert.Equal("Menu", world.ActiveScene);
             Assert.Equal(0, world.Errors);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Audio;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
@@ -49,9 +50,10 @@ internal sealed class GameWorld : IDisposable
     /// <summary>
     /// Loads and starts the game scene. <paramref name="extraObject"/> is one more object of the
     /// scene file, put first, whose component types come from this test assembly;
-    /// <paramref name="tune"/> sets the game's scene fields after creation and before the first frame.
+    /// <paramref name="tune"/> sets the game's scene fields after creation and before the first frame;
+    /// <paramref name="audio"/>, when given, is the run's sound, as the program adds it.
     /// </summary>
-    public static GameWorld Create(Action<Hoverport.Game>? tune = null, string? extraObject = null)
+    public static GameWorld Create(Action<Hoverport.Game>? tune = null, string? extraObject = null, AudioSystem? audio = null)
     {
         Globals.Reset();
         var runtime = new Runtime(seed: 1, log: new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
@@ -65,6 +67,10 @@ internal sealed class GameWorld : IDisposable
         var host = new HeadlessHost(runtime);
         var input = new InputSystem();
         GameLauncher.AddSystems(runtime, input, host.Device);
+        if (audio != null)
+        {
+            runtime.AddSystem(audio);
+        }
         var world = new GameWorld(runtime, host, input);
 
         int index = runtime.Scenes.BuildList.IndexOf(SceneName);

@@ -21,6 +21,7 @@ public sealed class SdlPointerAndGamepadTests : IDisposable
 
     public SdlPointerAndGamepadTests()
     {
+        Engine.Tests.Platform.GlSupport.SkipIfMissing();
         PointerInputComposite.Register();
         _runtime = new Runtime(1, new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
         var input = new InputSystem();

@@ -10,7 +10,23 @@ namespace InputSamples.Demo;
 /// </summary>
 public sealed class BackToMenu
 {
+    // Screens in front that take "back" for themselves (a settings screen closes, a running shift
+    // pauses); the latest first. They belong to the scene that is loaded.
+    [ThreadStatic]
+    private static List<Func<bool>>? _claims;
+
     private readonly Runtime _runtime;
+
+    /// <summary>
+    /// Lets <paramref name="claim"/> see "back" before the scene is left: returning true keeps the
+    /// press for itself. The latest claim asks first; claims go when their scene does.
+    /// </summary>
+    public static void AddClaim(Func<bool> claim) => (_claims ??= []).Add(claim);
+
+    public static void RemoveClaim(Func<bool> claim) => _claims?.Remove(claim);
+
+    [SceneHook(SceneMoment.Unloaded)]
+    public static void ForgetClaims() => _claims?.Clear();
 
     private BackToMenu(Runtime runtime, ActionAsset controls)
     {
@@ -35,6 +51,16 @@ public sealed class BackToMenu
 
     private void OnBack(ActionContext context)
     {
+        if (_claims != null)
+        {
+            for (int i = _claims.Count - 1; i >= 0; i--)
+            {
+                if (_claims[i]())
+                {
+                    return;
+                }
+            }
+        }
         SceneManager scenes = _runtime.Scenes;
         if (scenes.ActiveScene.BuildIndex == 0 || scenes.SceneCount == 0)
         {

@@ -1,5 +1,7 @@
+using Hoverport.Engine.Audio;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.UI;
+using Hoverport.Sounds;
 
 namespace InputSamples.Demo;
 
@@ -19,6 +21,8 @@ public sealed class LevelSelectItem : Component
 
     // Shown while the entry has the keyboard focus.
     private SceneObject? focusMark;
+
+    private SoundClip? selectSound = null;
 
     /// <summary>The name a click loads: the name label's current text.</summary>
     public string SceneName => nameText?.Text ?? "";
@@ -53,5 +57,10 @@ public sealed class LevelSelectItem : Component
     }
 
     /// <summary>The entry's button calls this (bound in the scene): loads the named scene.</summary>
-    public void OnClickButton() => Runtime.Scenes.LoadScene(SceneName);
+    public void OnClickButton()
+    {
+        // One-shots ring on through the scene change, so the choice is heard as the next scene opens.
+        GameAudio.Play(this, selectSound, 0.8f);
+        Runtime.Scenes.LoadScene(SceneName);
+    }
 }

@@ -1,4 +1,6 @@
+using Hoverport.Engine.Audio;
 using Hoverport.Engine.Input;
+using Hoverport.Sounds;
 
 namespace InputSamples.Demo;
 
@@ -7,6 +9,7 @@ namespace InputSamples.Demo;
 public sealed partial class LevelSelectScreen
 {
     private ActionAsset? menuControls;
+    private SoundClip? moveSound = null;
     private int focused = -1;
 
     /// <summary>The entry that has the focus, or none before the list is built.</summary>
@@ -28,11 +31,32 @@ public sealed partial class LevelSelectScreen
 
     private void FocusFirst() => MoveFocus(0);
 
-    private void OnPrevious(ActionContext context) => MoveFocus(focused - 1);
+    // A screen in front (settings) has the keys while it is open.
+    private static bool Covered => Hoverport.OverlayPanel.OpenCount > 0;
 
-    private void OnNext(ActionContext context) => MoveFocus(focused + 1);
+    private void OnPrevious(ActionContext context)
+    {
+        if (!Covered)
+        {
+            MoveFocus(focused - 1);
+        }
+    }
 
-    private void OnSubmit(ActionContext context) => FocusedItem?.OnClickButton();
+    private void OnNext(ActionContext context)
+    {
+        if (!Covered)
+        {
+            MoveFocus(focused + 1);
+        }
+    }
+
+    private void OnSubmit(ActionContext context)
+    {
+        if (!Covered)
+        {
+            FocusedItem?.OnClickButton();
+        }
+    }
 
     // Wraps around at both ends.
     private void MoveFocus(int index)
@@ -44,5 +68,13 @@ public sealed partial class LevelSelectScreen
         FocusedItem?.Focused = false;
         focused = ((index % items.Count) + items.Count) % items.Count;
         items[focused].Focused = true;
+        // The first focus comes with the list, not from a key: only a move is heard.
+        if (index != 0 || items.Count == 1 || FocusMoved)
+        {
+            GameAudio.Play(this, moveSound, 0.6f, 1f + 0.03f * focused);
+        }
+        FocusMoved = true;
     }
+
+    private bool FocusMoved { get; set; }
 }

@@ -4,7 +4,7 @@ namespace InputSamples.Demo;
 
 /// <summary>
 /// The keys and gamepad buttons of the shell around the scenes: "back" (Escape, the gamepad's back
-/// button) in every scene, and the menu's "previous", "next" and "submit" for choosing a scene
+/// button) and "mute" (M, pressing the gamepad's right stick) in every scene, and the menu's "previous", "next" and "submit" for choosing a scene
 /// without a pointer. Each user builds its own asset and enables the map it needs.
 /// </summary>
 public static class ShellControls
@@ -19,11 +19,14 @@ public static class ShellControls
             {
               "name": "shell",
               "actions": [
-                { "name": "back", "type": "button", "expectedControl": "Button" }
+                { "name": "back", "type": "button", "expectedControl": "Button" },
+                { "name": "mute", "type": "button", "expectedControl": "Button" }
               ],
               "bindings": [
                 { "action": "back", "path": "<Keyboard>/escape" },
-                { "action": "back", "path": "<Gamepad>/select" }
+                { "action": "back", "path": "<Gamepad>/select" },
+                { "action": "mute", "path": "<Keyboard>/m" },
+                { "action": "mute", "path": "<Gamepad>/rightStickPress" }
               ]
             },
             {

@@ -60,6 +60,7 @@ public sealed partial class Ball : Component
     private bool grounded;
     private float jumpTimer;
     private float lastTouchedFriction;
+    private string? lastTouchedSurface;
     private bool groundedBeforeSleep;
 
     protected override void OnCreate()
@@ -175,6 +176,7 @@ public sealed partial class Ball : Component
         if (contact.Other is Shape3D { HasMaterial: true } surface)
         {
             lastTouchedFriction = surface.Material.DynamicFriction;
+            lastTouchedSurface = surface.Material.Name;
         }
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Hoverport.Engine.Audio;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Physics2D;
 using Hoverport.Engine.Rendering;
+using Hoverport.Sounds;
 
 namespace InputSamples.Demo.Swiping;
 
@@ -21,6 +23,11 @@ public sealed class SwipingController : Component
 
     [Limits(-1, 1)]
     private float minimumCosineForBinTargetting = 0.75f;
+
+    private SoundClip? flingSound = null;
+
+    // A swipe this fast (screen units per second) makes the fling's whoosh as loud as it gets.
+    private float flingSoundFullSpeed = 3000f;
 
     private readonly Dictionary<int, Trash> swipeMapping = [];
     private Camera? cachedCamera;
@@ -106,6 +113,8 @@ public sealed class SwipingController : Component
             screenUnitsToWorldUnits = ScreenUnitsToWorldUnits(cachedCamera);
         }
         trash.LaunchAt(target, screenUnitsToWorldUnits * input.SwipeVelocity);
+        float strength = Math.Clamp(input.SwipeVelocity / flingSoundFullSpeed, 0.3f, 1f);
+        GameAudio.Play(this, flingSound, strength, 0.85f + 0.3f * strength, GameAudio.PanOf(cachedCamera, trash.SceneObject.Position));
     }
 
     /// <summary>The bin the swipe points at most closely, within the least cosine; on equal cosines the earlier bin.</summary>

@@ -96,6 +96,7 @@ public sealed class TapTarget : Component
         if (Effects.TryGetInstance(out Effects? effects))
         {
             effects.PlayHitParticles(SceneObject.Position);
+            effects.PlayHitSound(SceneObject.Position, normalizedHitTime);
         }
         SceneObject.Destroy();
     }
@@ -112,6 +113,7 @@ public sealed class TapTarget : Component
         }
         if (Effects.TryGetInstance(out Effects? effects))
         {
+            effects.PlayMissSound(SceneObject.Position, timeout);
             if (timeout)
             {
                 effects.PlayTimeoutParticles(SceneObject.Position);
