@@ -167,21 +167,36 @@ public sealed class AssetFolder
     }
 
     // A file in a folder that cannot be searched looks missing; say which it is.
-    private string MissingReason(string full)
+    private string MissingReason(string full) =>
+        UnreadableFolderOf(full) is { } folder
+            ? $"the folder '{folder}' cannot be read: permission denied"
+            : $"the file does not exist in {Root}.";
+
+    /// <summary>
+    /// For a file that looks missing: the folder on its way (relative to the assets folder) that
+    /// cannot be read, which hides it, or null when the file is simply not there.
+    /// </summary>
+    public string? UnreadableFolder(string relativePath) => UnreadableFolderOf(FullPath(relativePath));
+
+    private string? UnreadableFolderOf(string full)
     {
-        string? folder = Path.GetDirectoryName(full);
-        if (folder != null && Directory.Exists(folder))
+        for (string? folder = Path.GetDirectoryName(full); folder != null && folder.Length >= Root.Length; folder = Path.GetDirectoryName(folder))
         {
+            if (!Directory.Exists(folder))
+            {
+                continue;
+            }
             try
             {
                 using IEnumerator<string> entries = Directory.EnumerateFileSystemEntries(folder).GetEnumerator();
                 entries.MoveNext();
+                return null;
             }
             catch (Exception e) when (e is UnauthorizedAccessException or IOException)
             {
-                return $"the folder '{Path.GetRelativePath(Root, folder)}' cannot be read: permission denied";
+                return Path.GetRelativePath(Root, folder);
             }
         }
-        return $"the file does not exist in {Root}.";
+        return null;
     }
 }

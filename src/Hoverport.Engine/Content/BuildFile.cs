@@ -126,7 +126,7 @@ public sealed class BuildFile
             }
             if (folder != null && !folder.Exists(path))
             {
-                throw at.Error($"'{path}': the scene file does not exist");
+                throw at.Error($"'{path}': {(folder.UnreadableFolder(path) is { } locked ? $"the folder '{locked}' cannot be read: permission denied" : "the scene file does not exist")}");
             }
             paths.Add(path);
         }
