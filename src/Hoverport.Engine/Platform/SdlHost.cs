@@ -255,16 +255,20 @@ public sealed unsafe partial class SdlHost : IHost, IWindowControl
         FramesRun++;
     }
 
-    /// <summary>Seconds of real time between two trims of the native heap.</summary>
+    /// <summary>Seconds of real time between two hand-backs of free memory.</summary>
     internal const double NativeHeapTrimSeconds = 15;
 
-    // In the wait after a frame, so the trim costs the frame nothing it would show.
+    // In the wait after a frame, so it costs the frame nothing it would show. The game allocates
+    // so little per frame that the collector's own schedule would let the pages of its garbage
+    // pile up for hours; a young-generation collection now and then is a fraction of a
+    // millisecond. Then the C heap's free pages go back (see NativeHeap).
     private void TrimNativeHeapNowAndThen()
     {
         double now = Now();
         if (now - _lastHeapTrim >= NativeHeapTrimSeconds)
         {
             _lastHeapTrim = now;
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true, compacting: false);
             NativeHeap.Trim();
         }
     }
