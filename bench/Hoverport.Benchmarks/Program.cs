@@ -10,7 +10,9 @@ public static class Program
     /// with random pointer input instead, <c>strokes [--count N] [--seed N]</c> draws in the drawing
     /// demo, <c>shift-soak</c> plays many autoplayed shifts (see <see cref="ShiftSoak.ShiftSoakRun"/>),
     /// <c>autoplay-probe</c> measures autoplayed shifts frame by frame (see <see cref="Game.AutoplayProbe"/>),
-    /// <c>render-costs</c> times the renderer's passes, and <c>sound-costs</c> the making of the game's sounds.
+    /// <c>render-costs</c> times the renderer's passes, <c>sound-costs</c> the making of the game's sounds,
+    /// <c>craft-cost</c> compares craft at rest with moving ones and <c>long-stroke [moves]</c> draws one
+    /// long stroke in the drawing demo.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -30,6 +32,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "strokes")
         {
             Strokes(args[1..]);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "craft-cost")
+        {
+            Game.CraftCost.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3, 1200);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "long-stroke")
+        {
+            Demos.LongStroke.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 6000);
             return 0;
         }
         if (args.Length > 0 && args[0] == "sound-costs")

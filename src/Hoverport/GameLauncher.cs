@@ -79,7 +79,7 @@ internal static class GameLauncher
         // and the input system right after it, so input pumped in a frame is seen in that frame.
         var input = new InputSystem();
         var inputBridge = new SdlInputBridge(input, () => (options.Width, options.Height), openGamepads: !options.Headless);
-        FrameRecorder? recorder = options.Report != null ? new FrameRecorder(options.Frames) : null;
+        FrameRecorder? recorder = options.Report != null || options.FrameTimes != null ? new FrameRecorder(options.Frames) : null;
         AutoplaySession? autoplay;
         var failures = new List<string>();
         // A replay feeds the devices from its recording alone.
@@ -146,9 +146,17 @@ internal static class GameLauncher
             }
         }
 
-        if (recorder != null)
+        if (options.Report != null)
         {
-            Attempt(() => recorder.Summarise().WriteJson(options.Report!, autoplay == null ? null : json => ShiftReport.Write(json, autoplay.Records)), failures);
+            Attempt(() => recorder!.Summarise().WriteJson(options.Report, autoplay == null ? null : json => ShiftReport.Write(json, autoplay.Records)), failures);
+        }
+        if (options.FrameTimes != null)
+        {
+            Attempt(() => OutputFile.Write(options.FrameTimes, file =>
+            {
+                using var text = new StreamWriter(file, leaveOpen: true);
+                recorder!.WriteFrameTimes(text);
+            }), failures);
         }
         if (failures.Count > 0)
         {

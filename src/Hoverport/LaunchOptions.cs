@@ -33,6 +33,8 @@ public sealed record LaunchOptions
                 : LaunchOption.Refuse($"--seed needs a whole number from 0 to 2147483647, not '{Shown(v)}'.")),
         LaunchOption.Output("--report", "write frame times, allocation and memory as JSON (with --autoplay, one record per shift too)",
             static (o, v) => o with { Report = v }, static o => o.Report),
+        LaunchOption.Output("--frame-times", "write every frame's times and allocated bytes as CSV, for plots",
+            static (o, v) => o with { FrameTimes = v }, static o => o.FrameTimes),
         LaunchOption.Flag("--verbose", "print the log's info lines, such as game state changes",
             static o => o with { Verbose = true }),
         LaunchOption.Flag("--autoplay", "the autopilot plays from the game's menu, then the run ends",
@@ -87,6 +89,9 @@ public sealed record LaunchOptions
 
     /// <summary>Where to write the run report (JSON).</summary>
     public string? Report { get; init; }
+
+    /// <summary>Where to write every frame's times (CSV).</summary>
+    public string? FrameTimes { get; init; }
 
     /// <summary>The autopilot plays <see cref="Shifts"/> shifts from the game's menu, then the run ends.</summary>
     public bool Autoplay { get; init; }

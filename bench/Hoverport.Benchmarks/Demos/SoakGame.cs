@@ -43,8 +43,9 @@ internal sealed record SoakGame(Runtime Runtime, HeadlessHost Host, InputSystem 
     public static int CountObjects(Runtime runtime) => Walk(runtime).Count;
 
     /// <summary>
-    /// Which objects are live, as one number: it changes when one is removed and another spawned in
-    /// the same frame, which leaves the count as it was.
+    /// Which objects are in play, as one number: it changes when one is removed and another spawned
+    /// in the same frame, which leaves the count as it was, and when a pooled copy is switched off
+    /// or on again.
     /// </summary>
     public static long ObjectsFingerprint(Runtime runtime) => Walk(runtime).Identities;
 
@@ -55,20 +56,26 @@ internal sealed record SoakGame(Runtime Runtime, HeadlessHost Host, InputSystem 
         IReadOnlyList<SceneObject> roots = runtime.RootObjects;
         for (int i = 0; i < roots.Count; i++)
         {
-            Below(roots[i], ref count, ref identities);
+            Below(roots[i], true, ref count, ref identities);
         }
         return (count, identities);
     }
 
-    // By index: a foreach over the read-only list would box an enumerator and count itself.
-    private static void Below(SceneObject o, ref int count, ref long identities)
+    // By index: a foreach over the read-only list would box an enumerator and count itself. Every
+    // object counts; only objects in play make the fingerprint: a pooled copy switched off is gone
+    // from the scene until taken again.
+    private static void Below(SceneObject o, bool inPlay, ref int count, ref long identities)
     {
+        inPlay &= o.ActiveSelf;
         count++;
-        identities += RuntimeHelpers.GetHashCode(o);
+        if (inPlay)
+        {
+            identities += RuntimeHelpers.GetHashCode(o);
+        }
         IReadOnlyList<SceneObject> children = o.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Below(children[i], ref count, ref identities);
+            Below(children[i], inPlay, ref count, ref identities);
         }
     }
 }

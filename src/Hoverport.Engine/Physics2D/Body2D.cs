@@ -185,5 +185,5 @@ public sealed class Body2D : Component
 
     protected internal override void OnDisabled() => Link.System?.RemoveBody(this);
 
-    protected internal override void OnDestroyed() => Link.System?.RemoveBody(this);
+    protected internal override void OnDestroyed() => Link.System?.RemoveBody(this, destroyed: true);
 }

@@ -8,6 +8,10 @@ internal sealed class Body2DLink
 {
     public PhysicsSystem2D? System;
     public Body? Engine;
+
+    // Switched off with its object: the world keeps the engine's body and its fixtures, disabled,
+    // for when the object is switched on again (a pooled copy), instead of making them anew.
+    public bool Parked;
     public Body2D Body = null!;
     public readonly List<Shape2D> Shapes = [];
     public int SyncedVersion = -1;

@@ -146,7 +146,7 @@ public sealed partial class PhysicsSystem2D
     private void Raise(Shape2D receiver, Shape2D other)
     {
         // A shape that an earlier handler of this report took out of the world hears no more of it.
-        if (!Component.Exists(receiver) || !Component.Exists(other) || receiver.Link.System != this)
+        if (!Component.Exists(receiver) || !Component.Exists(other) || receiver.Link.System != this || receiver.Link.Parked)
         {
             return;
         }

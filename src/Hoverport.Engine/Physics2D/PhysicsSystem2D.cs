@@ -49,6 +49,11 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
     internal void AddBody(Body2D body)
     {
         Body2DLink link = body.Link;
+        if (link.Parked && link.System == this)
+        {
+            Unpark(body);
+            return;
+        }
         if (link.System != null)
         {
             return;
@@ -84,13 +89,23 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
         _adoptBuffer.Clear();
     }
 
-    internal void RemoveBody(Body2D body)
+    internal void RemoveBody(Body2D body, bool destroyed = false)
     {
         Body2DLink link = body.Link;
         if (link.System != this || link.Engine == null)
         {
             return;
         }
+        if (link.Parked && !destroyed)
+        {
+            return;
+        }
+        if (!link.Parked && !destroyed && !body.SceneObject.ActiveInScene)
+        {
+            Park(body);
+            return;
+        }
+        link.Parked = false;
         Body engine = link.Engine;
         link.Velocity = engine.LinearVelocity.ToV();
         link.AngularVelocity = engine.AngularVelocity;
@@ -119,6 +134,24 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
 
     internal void AddShape(Shape2D shape)
     {
+        if (shape.Link.Parked && shape.Link.System == this)
+        {
+            // Back with its object: on its body again once the body is (the body takes it along);
+            // a shape of no body has its own carrier, placed where the object is now.
+            Shape2DLink parked = shape.Link;
+            if (parked.Owner == null)
+            {
+                Vector3 p = shape.SceneObject.Position;
+                parked.Carrier!.SetTransform(new AVector2(p.X, p.Y), AetherMath.AngleAboutZ(shape.SceneObject.Rotation));
+                parked.Carrier.Enabled = true;
+                UnparkShape(shape);
+            }
+            else if (!parked.Owner.Parked)
+            {
+                UnparkShape(shape);
+            }
+            return;
+        }
         if (shape.Link.System == null)
         {
             // A shape that comes back is a new party to its pairs, even between two steps.
@@ -127,12 +160,30 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
         }
     }
 
-    internal void RemoveShape(Shape2D shape)
+    internal void RemoveShape(Shape2D shape, bool destroyed = false)
     {
-        if (shape.Link.System == this)
+        Shape2DLink link = shape.Link;
+        if (link.System != this)
         {
-            Detach(shape);
+            return;
         }
+        if (link.Parked && !destroyed)
+        {
+            return;
+        }
+        // Switched off together with the body that carries it: its fixture stays on the body. A
+        // shape of no body keeps its own carrier, disabled.
+        if (!link.Parked && !destroyed && !shape.SceneObject.ActiveInScene && (link.Owner == null || !link.Owner.Body.SceneObject.ActiveInScene))
+        {
+            link.Parked = true;
+            _shapes.Remove(shape);
+            if (link.Owner == null)
+            {
+                link.Carrier!.Enabled = false;
+            }
+            return;
+        }
+        Detach(shape);
     }
 
     internal void Rebuild(Shape2D shape)
@@ -141,9 +192,80 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
         {
             return;
         }
+        if (shape.Link.Parked)
+        {
+            // Changed while switched off: made anew when it comes back.
+            Detach(shape);
+            return;
+        }
         Body2DLink? owner = shape.Link.Owner;
         Detach(shape);
         Attach(shape, owner);
+    }
+
+    // A switched-off object's body keeps its engine's body and fixtures, disabled.
+    private void Park(Body2D body)
+    {
+        Body2DLink link = body.Link;
+        link.Parked = true;
+        _bodies.Remove(body);
+        link.Engine!.Enabled = false;
+        foreach (Shape2D shape in link.Shapes)
+        {
+            if (!shape.Link.Parked)
+            {
+                shape.Link.Parked = true;
+                _shapes.Remove(shape);
+            }
+        }
+    }
+
+    private void Unpark(Body2D body)
+    {
+        Body2DLink link = body.Link;
+        SceneObject obj = body.SceneObject;
+        Body engine = link.Engine!;
+        link.Parked = false;
+        Vector3 p = obj.Position;
+        engine.SetTransform(new AVector2(p.X, p.Y), AetherMath.AngleAboutZ(obj.Rotation));
+        engine.Enabled = true;
+        engine.Awake = true;
+        link.SyncedVersion = obj.PlacementVersion;
+        _bodies.Add(body);
+        _adoptBuffer.Clear();
+        _adoptBuffer.AddRange(link.Shapes);
+        foreach (Shape2D shape in _adoptBuffer)
+        {
+            if (shape.Link.Parked)
+            {
+                if (shape.IsActiveAndEnabled)
+                {
+                    UnparkShape(shape);
+                }
+                else
+                {
+                    Detach(shape);
+                }
+            }
+        }
+        _adoptBuffer.Clear();
+    }
+
+    private void UnparkShape(Shape2D shape)
+    {
+        Shape2DLink link = shape.Link;
+        link.Parked = false;
+        // A shape that comes back is a new party to its pairs.
+        link.Id = _nextId++;
+        _shapes.Add(shape);
+        Vector3 scale3 = shape.SceneObject.LossyScale;
+        if (new Vector2(scale3.X, scale3.Y) != link.Scale)
+        {
+            Rebuild(shape);
+            return;
+        }
+        link.SyncedVersion = shape.SceneObject.PlacementVersion;
+        ApplyLayer(shape);
     }
 
     private static Body2DLink? FindOwner(SceneObject obj)
@@ -152,7 +274,7 @@ public sealed partial class PhysicsSystem2D : RuntimeSystem
         {
             foreach (Component c in o.Components)
             {
-                if (c is Body2D { Link.Engine: not null } b)
+                if (c is Body2D { Link.Engine: not null, Link.Parked: false } b)
                 {
                     return b.Link;
                 }

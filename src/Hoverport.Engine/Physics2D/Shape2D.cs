@@ -121,5 +121,5 @@ public abstract class Shape2D : Component
 
     protected internal override void OnDisabled() => Link.System?.RemoveShape(this);
 
-    protected internal override void OnDestroyed() => Link.System?.RemoveShape(this);
+    protected internal override void OnDestroyed() => Link.System?.RemoveShape(this, destroyed: true);
 }

@@ -13,6 +13,9 @@ internal sealed class Shape2DLink
     public Fixture? Fixture;
     public Vector2 Scale;
 
+    // Its fixture kept on a parked body (see Body2DLink.Parked), out of the world's lists.
+    public bool Parked;
+
     // Where the shape's object sat on its body's object when the fixture was made.
     public Vector2 PositionOnBody;
     public float AngleOnBody;

@@ -6,23 +6,26 @@ namespace Hoverport.Engine.Platform;
 /// Records, frame by frame, how long the update, physics and render parts took, how long the host
 /// took to put the frame on screen, how many bytes the frame allocated on the host's thread, and
 /// when frames were shown, for run reports. Storage grows outside the measured span, so recording
-/// does not show up in the numbers.
+/// does not show up in the numbers, and in small chunks, so a run of any length never forces a
+/// full collection.
 /// </summary>
 public sealed class FrameRecorder
 {
-    private readonly List<FrameTimings> _timings;
-    private readonly List<double> _presentMs;
-    private readonly List<long> _allocated;
+    private readonly ChunkedList<FrameTimings> _timings = new();
+    private readonly ChunkedList<double> _presentMs = new();
+    private readonly ChunkedList<long> _allocated = new();
+    private readonly int _collectionsAtStart = GC.CollectionCount(0);
     private long _allocatedAtStart;
     private int _shownFrames;
     private double _firstShownAt;
     private double _lastShownAt;
+    private double _firstFrameSeconds = -1;
 
     public FrameRecorder(int expectedFrames = 0)
     {
-        _timings = new List<FrameTimings>(Math.Max(0, expectedFrames));
-        _presentMs = new List<double>(Math.Max(0, expectedFrames));
-        _allocated = new List<long>(Math.Max(0, expectedFrames));
+        _timings.Reserve(expectedFrames);
+        _presentMs.Reserve(expectedFrames);
+        _allocated.Reserve(expectedFrames);
     }
 
     public int FrameCount => _timings.Count;
@@ -45,6 +48,10 @@ public sealed class FrameRecorder
         _timings.Add(timings);
         _presentMs.Add(0);
         _allocated.Add(bytes);
+        if (_firstFrameSeconds < 0)
+        {
+            _firstFrameSeconds = SecondsSinceProcessStart();
+        }
     }
 
     /// <summary>
@@ -63,6 +70,8 @@ public sealed class FrameRecorder
         if (_shownFrames == 0)
         {
             _firstShownAt = shownAtSeconds;
+            // In a window the first frame counts once it is on screen.
+            _firstFrameSeconds = SecondsSinceProcessStart();
         }
         _lastShownAt = shownAtSeconds;
         _shownFrames++;
@@ -103,6 +112,16 @@ public sealed class FrameRecorder
         // Frames shown per second between the first and the last shown frame.
         double span = _lastShownAt - _firstShownAt;
         double shownPerSecond = _shownFrames > 1 && span > 0 ? (_shownFrames - 1) / span : 0;
+        double worstAfterFirst = 0;
+        int slow = 0;
+        for (int i = 1; i < n; i++)
+        {
+            worstAfterFirst = Math.Max(worstAfterFirst, total[i]);
+            if (total[i] > SlowFrameMs)
+            {
+                slow++;
+            }
+        }
         using var process = System.Diagnostics.Process.GetCurrentProcess();
         return new RunReport(
             n,
@@ -114,6 +133,37 @@ public sealed class FrameRecorder
             shownPerSecond,
             steadyBytes,
             process.PeakWorkingSet64,
-            framesMs / 1000.0);
+            framesMs / 1000.0)
+        {
+            FirstFrameSeconds = Math.Max(0, _firstFrameSeconds),
+            WorstFrameAfterFirstMs = worstAfterFirst,
+            SlowFrames = slow,
+            Collections = GC.CollectionCount(0) - _collectionsAtStart,
+        };
+    }
+
+    /// <summary>A frame longer than this misses a 60 Hz display's refresh.</summary>
+    public const double SlowFrameMs = 1000.0 / 60.0;
+
+    /// <summary>
+    /// Writes one line per frame (its number, the parts, the presenting, the whole frame in
+    /// milliseconds, and the bytes it allocated) as comma-separated values, for plots.
+    /// </summary>
+    public void WriteFrameTimes(TextWriter into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.WriteLine("frame,updateMs,physicsMs,renderMs,presentMs,totalMs,bytes");
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        for (int i = 0; i < _timings.Count; i++)
+        {
+            FrameTimings t = _timings[i];
+            into.WriteLine(string.Create(c, $"{i},{t.UpdateMs:0.####},{t.PhysicsMs:0.####},{t.RenderMs:0.####},{_presentMs[i]:0.####},{t.TotalMs + _presentMs[i]:0.####},{_allocated[i]}"));
+        }
+    }
+
+    private static double SecondsSinceProcessStart()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
     }
 }

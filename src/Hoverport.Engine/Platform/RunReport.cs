@@ -24,6 +24,18 @@ public sealed record RunReport(
     /// <summary>Frames per second of the frames' own time: as many as the machine ran back to back.</summary>
     public double FramesPerSecond => FramesSeconds > 0 ? Frames / FramesSeconds : 0;
 
+    /// <summary>From the process's start to the end of its first frame (in a window: the first frame on screen).</summary>
+    public double FirstFrameSeconds { get; init; }
+
+    /// <summary>The longest frame after the first, presenting included.</summary>
+    public double WorstFrameAfterFirstMs { get; init; }
+
+    /// <summary>Frames after the first longer than one refresh at 60 Hz.</summary>
+    public int SlowFrames { get; init; }
+
+    /// <summary>Garbage collections (of any generation) while frames were recorded.</summary>
+    public int Collections { get; init; }
+
     /// <summary>
     /// Writes the report as JSON; <paramref name="more"/> adds the program's own properties (the
     /// shifts of an autoplayed run) after the measures. A file that cannot be written is an
@@ -48,6 +60,10 @@ public sealed record RunReport(
         json.WriteNumber("peakWorkingSetBytes", PeakWorkingSetBytes);
         json.WriteNumber("framesSeconds", Math.Round(FramesSeconds, 4));
         json.WriteNumber("framesPerSecond", Math.Round(FramesPerSecond, 1));
+        json.WriteNumber("firstFrameSeconds", Math.Round(FirstFrameSeconds, 3));
+        json.WriteNumber("worstFrameAfterFirstMs", Math.Round(WorstFrameAfterFirstMs, 3));
+        json.WriteNumber("slowFrames", SlowFrames);
+        json.WriteNumber("collections", Collections);
         more?.Invoke(json);
         json.WriteEndObject();
     }

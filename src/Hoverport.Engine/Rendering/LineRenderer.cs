@@ -8,7 +8,9 @@ namespace Hoverport.Engine.Rendering;
 /// Draws a ribbon through a list of points, facing the camera. Its width along the line is
 /// <see cref="WidthCurve"/> over the normalised length (0 at the first point, 1 at the last)
 /// times <see cref="WidthMultiplier"/>; its colour blends from <see cref="StartColor"/> to
-/// <see cref="EndColor"/> the same way.
+/// <see cref="EndColor"/> the same way. With <see cref="WidthOverDistance"/> the curve's times are
+/// world distances along the line from its first point instead, so a line that grows at its end
+/// keeps its old keys where they are.
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
@@ -22,6 +24,7 @@ public sealed class LineRenderer : Renderer
     private int _positionCount;
     private bool _useWorldSpace = true;
     private Curve _widthCurve = Curve.Constant(1f);
+    private bool _widthOverDistance;
     [Limits(0)]
     private float _widthMultiplier = 0.1f;
     private Color _startColor = Color.White;
@@ -59,6 +62,13 @@ public sealed class LineRenderer : Renderer
     {
         get => _widthCurve;
         set => _widthCurve = value ?? Curve.Constant(1f);
+    }
+
+    /// <summary>The width curve's times are distances along the line rather than shares of its length.</summary>
+    public bool WidthOverDistance
+    {
+        get => _widthOverDistance;
+        set => _widthOverDistance = value;
     }
 
     public float WidthMultiplier
@@ -165,8 +175,11 @@ public sealed class LineRenderer : Renderer
         }
         // Points are spread over the segments; the curve's own keys get points too, so the
         // width follows the curve between sparse points.
-        CurveKey[] curveKeys = _widthCurve.Keys;
+        ReadOnlySpan<CurveKey> curveKeys = _widthCurve.KeySpan;
         int keys = curveKeys.Length;
+        // Key times in shares of the length, and back into the curve's own unit.
+        float toShare = _widthOverDistance ? (total > 0 ? 1f / total : 0f) : 1f;
+        float toCurve = _widthOverDistance ? total : 1f;
         b.EnsureExtra(n + keys);
         Span<Vector3> pts = b.ExtraPoints;
         Span<float> ts = b.ExtraTimes;
@@ -182,15 +195,16 @@ public sealed class LineRenderer : Renderer
                 float tPrev = total > 0 ? (along - segment) / total : (float)(i - 1) / (n - 1);
                 // A key (next to) at a point's own place needs no point of its own: a second point
                 // a hair from the first would give the joint a direction made of rounding noise.
-                while (key < keys && curveKeys[key].Time <= tPrev + KeyPointGap)
+                while (key < keys && curveKeys[key].Time * toShare <= tPrev + KeyPointGap)
                 {
                     key++;
                 }
-                while (key < keys && curveKeys[key].Time < t0 - KeyPointGap)
+                while (key < keys && curveKeys[key].Time * toShare < t0 - KeyPointGap)
                 {
-                    float s = (curveKeys[key].Time - tPrev) / Math.Max(t0 - tPrev, 1e-9f);
+                    float keyT = curveKeys[key].Time * toShare;
+                    float s = (keyT - tPrev) / Math.Max(t0 - tPrev, 1e-9f);
                     pts[m] = Vector3.Lerp(b.Points[i - 1], b.Points[i], s);
-                    ts[m++] = curveKeys[key].Time;
+                    ts[m++] = keyT;
                     key++;
                 }
             }
@@ -205,7 +219,7 @@ public sealed class LineRenderer : Renderer
         for (int i = 0; i < m; i++)
         {
             b.Points[i] = pts[i];
-            b.Widths[i] = Math.Max(0f, _widthCurve.Evaluate(ts[i]) * _widthMultiplier);
+            b.Widths[i] = Math.Max(0f, _widthCurve.Evaluate(ts[i] * toCurve) * _widthMultiplier);
             b.Colors[i] = StripBuilder.Pack(Color.Lerp(_startColor, _endColor, ts[i]));
         }
         WorldBatch scratch = context.Scratch;

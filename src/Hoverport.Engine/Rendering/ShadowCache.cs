@@ -25,6 +25,9 @@ internal sealed class ShadowCache
 
     private readonly Dictionary<MeshRenderer, Caster> _casters = [];
     private readonly List<MeshRenderer> _gone = [];
+    // Records of casters that left the light's volume, for the next to come: a caster that comes
+    // and goes (a ball rolling in and out of the sun's reach) allocates nothing.
+    private readonly Stack<Caster> _spare = new();
     private Matrix4x4 _lightViewProjection;
     private int _size;
     private int _mask;
@@ -58,6 +61,10 @@ internal sealed class ShadowCache
     public void Invalidate()
     {
         _valid = false;
+        foreach (Caster c in _casters.Values)
+        {
+            _spare.Push(c);
+        }
         _casters.Clear();
     }
 
@@ -94,7 +101,7 @@ internal sealed class ShadowCache
         }
         else
         {
-            c = new Caster();
+            c = _spare.Count > 0 ? _spare.Pop() : new Caster();
             _casters.Add(renderer, c);
             Mark(pixels);
         }
@@ -119,7 +126,10 @@ internal sealed class ShadowCache
         }
         foreach (MeshRenderer r in _gone)
         {
-            _casters.Remove(r);
+            if (_casters.Remove(r, out Caster? c))
+            {
+                _spare.Push(c);
+            }
         }
         regions = default;
         if (_whole)

@@ -18,6 +18,18 @@ public partial class Spacecraft
     private const float SettledMove = 1e-5f;
     private const float SettledTurn = 1e-10f;
 
+    // What the last hover step saw when it changed nothing: the placements of the craft and its
+    // model, the aim, the step and the body's motion. While the body sleeps and all of these stay
+    // as they were, the next step would change nothing either (the ground is the environment, which
+    // does not move), so a parked craft costs no rays and no sums until something wakes or moves it.
+    private bool _hoverSettled;
+    private int _settledPlacement;
+    private int _settledModelPlacement;
+    private float _settledTarget;
+    private float _settledStep;
+    private Vector3 _settledVelocity;
+    private Vector3 _settledAngularVelocity;
+
     protected override void OnPhysicsStep()
     {
         if (!InShift)
@@ -26,6 +38,14 @@ public partial class Spacecraft
         }
         float dt = Runtime.Clock.DeltaTime;
         Body3D body = _rb!;
+        if (_hoverSettled && !IsDriving && body.IsSleeping && SameAsSettled(body, dt))
+        {
+            return;
+        }
+        int placement = SceneObject.PlacementVersion;
+        int modelPlacement = _modelRoot!.PlacementVersion;
+        Vector3 velocity = body.Velocity;
+        Vector3 angularVelocity = body.AngularVelocity;
 
         Vector3 nose = CalcGroundPoint(Midpoint(_frontLeftAnchor!, _frontRightAnchor!));
         Vector3 tail = CalcGroundPoint(Midpoint(_rearLeftAnchor!, _rearRightAnchor!));
@@ -76,11 +96,29 @@ public partial class Spacecraft
 
         LimitSpeed(body);
         ResetUnwantedRotations();
+
+        _hoverSettled = !IsDriving && SceneObject.PlacementVersion == placement && _modelRoot.PlacementVersion == modelPlacement
+            && body.Velocity == velocity && body.AngularVelocity == angularVelocity;
+        if (_hoverSettled)
+        {
+            _settledPlacement = placement;
+            _settledModelPlacement = modelPlacement;
+            _settledTarget = _targetHeight;
+            _settledStep = dt;
+            _settledVelocity = velocity;
+            _settledAngularVelocity = angularVelocity;
+        }
     }
+
+    private bool SameAsSettled(Body3D body, float dt) =>
+        SceneObject.PlacementVersion == _settledPlacement && _modelRoot!.PlacementVersion == _settledModelPlacement
+        && _targetHeight == _settledTarget && dt == _settledStep
+        && body.Velocity == _settledVelocity && body.AngularVelocity == _settledAngularVelocity;
 
     protected override void OnAfterFrame()
     {
-        if (InShift)
+        // Unmoved since a step that found nothing to clear, there is nothing to clear now.
+        if (InShift && !(_hoverSettled && SceneObject.PlacementVersion == _settledPlacement))
         {
             ResetUnwantedRotations();
             FeelKnocks();

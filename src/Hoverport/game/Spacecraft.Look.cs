@@ -60,8 +60,7 @@ public partial class Spacecraft
             renderer.SetOverrides(_paintOverrides, paintSlot);
         }
 
-        _outlineMesh?.Destroy();
-        _outlineMesh = BuildOutline(shown.GetComponent<MeshFilter>()!.SharedMesh!);
+        _outlineMesh = OutlineOf(shown.GetComponent<MeshFilter>()!.SharedMesh!);
         _outline!.SharedMesh = _outlineMesh;
         _outline.SceneObject.LocalScale = new Vector3(_outlineScale);
 
@@ -87,6 +86,12 @@ public partial class Spacecraft
         _rb.AngularVelocity = default;
         _modelRoot.Rotation = level;
     }
+
+    // One outline per model mesh, shared by every craft that shows the model: a spawn only points
+    // its outline at it, and the outline lives as long as the model's mesh does.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Mesh> Outlines = new();
+
+    private static Mesh OutlineOf(Mesh source) => Outlines.GetValue(source, BuildOutline);
 
     /// <summary>
     /// The model's own shape turned inside out: the same corners and normals, every triangle wound

@@ -35,11 +35,8 @@ public partial class Spacecraft : Component
 
     protected override void OnFirstFrame() => FollowGame();
 
-    protected override void OnDestroyed()
-    {
-        _outlineMesh?.Destroy();
-        _outlineMesh = null;
-    }
+    // The outline mesh is the model's, shared with the other craft: it stays.
+    protected override void OnDestroyed() => _outlineMesh = null;
 
     /// <summary>Whatever the new state, the craft stops drifting at once.</summary>
     public void OnGameStateChanged(GameState state)

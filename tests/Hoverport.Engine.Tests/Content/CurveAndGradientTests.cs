@@ -34,6 +34,37 @@ public class CurveAndGradientTests
     }
 
     [Fact]
+    public void KeysAddedOneByOne_InAnyOrder_ReadAsTheSameKeysGivenAtOnce()
+    {
+        float[] times = [0f, 0.3f, 0.1f, 0.9f, 0.5f, 0.5f, 1f, 0.7f];
+        var grown = new Curve();
+        var keys = new CurveKey[times.Length];
+        for (int i = 0; i < times.Length; i++)
+        {
+            keys[i] = new CurveKey(times[i], i * 0.25f - (i % 3));
+            grown.AddKey(keys[i]);
+        }
+        var whole = new Curve(keys);
+
+        Assert.Equal(whole.Keys.Select(k => k.Time), grown.Keys.Select(k => k.Time));
+        for (float t = -0.1f; t <= 1.1f; t += 0.01f)
+        {
+            Assert.Equal(whole.Evaluate(t), grown.Evaluate(t), 6);
+        }
+    }
+
+    [Fact]
+    public void SetKey_MovesAKeyWithinItsNeighbours_AndRefusesToPassThem()
+    {
+        var c = new Curve(new CurveKey(0f, 1f), new CurveKey(0.5f, 2f), new CurveKey(1f, 3f));
+        c.SetKey(1, new CurveKey(0.75f, 2f));
+        Assert.Equal(0.75f, c.KeySpan[1].Time);
+        Assert.Throws<ArgumentException>(() => c.SetKey(1, new CurveKey(1.5f, 2f)));
+        Assert.Throws<ArgumentException>(() => c.SetKey(2, new CurveKey(0.5f, 3f)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => c.SetKey(3, new CurveKey(2f, 0f)));
+    }
+
+    [Fact]
     public void FlatTangents_EaseInAndOut()
     {
         var c = new Curve(new CurveKey(0f, 0f) { OutTangent = 0f }, new CurveKey(1f, 1f) { InTangent = 0f });

@@ -83,6 +83,32 @@ public sealed class RunReportTests
     }
 
     [Fact]
+    public void Recorder_OverManyStorageChunks_KeepsEveryFrameInOrder_AndCountsTheSlowOnesAfterTheFirst()
+    {
+        var recorder = new FrameRecorder(expectedFrames: 100);
+        const int frames = 5_000;
+        for (int i = 0; i < frames; i++)
+        {
+            recorder.BeginFrame();
+            // Frame 0 is slow (start-up) and so is every 1,000th after it.
+            double update = i % 1000 == 0 ? 30 : i * 1e-3;
+            recorder.EndFrame(new FrameTimings(update, 0, 0, 0));
+        }
+        RunReport report = recorder.Summarise();
+        Assert.Equal(frames, recorder.Timings.Count);
+        Assert.Equal(4999 * 1e-3, recorder.Timings[4999].UpdateMs, 9);
+        Assert.Equal(2049 * 1e-3, recorder.Timings[2049].UpdateMs, 9);
+        Assert.Equal(4, report.SlowFrames);
+        Assert.Equal(30, report.WorstFrameAfterFirstMs, 9);
+
+        var csv = new StringWriter();
+        recorder.WriteFrameTimes(csv);
+        string[] lines = csv.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(frames + 1, lines.Length);
+        Assert.StartsWith("2049,2.049,", lines[2050], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Recorder_WithNothingShown_ReportsNoFramesPerSecond_AndTheFrameAsItsParts()
     {
         var recorder = new FrameRecorder();

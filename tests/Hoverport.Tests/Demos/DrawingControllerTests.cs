@@ -55,15 +55,55 @@ public sealed class DrawingControllerTests : IDisposable
         _test.MovePen(Screen(-2, 0), tip: true, pressure: 0.2f);
         _test.MovePen(Screen(-1, 0), tip: true, pressure: 0.5f);
         _run.Frames(1);
-        CurveKey[] afterP1 = Open(Helpers.PenInputId).RendererInstance.WidthCurve.Keys;
+        CurveKey[] afterP1 = Open(Helpers.PenInputId).WidthProfile;
         _test.MovePen(Screen(0, 0), tip: true, pressure: 1f);
         _run.Frames(1);
-        CurveKey[] afterP2 = Open(Helpers.PenInputId).RendererInstance.WidthCurve.Keys;
+        CurveKey[] afterP2 = Open(Helpers.PenInputId).WidthProfile;
 
         Assert.Equal([(0f, PenWidth(0.2f)), (1f, PenWidth(0.2f))], afterP1.Select(k => (k.Time, k.Value)));
         Assert.Equal(3, afterP2.Length);
         Assert.Equal([0f, 0.5f, 1f], afterP2.Select(k => MathF.Round(k.Time, 4)));
         Assert.Equal([PenWidth(0.2f), PenWidth(0.2f), PenWidth(1f)], afterP2.Select(k => k.Value));
+    }
+
+    [Fact]
+    public void OneLongStroke_AllocatesNoMorePerPointAtItsEnd_ThanAtItsStart()
+    {
+        // 6,000 moves of a held mouse button, snaking over the paper 10 pixels (0.14 units) at a
+        // time, one move a frame: every move is a new point of the one stroke.
+        const int Moves = 6_000, Window = 1_000;
+        static Vector2 At(int i)
+        {
+            int row = i / 100, step = i % 100;
+            return new Vector2(140 + (row % 2 == 0 ? step : 99 - step) * 10, 110 + row % 50 * 10);
+        }
+        _test.MoveMouse(At(0), leftButton: true);
+        _run.Frames(1);
+        long startBytes = 0, endBytes = 0;
+        for (int i = 1; i <= Moves; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _test.MoveMouse(At(i), leftButton: true);
+            _run.Frames(1);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The first hundred moves warm up what runs for the first time.
+            if (i > 100 && i <= 100 + Window)
+            {
+                startBytes += bytes;
+            }
+            else if (i > Moves - Window)
+            {
+                endBytes += bytes;
+            }
+        }
+
+        Assert.Equal(Moves + 1, Open().RendererInstance.PositionCount);
+        Assert.True(endBytes <= startBytes, $"the last {Window} points allocated {endBytes} B, the first {Window} {startBytes} B");
+        // The widths stay those of the press (a mouse has no pressure), from the start to the end.
+        CurveKey[] profile = Open().WidthProfile;
+        Assert.Equal(Moves + 1, profile.Length);
+        Assert.Equal((0f, 1f), (profile[0].Time, profile[^1].Time));
+        Assert.All(profile, k => Assert.Equal(PenWidth(1f), k.Value));
     }
 
     [Fact]
@@ -78,7 +118,7 @@ public sealed class DrawingControllerTests : IDisposable
 
         LineRenderer line = Open().RendererInstance;
         Assert.Equal(9, line.PositionCount);
-        Assert.All(line.WidthCurve.Keys, k => Assert.Equal(PenWidth(1f), k.Value));
+        Assert.All(Open().WidthProfile, k => Assert.Equal(PenWidth(1f), k.Value));
     }
 
     [Fact]

@@ -190,7 +190,8 @@ public sealed class TappingTests : IDisposable
     [Fact]
     public void TheSpawner_SpawnsBatchesThatShareAHitTime_EachTurnedFurtherRound()
     {
-        var seen = new Dictionary<TapTarget, (float HitTime, Vector3 Position)>();
+        // A judged target goes back to the pool and comes again: a target is one copy in one life.
+        var seen = new Dictionary<(TapTarget, float), (float HitTime, Vector3 Position)>();
         for (int i = 0; i < 60 * 8; i++)
         {
             _world.Frames();
@@ -198,7 +199,7 @@ public sealed class TappingTests : IDisposable
             _world.Runtime.FindComponents(live);
             foreach (TapTarget t in live)
             {
-                seen.TryAdd(t, (t.HitTime, t.SceneObject.Position));
+                seen.TryAdd((t, t.HitTime), (t.HitTime, t.SceneObject.Position));
             }
         }
         (float HitTime, Vector3 Position)[] targets = [.. seen.Values];
@@ -230,7 +231,7 @@ public sealed class TappingTests : IDisposable
     [Fact]
     public void TheSpawnedTargets_AreSpawnedOneShrinkTimeBeforeTheirHitTime()
     {
-        var first = new Dictionary<TapTarget, double>();
+        var first = new Dictionary<(TapTarget Target, float HitTime), double>();
         for (int i = 0; i < 60 * 5; i++)
         {
             _world.Frames();
@@ -238,7 +239,7 @@ public sealed class TappingTests : IDisposable
             _world.Runtime.FindComponents(live);
             foreach (TapTarget t in live)
             {
-                first.TryAdd(t, _world.Host.RealTime);
+                first.TryAdd((t, t.HitTime), _world.Host.RealTime);
             }
         }
 

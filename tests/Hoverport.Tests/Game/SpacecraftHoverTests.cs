@@ -73,6 +73,42 @@ public sealed class SpacecraftHoverTests : IDisposable
     }
 
     [Fact]
+    public void AParkedCraftAtRest_Sleeps_AndWakesWhenAnotherRunsIntoIt_OrWhenItIsDriven()
+    {
+        // Never driven, it aims at the ground itself: put down on it, it is at rest at once.
+        Spacecraft parked = _world.Land(new Vector3(60f, 0f, -20f));
+        Body3D body = parked.GetComponent<Body3D>()!;
+        _world.RunFor(2.0);
+        Assert.True(body.IsSleeping, "a craft at rest sleeps");
+        Vector3 rest = parked.SceneObject.Position;
+        _world.RunFor(1.0);
+        Assert.Equal(rest, parked.SceneObject.Position);
+
+        // Another craft driven straight into it from behind wakes it and pushes it on.
+        Spacecraft rammer = _world.Land(new Vector3(60f, 0f, -30f));
+        _world.ClimbIn(rammer);
+        _world.Hold(Key.W);
+        _world.RunFor(2.0);
+        _world.Release(Key.W);
+        Assert.True(parked.SceneObject.Position.Z > rest.Z + 0.5f, $"pushed from {rest} to {parked.SceneObject.Position}");
+
+        // Left alone it sleeps again, and the valet climbing in and thrusting drives it away.
+        _world.RunFor(0.2);
+        _world.Press(Key.E);
+        _world.RunFor(6.0);
+        Assert.True(body.IsSleeping, "at rest again, it sleeps again");
+        rest = parked.SceneObject.Position;
+        _world.ClimbIn(parked);
+        _world.Hold(Key.W);
+        _world.RunFor(1.0);
+        _world.Release(Key.W);
+        Assert.False(body.IsSleeping);
+        Assert.True(Vector3.Distance(rest, parked.SceneObject.Position) > 1f, "driven, it moves off");
+        // Driven, it rose to its driving height from the ground it slept on.
+        Assert.True(parked.SceneObject.Position.Y > rest.Y + 0.1f);
+    }
+
+    [Fact]
     public void ADrivenCraftRises_FasterThanItSinks()
     {
         Spacecraft low = _world.Land(new Vector3(60f, 0f, -20f));

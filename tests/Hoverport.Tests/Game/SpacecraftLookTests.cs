@@ -107,19 +107,20 @@ public sealed class SpacecraftLookTests : IDisposable
     }
 
     [Fact]
-    public void SpawningAgain_DrawsANewLook_RebuildsTheOutline_AndHidesOutlineAndOwner_AtRest()
+    public void SpawningAgain_DrawsANewLook_ShowsTheNewModelsOutline_AndHidesOutlineAndOwner_AtRest()
     {
         _craft.SetOutlineVisible(true);
         _craft.NPC.Show();
         Body3D body = _craft.GetComponent<Body3D>()!;
         body.Velocity = new Vector3(3f, 0f, 1f);
         body.AngularVelocity = new Vector3(0f, 2f, 0f);
-        Mesh oldOutline = Fields.Get<Mesh>(_craft, "_outlineMesh");
-
         _craft.Spawn();
 
-        Assert.False(oldOutline.IsAlive, "the previous outline mesh is destroyed");
-        Assert.NotSame(oldOutline, Fields.Get<Mesh>(_craft, "_outlineMesh"));
+        // The outline is the one of the model now shown, whatever was shown before.
+        Mesh shown = Models(_craft)[(int)Fields.Get<Model>(_craft, "_model")].SceneObject.GetComponent<MeshFilter>()!.SharedMesh!;
+        Mesh outline = Fields.Get<MeshFilter>(_craft, "_outline").SharedMesh!;
+        Assert.Same(outline, Fields.Get<Mesh>(_craft, "_outlineMesh"));
+        Assert.Equal(shown.Vertices, outline.Vertices);
         Assert.False(Outline(_craft).ActiveSelf);
         Assert.False(Fields.Get<CharacterAnimator>(_craft.NPC, "_anim").SceneObject.ActiveSelf);
         Assert.Equal(Vector3.Zero, body.Velocity);
@@ -220,12 +221,20 @@ public sealed class SpacecraftLookTests : IDisposable
     }
 
     [Fact]
-    public void DestroyingTheCraft_DestroysItsOutlineMesh()
+    public void CraftShowingOneModel_ShareOneOutlineMesh_WhichOutlivesAnyOfThem()
     {
+        Spacecraft other = _world.NewCraft(new Vector3(36f, 0.5f, -20f));
+        Model model = Fields.Get<Model>(_craft, "_model");
+        other.ChangeModel(model);
         Mesh outline = Fields.Get<Mesh>(_craft, "_outlineMesh");
-        _craft.SceneObject.Destroy();
+        Assert.Same(outline, Fields.Get<Mesh>(other, "_outlineMesh"));
+        other.ChangeModel(model == Model.CargoA ? Model.CargoB : Model.CargoA);
+        Assert.NotSame(outline, Fields.Get<Mesh>(other, "_outlineMesh"));
+
+        other.SceneObject.Destroy();
         _world.Frames(1);
-        Assert.False(outline.IsAlive);
+        Assert.True(outline.IsAlive);
+        Assert.Same(outline, Fields.Get<MeshFilter>(_craft, "_outline").SharedMesh);
     }
 
     [Theory]

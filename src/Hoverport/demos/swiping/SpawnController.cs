@@ -34,6 +34,12 @@ public sealed class SpawnController : Component
         return minX > maxX ? new FieldProblem(nameof(minX), $"must not be greater than maxX ({maxX})") : null;
     }
 
+    // One pool per kind of piece: removed pieces come back and are spawned again.
+    private ObjectPool?[] pools = [];
+
+    /// <summary>The pool of each spawnable, made as the first of its kind is spawned.</summary>
+    public IReadOnlyList<ObjectPool?> Pools => pools;
+
     protected override void OnCreate() => Spawn();
 
     // Called again by name after each pause.
@@ -44,8 +50,16 @@ public sealed class SpawnController : Component
             return;
         }
         RandomSource random = Runtime.Random;
-        Trash template = spawnables[random.Range(0, spawnables.Length)];
-        SceneObject copy = Runtime.Instantiate(template.SceneObject);
+        int kind = random.Range(0, spawnables.Length);
+        Trash template = spawnables[kind];
+        if (pools.Length != spawnables.Length)
+        {
+            pools = new ObjectPool?[spawnables.Length];
+        }
+        ObjectPool pool = pools[kind] ??= new ObjectPool(Runtime, template.SceneObject);
+        int reused = pool.Reused;
+        SceneObject copy = pool.Take(template.SceneObject.LocalPosition, template.SceneObject.LocalRotation);
+        copy.GetComponent<Trash>()!.Reuse(pool, taken: pool.Reused > reused);
         if (copy.TryGetComponent(out Body2D? body))
         {
             Vector2 velocity = random.InsideUnitCircle * maxSpawnVelocity;

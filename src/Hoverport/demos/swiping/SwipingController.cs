@@ -29,7 +29,8 @@ public sealed class SwipingController : Component
     // A swipe this fast (screen units per second) makes the fling's whoosh as loud as it gets.
     private float flingSoundFullSpeed = 3000f;
 
-    private readonly Dictionary<int, Trash> swipeMapping = [];
+    // The piece each pointer caught, with its life then: a piece removed and spawned again since is another piece.
+    private readonly Dictionary<int, (Trash Piece, int Life)> swipeMapping = [];
     private Camera? cachedCamera;
     private int castLayerMask;
     private float screenUnitsToWorldUnits;
@@ -77,7 +78,7 @@ public sealed class SwipingController : Component
         Shape2D? hit = PhysicsSystem2D.For(Runtime).OverlapPoint(ToWorld(input.EndPosition), castLayerMask);
         if (hit != null && Catchable(hit.SceneObject, out Trash? trash))
         {
-            swipeMapping[input.InputId] = trash;
+            swipeMapping[input.InputId] = (trash, trash.Life);
         }
     }
 
@@ -90,17 +91,18 @@ public sealed class SwipingController : Component
         if (PhysicsSystem2D.For(Runtime).Linecast(ToWorld(input.PreviousPosition), ToWorld(input.EndPosition), out LineHit2D hit, castLayerMask)
             && Catchable(hit.Shape.SceneObject, out Trash? trash))
         {
-            swipeMapping[input.InputId] = trash;
+            swipeMapping[input.InputId] = (trash, trash.Life);
         }
     }
 
     private void OnSwiped(SwipeInput input)
     {
-        if (!swipeMapping.Remove(input.InputId, out Trash? trash))
+        if (!swipeMapping.Remove(input.InputId, out (Trash Piece, int Life) caught))
         {
             return;
         }
-        if (!Exists(trash) || trash.SceneObject.IsMarkedForDestruction || trash.HasFlung)
+        Trash trash = caught.Piece;
+        if (!StillThere(caught) || trash.HasFlung)
         {
             return;
         }
@@ -149,14 +151,17 @@ public sealed class SwipingController : Component
     // map does not grow with every finger nor keep removed pieces alive.
     private void ForgetGonePieces()
     {
-        foreach (KeyValuePair<int, Trash> pair in swipeMapping)
+        foreach (KeyValuePair<int, (Trash Piece, int Life)> pair in swipeMapping)
         {
-            if (!Exists(pair.Value))
+            if (!StillThere(pair.Value))
             {
                 swipeMapping.Remove(pair.Key);
             }
         }
     }
+
+    private static bool StillThere((Trash Piece, int Life) caught) =>
+        Exists(caught.Piece) && caught.Piece.InPlay && caught.Piece.Life == caught.Life;
 
     private static bool Catchable(SceneObject obj, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Trash? trash) =>
         obj.TryGetComponent(out trash) && !trash.HasFlung;

@@ -31,13 +31,13 @@ public abstract class TrashCatcher : Component
             return;
         }
         // A piece already on its way out (caught elsewhere in the same step) was judged.
-        if (!otherCollider.SceneObject.TryGetComponent(out Trash? trash) || trash.SceneObject.IsMarkedForDestruction)
+        if (!otherCollider.SceneObject.TryGetComponent(out Trash? trash) || !trash.InPlay)
         {
             return;
         }
         int score = ScoreFor(trash.Type);
         cachedScoreController.AddScore(score);
         GameAudio.Play(this, catchSound, catchVolume, score > 0 ? 1f : 0.8f, GameAudio.PanOf(Camera.Main, trash.SceneObject.Position));
-        trash.SceneObject.Destroy();
+        trash.Remove();
     }
 }

@@ -39,6 +39,12 @@ public sealed class SpawnController : Component
     private Vector2 spawnVector;
     private Quaternion advancingRotation;
 
+    // Judged targets come back here and are spawned again.
+    private ObjectPool? pool;
+
+    /// <summary>The targets' pool, once the first batch was spawned.</summary>
+    public ObjectPool? Pool => pool;
+
     protected override FieldProblem? CheckFields() =>
         minCenterDist > maxCenterDist ? new FieldProblem(nameof(minCenterDist), $"must not be greater than maxCenterDist ({maxCenterDist})") : null;
 
@@ -83,11 +89,17 @@ public sealed class SpawnController : Component
 
     private void SpawnNextTarget()
     {
-        SceneObject copy = Runtime.Instantiate(targetTemplate!.SceneObject);
+        pool ??= new ObjectPool(Runtime, targetTemplate!.SceneObject);
+        int reused = pool.Reused;
+        // A kept target is switched on where it was judged: its creation steps run again first,
+        // as a new copy's do when it is made, then it is placed.
+        SceneObject copy = pool.Take(Vector3.Zero, targetTemplate!.SceneObject.Rotation);
+        TapTarget target = copy.GetComponent<TapTarget>()!;
+        target.Reuse(pool, taken: pool.Reused > reused);
         Vector3 direction = Vector3.Transform(new Vector3(spawnVector.X, spawnVector.Y, 0f), SceneObject.Rotation);
         float distance = Runtime.Random.Range(minCenterDist, maxCenterDist);
         copy.Position = new Vector3(direction.X * distance, direction.Y * distance, 0f);
-        copy.GetComponent<TapTarget>()!.Initialize(nextSpawnTime);
+        target.Initialize(nextSpawnTime);
         Vector3 turned = Vector3.Transform(new Vector3(spawnVector.X, spawnVector.Y, 0f), advancingRotation);
         spawnVector = new Vector2(turned.X, turned.Y);
     }

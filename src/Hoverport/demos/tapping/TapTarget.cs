@@ -41,6 +41,9 @@ public sealed class TapTarget : Component
     // once; it is judged, and scored, once.
     private bool judged;
 
+    // The pool the target goes back to when judged; a target copied without one is destroyed.
+    private ObjectPool? pool;
+
     public float ShrinkTime => shrinkTime;
 
     /// <summary>The moment of a perfect tap, in real seconds since start.</summary>
@@ -48,16 +51,50 @@ public sealed class TapTarget : Component
 
     protected override void OnCreate()
     {
+        if (timerObject != null)
+        {
+            startingScale = timerObject.SceneObject.LocalScale.X;
+        }
+        Prepare();
+    }
+
+    /// <summary>
+    /// A target taken again from <paramref name="from"/> starts as a new copy would: a new colour,
+    /// the ring at its first size and colour, not judged yet. A target with a pool goes back to it
+    /// when judged instead of being destroyed.
+    /// </summary>
+    public void Reuse(ObjectPool from, bool taken)
+    {
+        pool = from;
+        if (taken)
+        {
+            judged = false;
+            timerObject?.SceneObject.LocalScale = new System.Numerics.Vector3(startingScale);
+            Prepare();
+        }
+    }
+
+    // The creation steps a reused target goes through again.
+    private void Prepare()
+    {
         if (spriteRenderer != null && colors != null)
         {
             spriteRenderer.Color = colors.Evaluate(Runtime.Random.Value);
         }
-        if (timerObject != null)
-        {
-            startingScale = timerObject.SceneObject.LocalScale.X;
-            timerObject.Color = inactiveColor;
-        }
+        timerObject?.Color = inactiveColor;
         invThreshold = 1f / hitTimeThreshold;
+    }
+
+    private void Remove()
+    {
+        if (pool != null)
+        {
+            pool.Return(SceneObject);
+        }
+        else
+        {
+            SceneObject.Destroy();
+        }
     }
 
     protected override void OnFrame() => SetSize();
@@ -98,7 +135,7 @@ public sealed class TapTarget : Component
             effects.PlayHitParticles(SceneObject.Position);
             effects.PlayHitSound(SceneObject.Position, normalizedHitTime);
         }
-        SceneObject.Destroy();
+        Remove();
     }
 
     private void OnMiss(float score, bool timeout)
@@ -123,7 +160,7 @@ public sealed class TapTarget : Component
                 effects.PlayMissParticles(SceneObject.Position);
             }
         }
-        SceneObject.Destroy();
+        Remove();
     }
 
     private bool Judge()
