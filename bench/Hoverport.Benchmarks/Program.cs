@@ -12,7 +12,8 @@ public static class Program
     /// <c>autoplay-probe</c> measures autoplayed shifts frame by frame (see <see cref="Game.AutoplayProbe"/>),
     /// <c>render-costs</c> times the renderer's passes, <c>sound-costs</c> the making of the game's sounds,
     /// <c>craft-cost</c> compares craft at rest with moving ones and <c>long-stroke [moves]</c> draws one
-    /// long stroke in the drawing demo.
+    /// long stroke in the drawing demo, and <c>icons FOLDER</c> writes the game's icon files for the
+    /// packages (scripts/publish uses it).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -47,6 +48,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "sound-costs")
         {
             Audio.SoundCosts.Run();
+            return 0;
+        }
+        if (args.Length == 2 && args[0] == "icons")
+        {
+            Art.IconFiles.WriteAll(args[1]);
             return 0;
         }
         if (args.Length > 0 && args[0] == "render-costs")

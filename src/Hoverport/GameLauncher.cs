@@ -16,9 +16,12 @@ internal static class GameLauncher
     /// <param name="afterRun">Sees the runtime after the last frame, before it shuts down (tests read the final state here).</param>
     /// <param name="assetsRoot">The assets folder; by default the one beside or above the program.</param>
     /// <param name="output">Where <c>--verbose</c> prints info lines; standard output by default.</param>
+    /// <param name="logFile">Where every log entry of the run is written too, for a bug report.</param>
+    /// <param name="beforeStart">Sees the runtime before the first scene loads (tests add their own components here).</param>
     /// <returns>The exit code: <see cref="Program.Success"/>, <see cref="Program.UsageError"/> for an unknown scene, or <see cref="Program.LoggedErrors"/>.</returns>
     /// <param name="signals">The program's quit signals, handed to the host while it runs.</param>
-    public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null, string? assetsRoot = null, TextWriter? output = null, QuitSignals? signals = null)
+    public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null, string? assetsRoot = null, TextWriter? output = null,
+        LogFile? logFile = null, Action<Runtime>? beforeStart = null, QuitSignals? signals = null)
     {
         using RunRecording recording = RunRecording.Prepare(ref options);
         // Warnings and errors go where the program's other problems go, so a caller sees them all.
@@ -30,6 +33,10 @@ internal static class GameLauncher
                 error.WriteLine($"{e.Level.ToString().ToUpperInvariant()}: {e.Message}");
             }
         });
+        if (logFile != null)
+        {
+            log.AddSink(logFile.Write);
+        }
         if (options.Verbose)
         {
             TextWriter info = output ?? Console.Out;
@@ -44,9 +51,8 @@ internal static class GameLauncher
         var runtime = new Runtime(options.Seed, log) { ApplicationVersion = ApplicationVersion };
         // Settings and records: a profile folder, the user's own folders for a real run, else none.
         // A replay plays what was recorded and keeps nothing.
-        UserFolders? folders = options.Profile != null ? UserFolders.ForProfile(options.Profile)
-            : options.UseUserFolders && options.Replay == null ? UserFolders.ForCurrentUser()
-            : null;
+        UserFolders? userFolders = UserFoldersOf(options);
+        UserFolders? folders = options.Replay != null && options.Profile == null ? null : userFolders;
         var profile = new PlayerProfile(folders, log);
         runtime.SetService(profile);
         runtime.AddAssembly(typeof(Program).Assembly);
@@ -87,8 +93,12 @@ internal static class GameLauncher
         (int width, int height) = options.SizeGiven || profile.Settings.Window is not { } was ? (options.Width, options.Height) : (was.Width, was.Height);
         using (IHost host = options.Headless
             ? new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height))
-            : new SdlHost(runtime, new SdlHostSettings("Hoverport", width, height), recording.Replaying ? [] : [inputBridge]))
+            : new SdlHost(runtime, WindowSettings(width, height, userFolders) with { Samples = options.Antialias }, recording.Replaying ? [] : [inputBridge]))
         {
+            if (host is SdlHost shots)
+            {
+                shots.ScreenshotSaved += path => InputSamples.Demo.ScreenshotNotice.Show(runtime, path);
+            }
             if (host is IWindowControl window && profile.Settings.Window is { } place && !options.SizeGiven)
             {
                 window.MoveTo(place.X, place.Y, place.Width, place.Height);
@@ -115,6 +125,7 @@ internal static class GameLauncher
             signals?.Attach(host);
             try
             {
+                beforeStart?.Invoke(runtime);
                 host.Start(firstScene);
                 if (options.Autoplay && runtime.FindComponent<Autopilot>(includeInactive: true) == null)
                 {
@@ -203,6 +214,26 @@ internal static class GameLauncher
         runtime.AddSystem(new UISystem());
         runtime.AddSystem(new RenderSystem(device));
     }
+
+    /// <summary>
+    /// The folders of the person playing: a profile folder when the command line names one, the
+    /// user's own for a run a person started (<see cref="LaunchOptions.UseUserFolders"/>), else none,
+    /// so runs of tests and tools leave nothing in the home folder.
+    /// </summary>
+    internal static UserFolders? UserFoldersOf(LaunchOptions options) =>
+        options.Profile != null ? UserFolders.ForProfile(options.Profile) : options.UseUserFolders ? UserFolders.ForCurrentUser() : null;
+
+    /// <summary>The window: the game's title, icon and metadata; F12 saves into the pictures folder when the run has one.</summary>
+    private static SdlHostSettings WindowSettings(int width, int height, UserFolders? folders) => new(Program.Name, width, height)
+    {
+        Icon = Art.GameIcon.Build(128),
+        Metadata = new AppMetadata(Program.Name, ApplicationVersion, "org.hoverport.Hoverport")
+        {
+            Creator = "The Hoverport developers",
+            Copyright = "Copyright (c) 2027 The Hoverport developers, under the MIT licence",
+        },
+        ScreenshotFolder = folders?.Pictures,
+    };
 
     /// <summary>
     /// The run's sound: the volumes of the launch options (else the saved ones), a WAV file for <c>--audio-out</c>, and

@@ -47,6 +47,10 @@ public sealed record LaunchOptions
             static (o, v) => o with { Record = v }, static o => o.Record),
         LaunchOption.Value("--replay", "FILE", "play a recording back (in the window, or with --headless); prints its end digest",
             static (o, v) => o with { Replay = v }),
+        LaunchOption.Value("--antialias", "N", "samples per pixel that smooth the window's edges: 0 (off), 2, 4 (default) or 8",
+            static (o, v) => v is "0" or "2" or "4" or "8"
+                ? o with { Antialias = int.Parse(v, CultureInfo.InvariantCulture) }
+                : LaunchOption.Refuse($"--antialias needs 0, 2, 4 or 8 samples, not '{Shown(v)}'.")),
         LaunchOption.Value("--profile", "DIR", "keep settings and records in DIR instead of the user's folders",
             static (o, v) => o with { Profile = v }),
         LaunchOption.Value("--volume", "N", "the volume of everything, 0 to 100 percent (default 100)",
@@ -59,9 +63,14 @@ public sealed record LaunchOptions
             static o => o with { Mute = true }),
         LaunchOption.Output("--audio-out", "write what the run sounds like to a WAV file (headless too)",
             static (o, v) => o with { AudioOut = v }, static o => o.AudioOut),
-        LaunchOption.Flag("--help", "print these options and exit",
+        LaunchOption.Flag("--version", "print the game's version and the engine's, as the menu shows them, and exit",
+            static o => o with { Version = true }),
+        LaunchOption.Flag("--help", "print these options and exit (also -h)",
             static o => o with { Help = true }),
     ];
+
+    /// <summary>Short spellings of options, as players type them elsewhere.</summary>
+    private static readonly Dictionary<string, string> ShortNames = new(StringComparer.Ordinal) { ["-h"] = "--help" };
 
     /// <summary>The scene of the build list to start with; null for the first one.</summary>
     public string? Scene { get; init; }
@@ -76,6 +85,9 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
 
     public int Width { get; init; } = 1280;
+
+    /// <summary>Samples per pixel of the window (multisampling); 0 draws without.</summary>
+    public int Antialias { get; init; } = 4;
 
     /// <summary>Whether --size was given (then it wins over the window size kept from the last run).</summary>
     public bool SizeGiven { get; init; }
@@ -126,13 +138,16 @@ public sealed record LaunchOptions
     /// <summary>Print the options and exit.</summary>
     public bool Help { get; init; }
 
+    /// <summary>Print the game's and the engine's version and exit.</summary>
+    public bool Version { get; init; }
+
     /// <summary>Every option with its value and its meaning, one per line, for <c>--help</c>.</summary>
     public static string HelpText
     {
         get
         {
             int width = Table.Max(static o => o.Shown.Length);
-            var text = new System.Text.StringBuilder("Usage: Hoverport [options]\n");
+            var text = new System.Text.StringBuilder("Usage: Hoverport [options]   (an option's value follows it, or is joined to it by '=': --frames=60)\n");
             foreach (LaunchOption o in Table)
             {
                 text.Append("  ").Append(o.Shown.PadRight(width + 2)).Append(o.Meaning).Append('\n');
@@ -150,11 +165,20 @@ public sealed record LaunchOptions
         var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
+            // "--frames=60" is "--frames 60"; "-h" is "--help".
             string arg = args[i];
+            string? attached = null;
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                attached = arg[(equals + 1)..];
+                arg = arg[..equals];
+            }
+            arg = ShortNames.GetValueOrDefault(arg, arg);
             LaunchOption? option = Array.Find(Table, o => o.Name == arg);
             if (option == null)
             {
-                error = $"Unknown option '{Shown(arg)}'; --help lists the options.";
+                error = $"Unknown option '{Shown(args[i])}'; --help lists the options.";
                 return false;
             }
             if (!given.Add(arg))
@@ -163,7 +187,21 @@ public sealed record LaunchOptions
                 return false;
             }
             string? value = null;
-            if (option.ValueName != null)
+            if (option.ValueName == null && attached != null)
+            {
+                error = $"{arg} takes no value; give it alone, not '{Shown(args[i])}'.";
+                return false;
+            }
+            if (option.ValueName != null && attached != null)
+            {
+                if (attached.Length == 0)
+                {
+                    error = $"{arg} needs a value: {option.Shown}.";
+                    return false;
+                }
+                value = attached;
+            }
+            else if (option.ValueName != null)
             {
                 if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {

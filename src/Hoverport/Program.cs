@@ -18,16 +18,40 @@ public static class Program
     /// <summary>Exit code of a run that ended normally but logged an error on the way (a component that failed in a frame).</summary>
     public const int LoggedErrors = 3;
 
-    // Only the program run by a person keeps files in the user's own folders; runs put together by
-    // tests and tools keep nothing unless they name a profile folder.
-    public static int Main(string[] args) => Run(args, Console.Error, assetsRoot: null, userFolders: true);
+    /// <summary>Exit code of a run that stopped on an exception nothing handled; a crash report says what happened.</summary>
+    public const int Crashed = 4;
+
+    /// <summary>The name the program goes by in its folders, reports and the desktop.</summary>
+    public const string Name = "Hoverport";
+
+    // Only the program run by a person keeps files in the user's own folders (settings, records,
+    // logs, crash reports, screenshots); runs put together by tests and tools keep nothing unless
+    // they name a profile folder.
+    public static int Main(string[] args)
+    {
+        // An exception on another thread (a signal, the audio device) ends the process; it still leaves its report.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception exception && _runFolders is { } folders)
+            {
+                ReportCrash(exception, folders, Console.Error, _runLog);
+            }
+        };
+        return Run(args, Console.Error, assetsRoot: null, userFolders: true);
+    }
 
     /// <summary>Parses the options, runs the game and returns the exit code; problems are one line on <paramref name="error"/>.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter error) => Run(args, error, assetsRoot: null);
 
+    /// <summary>The game's version and the engine's, as the menu's version label shows them.</summary>
+    public static string VersionText => $"{Name} {GameLauncher.ApplicationVersion} - {Runtime.EngineVersion}";
+
     /// <param name="assetsRoot">The assets folder to use instead of the one beside or above the program.</param>
     /// <param name="output">Where <c>--help</c> and the end digest go; standard output by default.</param>
-    internal static int Run(IReadOnlyList<string> args, TextWriter error, string? assetsRoot, TextWriter? output = null, bool userFolders = false)
+    /// <param name="userFolders">Whether the run keeps its files in the user's own folders (when no profile folder is named).</param>
+    /// <param name="beforeStart">Sees the runtime before the first scene loads (tests add their own components here).</param>
+    internal static int Run(IReadOnlyList<string> args, TextWriter error, string? assetsRoot, TextWriter? output = null, bool userFolders = false,
+        Action<Runtime>? beforeStart = null)
     {
         ArgumentNullException.ThrowIfNull(error);
         // From the first instruction to the last, Ctrl+C and SIGTERM ask the run to end as a
@@ -35,7 +59,7 @@ public static class Program
         using QuitSignals signals = QuitSignals.Listen();
         error = new OneLineWriter(error);
         if (!LaunchOptions.TryParse(args, out LaunchOptions options, out string? problem)
-            || (!options.Help && !options.CheckOutputs(out problem, assetsRoot)))
+            || (!options.Help && !options.Version && !options.CheckOutputs(out problem, assetsRoot)))
         {
             error.WriteLine(problem);
             return UsageError;
@@ -45,20 +69,86 @@ public static class Program
             (output ?? Console.Out).Write(LaunchOptions.HelpText);
             return Success;
         }
+        if (options.Version)
+        {
+            (output ?? Console.Out).WriteLine(VersionText);
+            return Success;
+        }
+        options = options with { UseUserFolders = userFolders };
+        UserFolders? folders = GameLauncher.UserFoldersOf(options);
+        using LogFile? logFile = folders == null ? null : OpenLog(folders, error);
+        if (userFolders && folders != null)
+        {
+            _runFolders = folders;
+            _runLog = logFile;
+        }
         try
         {
-            return GameLauncher.Run(options with { UseUserFolders = userFolders }, error, assetsRoot: assetsRoot, output: output, signals: signals);
+            logFile?.Write(LogLevel.Info, $"{VersionText} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; options: {string.Join(' ', args)}");
+            return GameLauncher.Run(options, error, assetsRoot: assetsRoot, output: output, logFile: logFile, beforeStart: beforeStart, signals: signals);
         }
         // These say what is wrong in one line of their own.
         catch (Exception e) when (e is ContentException or PlatformException or RecordingException)
         {
-            error.WriteLine(e.Message);
+            Say(error, logFile, e.Message);
             return RunError;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine(e.Message);
+            Say(error, logFile, e.Message.ReplaceLineEndings(" "));
             return RunError;
+        }
+        catch (Exception e) when (folders != null)
+        {
+            ReportCrash(e, folders, error, logFile);
+            return Crashed;
+        }
+        finally
+        {
+            if (userFolders)
+            {
+                _runLog = null;
+            }
+        }
+    }
+
+    // The player's run's folders and log, for a crash on another thread.
+    private static UserFolders? _runFolders;
+    private static LogFile? _runLog;
+
+    private static LogFile? OpenLog(UserFolders folders, TextWriter error)
+    {
+        try
+        {
+            return LogFile.Open(folders.Logs, DateTime.Now, Environment.ProcessId);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game plays on without its log file.
+            error.WriteLine($"The log file cannot be written in '{folders.Logs}': {e.Message.ReplaceLineEndings(" ")}");
+            return null;
+        }
+    }
+
+    private static void Say(TextWriter error, LogFile? logFile, string line)
+    {
+        error.WriteLine(line);
+        logFile?.Write(LogLevel.Error, line);
+    }
+
+    /// <summary>Writes the crash report and says in one line on <paramref name="error"/> where it is.</summary>
+    private static void ReportCrash(Exception exception, UserFolders folders, TextWriter error, LogFile? log)
+    {
+        log?.Write(LogLevel.Error, $"Stopped on an unexpected error: {exception.GetType().Name}: {exception.Message}");
+        try
+        {
+            string path = CrashReport.Write(log?.Folder ?? folders.Logs, VersionText, exception, log?.Tail ?? [], DateTime.Now);
+            error.WriteLine($"{Name} stopped on an unexpected error ({exception.GetType().Name}: {exception.Message.ReplaceLineEndings(" ")}); the crash report is {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"{Name} stopped on an unexpected error and could not write its crash report ({e.Message.ReplaceLineEndings(" ")}):");
+            error.WriteLine(exception.ToString());
         }
     }
 

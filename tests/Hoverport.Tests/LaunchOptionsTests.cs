@@ -34,6 +34,19 @@ public sealed class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("--frames=60 --headless", "--frames 60 --headless")]
+    [InlineData("--size=640x360 --seed=-7 --scene=Menu", "--size 640x360 --seed -7 --scene Menu")]
+    [InlineData("--report=out/r=1.json", "--report out/r=1.json")]
+    [InlineData("-h", "--help")]
+    [InlineData("--version", "--version")]
+    public void AValueJoinedByEquals_AndShortNames_ReadAsTheLongForm(string given, string longForm)
+    {
+        Assert.True(LaunchOptions.TryParse(given.Split(' '), out LaunchOptions joined, out string? error), error);
+        Assert.True(LaunchOptions.TryParse(longForm.Split(' '), out LaunchOptions spelled, out _));
+        Assert.Equal(spelled, joined);
+    }
+
+    [Theory]
     [InlineData("--volume 0", 0f, null, null, false)]
     [InlineData("--volume 100 --music 40", 1f, 0.4f, null, false)]
     [InlineData("--effects 7 --mute", null, null, 0.07f, true)]
@@ -70,6 +83,13 @@ public sealed class LaunchOptionsTests
     [InlineData("--size x720", "--size needs WIDTHxHEIGHT")]
     [InlineData("--size 99999x720", "--size needs WIDTHxHEIGHT")]
     [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--frames=", "--frames needs a value")]
+    [InlineData("--frames=0", "--frames needs a whole number of frames of 1 or more, not '0'")]
+    [InlineData("--headless=yes", "--headless takes no value; give it alone, not '--headless=yes'")]
+    [InlineData("--frames=5 --frames 6", "--frames is given twice")]
+    [InlineData("-h --help", "--help is given twice")]
+    [InlineData("-x", "Unknown option '-x'")]
+    [InlineData("--=3", "Unknown option '--=3'")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs OpenGL and cannot be used with --headless")]
     [InlineData("--volume 101", "--volume needs a whole percentage from 0 to 100, not '101'")]
     [InlineData("--music -5", "--music needs a whole percentage from 0 to 100, not '-5'")]

@@ -294,13 +294,15 @@ public sealed class ProgramTests
             return;
         }
         string report = Path.Combine(Path.GetTempPath(), $"hoverport-signal-{Guid.NewGuid():N}.json");
+        // The program's own run keeps its log and settings in the user's folders; this one keeps them in a folder of the test's.
+        string profile = Path.Combine(Path.GetTempPath(), $"hoverport-signal-profile-{Guid.NewGuid():N}");
         var start = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in new[] { typeof(Program).Assembly.Location, "--headless", "--verbose", "--report", report })
+        foreach (string arg in new[] { typeof(Program).Assembly.Location, "--headless", "--verbose", "--report", report, "--profile", profile })
         {
             start.ArgumentList.Add(arg);
         }
@@ -327,6 +329,10 @@ public sealed class ProgramTests
                 game.Kill();
             }
             File.Delete(report);
+            if (Directory.Exists(profile))
+            {
+                Directory.Delete(profile, recursive: true);
+            }
         }
     }
 }

@@ -21,7 +21,7 @@ public sealed class RecordReplayRunTests : IDisposable
         Assert.Equal("", error);
         string[] lines = output.TrimEnd().Split('\n');
         Assert.StartsWith("Usage: ", lines[0], StringComparison.Ordinal);
-        string[] options = ["--scene", "--headless", "--frames", "--screenshot", "--size", "--seed", "--report", "--frame-times", "--verbose", "--autoplay", "--shifts", "--record", "--replay", "--profile", "--volume", "--music", "--effects", "--mute", "--audio-out", "--help"];
+        string[] options = ["--scene", "--headless", "--frames", "--screenshot", "--size", "--seed", "--report", "--frame-times", "--verbose", "--autoplay", "--shifts", "--record", "--replay", "--antialias", "--profile", "--volume", "--music", "--effects", "--mute", "--audio-out", "--version", "--help"];
         Assert.Equal(options.Length, lines.Length - 1);
         for (int i = 0; i < options.Length; i++)
         {

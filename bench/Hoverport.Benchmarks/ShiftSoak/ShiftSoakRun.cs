@@ -15,10 +15,27 @@ internal static class ShiftSoakRun
 {
     private const string Usage = "shift-soak [--shifts N] [--first SEED] [--threads N] [--histogram FILE.svg]";
 
+    private const string Help = """
+        Plays autoplayed shifts headless, one game per seed on every core, with the shift's consistency
+        check on every frame, and prints the totals and the spread per shift. Exits 1 on any exception,
+        violation, stall or logged error, naming the seeds and the command that plays one again.
+          --shifts N            how many shifts (default 1000)
+          --first SEED          the first seed; the shifts play SEED, SEED+1, ... (default 1)
+          --threads N           worker threads (default: one per core)
+          --histogram FILE.svg  also draw the credits per shift as a histogram
+          -h, --help            print this and exit
+        """;
+
     public static int Run(string[] args)
     {
         int shifts = 1000, first = 1, threads = Environment.ProcessorCount;
         string? histogram = null;
+        if (args is ["--help"] or ["-h"])
+        {
+            Console.WriteLine("usage: " + Usage);
+            Console.WriteLine(Help);
+            return 0;
+        }
         for (int i = 0; i < args.Length; i++)
         {
             string value = i + 1 < args.Length ? args[i + 1] : "";

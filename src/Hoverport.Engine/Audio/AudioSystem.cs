@@ -7,7 +7,9 @@ namespace Hoverport.Engine.Audio;
 /// mix goes. With a device (<see cref="OpenDevice"/>) the device pulls the mix on its own thread;
 /// without one the mix is made on the runtime's real-time clock at the start of every frame (the
 /// virtual clock when headless), so a run without a sound card can still be heard through a WAV
-/// file or a test's ear (<see cref="Listen"/>). Nothing here reads or changes the game's state.
+/// file or a test's ear (<see cref="Listen"/>); with neither, the mixer only keeps time (every voice
+/// moves on as if mixed, no samples are made), so a run nobody hears costs next to nothing and a
+/// listener who comes later hears the right thing. Nothing here reads or changes the game's state.
 /// </summary>
 public sealed class AudioSystem : RuntimeSystem, IDisposable
 {
@@ -37,6 +39,9 @@ public sealed class AudioSystem : RuntimeSystem, IDisposable
 
     /// <summary>True while a playback device pulls the mix.</summary>
     public bool HasDevice => _device != null;
+
+    /// <summary>Whether anything hears the mix: a device, a WAV file or a listener.</summary>
+    public bool Heard => _device != null || _wav != null || _listener != null;
 
     /// <summary>Volume of everything, 0..1.</summary>
     public float MasterVolume
@@ -89,10 +94,13 @@ public sealed class AudioSystem : RuntimeSystem, IDisposable
         _capture = _wav != null ? new SampleRing(1 << 19) : null;
         // The device pulls its first blocks at once, before any frame: it starts at the volumes set by then.
         PushVolumes();
+        // The device's thread never waits for a sound still being made; the sound joins when it is ready.
+        Mixer.WaitForClips = false;
         _device = SdlAudioOutput.TryOpen(Mixer, _capture, out problem);
         if (_device == null)
         {
             _capture = null;
+            Mixer.WaitForClips = true;
         }
         return _device != null;
     }
@@ -194,6 +202,14 @@ public sealed class AudioSystem : RuntimeSystem, IDisposable
 
     private void MixUntil(long frame)
     {
+        if (_wav == null && _listener == null)
+        {
+            if (frame > Mixer.FramesMixed)
+            {
+                Mixer.Advance(frame - Mixer.FramesMixed);
+            }
+            return;
+        }
         while (Mixer.FramesMixed < frame)
         {
             int n = (int)Math.Min(Mixer.BlockFrames, frame - Mixer.FramesMixed);

@@ -5,7 +5,9 @@ namespace Hoverport.Engine.Audio;
 /// play, change and volume members, which only write to a command ring; the output calls
 /// <see cref="Render"/> (on the audio thread, or on the game thread for the clocked output),
 /// which applies the commands at the start of every block of <see cref="BlockFrames"/> frames.
-/// Neither side allocates or waits once the mixer is made.
+/// Neither side allocates or waits once the mixer is made, except for a clip still being made
+/// while <see cref="WaitForClips"/> is on. When nobody hears the mix, <see cref="Advance"/> keeps
+/// its time instead: every voice moves on, starts and ends as if mixed, at a small part of the cost.
 /// </summary>
 public sealed class Mixer
 {
@@ -84,6 +86,14 @@ public sealed class Mixer
         set => Volatile.Write(ref _effectsTarget, Clamp01(value));
     }
 
+    /// <summary>
+    /// Whether <see cref="Render"/> waits for a clip that is still being made (on by default, so a
+    /// mix made on the game thread is the same however fast the clips are made). Off, as for a
+    /// playback device's thread, such a voice keeps time silently and is heard from where it has
+    /// got to once its clip is ready.
+    /// </summary>
+    public bool WaitForClips { get; set; } = true;
+
     /// <summary>While true the effects fall silent and their voices hold where they are, to go on from there.</summary>
     public bool HoldEffects
     {
@@ -99,7 +109,7 @@ public sealed class Mixer
         bool? loop = null, float fadeIn = 0f, float delay = 0f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        clip.Load();
+        // The clip is made off this thread, when the mix first needs it: a play never holds up the frame that sends it.
         int id = NextId();
         var command = new MixerCommand
         {
@@ -186,6 +196,25 @@ public sealed class Mixer
         }
     }
 
+    /// <summary>
+    /// Moves the mix on by <paramref name="frames"/> without making its samples, for a run nobody
+    /// hears: commands, fades, delays, positions and the ends of sounds go as in <see cref="Render"/>,
+    /// so a listener who comes later hears what it would have heard. It never waits for a clip
+    /// being made: such a voice keeps its time, and a one-shot among them is found to be over, if
+    /// it is, once its clip (and so its length) is ready, usually a few milliseconds later.
+    /// </summary>
+    public void Advance(long frames)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        while (frames > 0)
+        {
+            int n = (int)Math.Min(frames, BlockFrames);
+            ApplyCommands();
+            MixBlock(default, n);
+            frames -= n;
+        }
+    }
+
     private int NextId()
     {
         int id = ++_nextId;
@@ -263,7 +292,8 @@ public sealed class Mixer
         v = new Voice
         {
             Id = c.Id,
-            Samples = c.Clip!.Samples,
+            Clip = c.Clip,
+            Samples = c.Clip!.ReadySamples,
             Bus = c.Bus,
             Loop = c.Loop,
             Pitch = c.Pitch,
@@ -329,12 +359,17 @@ public sealed class Mixer
         v.GainStep = span <= 0f ? 1f : span / (MathF.Max(seconds, MinimumFade) * SampleRate);
     }
 
+    // An empty output keeps time only (Advance).
     private void MixBlock(Span<float> output, int frames)
     {
+        bool heard = !output.IsEmpty;
         Span<float> effects = _effectsMix.AsSpan(0, frames * 2);
         Span<float> music = _musicMix.AsSpan(0, frames * 2);
-        effects.Clear();
-        music.Clear();
+        if (heard)
+        {
+            effects.Clear();
+            music.Clear();
+        }
         bool hold = _holdEffects;
         if (FramesMixed == 0)
         {
@@ -356,7 +391,18 @@ public sealed class Mixer
             {
                 continue;
             }
-            MixVoice(ref v, v.Bus == AudioBus.Music ? music : effects, frames);
+            if (!Resolve(ref v, heard, heard && WaitForClips))
+            {
+                continue;
+            }
+            if (heard && v.Samples != null)
+            {
+                MixVoice(ref v, v.Bus == AudioBus.Music ? music : effects, frames);
+            }
+            else
+            {
+                KeepTime(ref v, frames);
+            }
         }
 
         float music0 = _music;
@@ -366,6 +412,15 @@ public sealed class Mixer
         _effects = effects1;
         _music = music1;
         _master = master1;
+
+        if (!heard)
+        {
+            // Nothing loud passed unheard that the limiter would have caught: it only lets go.
+            _limiterGain = 1f - (1f - _limiterGain) * MathF.Pow(1f - _limiterRelease, frames);
+            FramesMixed += frames;
+            Publish();
+            return;
+        }
 
         float inv = 1f / frames;
         float gain = _limiterGain;
@@ -398,10 +453,88 @@ public sealed class Mixer
         _limiterGain = gain;
         PeakOut = peak;
         FramesMixed += frames;
+        Publish();
+    }
 
+    private void Publish()
+    {
         for (int i = 0; i < _voices.Length; i++)
         {
             Volatile.Write(ref _publishedIds[i], _voices[i].Id);
+        }
+    }
+
+    // Gives a voice its clip's samples once they are made (waiting for them if asked). A voice
+    // that kept time while its clip was being made takes up from where it got to: a loop goes
+    // round, a one-shot already past its end is over. False when the voice ended here. Unheard,
+    // only a one-shot's clip is made (for its length): a loop's time goes on without its samples.
+    private static bool Resolve(ref Voice v, bool heard, bool wait)
+    {
+        if (v.Samples != null)
+        {
+            return true;
+        }
+        float[]? samples = wait ? v.Clip!.Load() : v.Clip!.ReadySamples;
+        if (samples == null)
+        {
+            if (heard || !v.Loop)
+            {
+                v.Clip.Prepare();
+            }
+            return true;
+        }
+        v.Samples = samples;
+        int length = samples.Length;
+        if (v.Position >= length)
+        {
+            if (!v.Loop)
+            {
+                v = default;
+                return false;
+            }
+            v.Position -= length * Math.Floor(v.Position / length);
+        }
+        return true;
+    }
+
+    // A voice's time without its sound: the same delay, fade, pan and position as MixVoice leaves.
+    private static void KeepTime(ref Voice v, int frames)
+    {
+        int start = 0;
+        if (v.Delay > 0)
+        {
+            start = Math.Min(v.Delay, frames);
+            v.Delay -= start;
+            if (start == frames)
+            {
+                return;
+            }
+        }
+        int count = frames - start;
+        float gain1 = MoveTowards(v.Gain, v.GainTarget, v.GainStep * count);
+        double pos = v.Position + v.Pitch * (double)count;
+        bool ended = false;
+        if (v.Samples != null)
+        {
+            int length = v.Samples.Length;
+            if (pos >= length)
+            {
+                if (v.Loop)
+                {
+                    pos -= length * Math.Floor(pos / length);
+                }
+                else
+                {
+                    ended = true;
+                }
+            }
+        }
+        v.Position = pos;
+        v.Gain = gain1;
+        v.Pan = v.PanTarget;
+        if (ended || (v.StopAtSilence && gain1 <= 0f))
+        {
+            v = default;
         }
     }
 

@@ -10,6 +10,7 @@ public sealed class SoundClip
     private readonly Func<float[]>? _make;
     private readonly object _gate = new();
     private float[]? _samples;
+    private int _preparing;
 
     /// <summary>A clip of ready samples.</summary>
     public SoundClip(string name, float[] samples, bool loops = false)
@@ -42,12 +43,39 @@ public sealed class SoundClip
 
     public bool IsLoaded => Volatile.Read(ref _samples) != null;
 
+    /// <summary>The samples if they are made; null while they are not (never makes them).</summary>
+    internal float[]? ReadySamples => Volatile.Read(ref _samples);
+
     /// <summary>The samples, made now if they were not yet.</summary>
     public float[] Samples => Volatile.Read(ref _samples) ?? Load();
 
     public int Length => Samples.Length;
 
     public double Seconds => (double)Length / Mixer.SampleRate;
+
+    /// <summary>
+    /// Starts making the samples on the thread pool, if they are neither made nor being made, and
+    /// returns at once: whoever needs them later waits only for what is left. A clip that fails to
+    /// make here fails again, with its message, where it is loaded.
+    /// </summary>
+    public void Prepare()
+    {
+        if (IsLoaded || Volatile.Read(ref _preparing) != 0 || Interlocked.Exchange(ref _preparing, 1) != 0)
+        {
+            return;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static clip =>
+        {
+            try
+            {
+                clip.Load();
+            }
+            catch (Exception)
+            {
+                Volatile.Write(ref clip._preparing, 0);
+            }
+        }, this, preferLocal: false);
+    }
 
     /// <summary>Makes the samples if they are not made yet; several runtimes may load one clip at once.</summary>
     public float[] Load()

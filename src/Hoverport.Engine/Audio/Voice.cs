@@ -4,6 +4,8 @@ namespace Hoverport.Engine.Audio;
 internal struct Voice
 {
     public int Id;
+    public SoundClip? Clip;
+    /// <summary>The clip's samples; null while the clip is still being made (the voice keeps time silently until then).</summary>
     public float[]? Samples;
     public AudioBus Bus;
     public bool Loop;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -13,6 +14,9 @@ namespace Hoverport.Engine.Content;
 /// anything on its field (required on a plain number, limits on a string) is a mistake in the code
 /// and throws when the type is first checked, so it cannot pass unnoticed.
 /// </summary>
+[UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TrimSafety.OwnTypesKeptWhole)]
+[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimSafety.OwnTypesKeptWhole)]
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimSafety.OwnTypesKeptWhole)]
 public sealed class FieldRules
 {
     private static readonly ConcurrentDictionary<Type, FieldRules> ByType = new();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using Hoverport.Engine.Core;
@@ -122,6 +123,8 @@ internal sealed partial class ObjectReader
         return array;
     }
 
+    // A list field is made from its count; no code names that constructor of every list type.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
     private IList ReadList(Type type, JsonElement el, ContentPlace place)
     {
         if (el.ValueKind != JsonValueKind.Array)

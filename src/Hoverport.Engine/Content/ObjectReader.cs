@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
 using Hoverport.Engine.Core;
@@ -9,6 +10,10 @@ namespace Hoverport.Engine.Content;
 /// every object and component is made and every id noted, then fields are filled, so references
 /// may point forwards as well as backwards.
 /// </summary>
+[UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TrimSafety.OwnTypesKeptWhole)]
+[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimSafety.OwnTypesKeptWhole)]
+[UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimSafety.OwnTypesKeptWhole)]
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimSafety.OwnTypesKeptWhole)]
 internal sealed partial class ObjectReader
 {
     private static readonly string[] ObjectKeys = ["name", "id", "layer", "active", "position", "rotation", "scale", "components", "children"];

@@ -1,9 +1,11 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Hoverport.Engine.Core;
 
 /// <summary>Which moments a component type overrides, worked out once per type.</summary>
+[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimSafety.OwnTypesKeptWhole)]
 internal sealed class ComponentMoments
 {
     private static readonly ConcurrentDictionary<Type, ComponentMoments> Cache = new();

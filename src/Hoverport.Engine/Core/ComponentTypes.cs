@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Hoverport.Engine.Core;
 
 /// <summary>Component types by name, for scene files: the short name, or the full name when two share it.</summary>
+[UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimSafety.OwnTypesKeptWhole)]
 public sealed class ComponentTypes
 {
     private readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Hoverport.Engine.Core;
@@ -10,6 +11,9 @@ namespace Hoverport.Engine.Core;
 /// are kept. Arrays and lists are copied element by element with the same rule; event handlers
 /// are not copied.
 /// </summary>
+[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimSafety.OwnTypesKeptWhole)]
+[UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimSafety.OwnTypesKeptWhole)]
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimSafety.OwnTypesKeptWhole)]
 public static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
@@ -89,6 +93,8 @@ public static class ObjectCopier
         }
     }
 
+    // A copied list is made from its count; no code names that constructor of every list type.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
     private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Hoverport.Engine.Core;
@@ -99,6 +100,8 @@ public sealed partial class Runtime
     public void MakeCurrent() => _current = this;
 
     /// <summary>Adds an assembly whose component types scene files may name and whose start-up hooks run.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = TrimSafety.OwnTypesKeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimSafety.OwnTypesKeptWhole)]
     public void AddAssembly(Assembly assembly)
     {
         if (_assemblies.Contains(assembly))
@@ -324,6 +327,7 @@ public sealed partial class Runtime
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimSafety.OwnTypesKeptWhole)]
     private static Type[] SafeTypes(Assembly assembly)
     {
         try

@@ -169,6 +169,7 @@ public sealed partial class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TrimSafety.OwnTypesKeptWhole)]
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)

@@ -1,9 +1,11 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Hoverport.Engine.Core;
 
 /// <summary>Calls of a component's parameterless method by name after a delay in game time.</summary>
+[UnconditionalSuppressMessage("Trimming", "IL2080", Justification = TrimSafety.OwnTypesKeptWhole)]
 public sealed class ScheduledCalls
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();

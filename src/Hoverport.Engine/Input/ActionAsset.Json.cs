@@ -1,5 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
+using Hoverport.Engine.Core;
 
 namespace Hoverport.Engine.Input;
 
@@ -170,6 +172,7 @@ public sealed partial class ActionAsset
         return result;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimSafety.OwnTypesKeptWhole)]
     private static BindingHead[] BuildHeads(ActionMap map, string action)
     {
         ActionBinding[] bindings = map.BindingList;

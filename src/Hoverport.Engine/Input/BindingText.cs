@@ -129,6 +129,36 @@ public static class BindingText
         return text.ToString();
     }
 
+    /// <summary>
+    /// The keys of one part of <paramref name="action"/>'s composites on devices of
+    /// <paramref name="layout"/>, as they are now: "W" for the part "up" of a W A S D stick,
+    /// several joined by " / ". A hint can then say what each direction does ("W forward, S back").
+    /// Empty when no composite of the action has such a part on that layout.
+    /// </summary>
+    public static string For(InputAction action, string layout, string part)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        ArgumentNullException.ThrowIfNull(part);
+        BindingOverrides? overrides = InputSystemOf(action)?.Overrides;
+        ActionBinding[] bindings = action.Map.BindingList;
+        var text = new StringBuilder();
+        for (int i = 0; i < bindings.Length; i++)
+        {
+            ActionBinding b = bindings[i];
+            if (!b.IsPartOfComposite || !string.Equals(b.Action, action.Name, StringComparison.OrdinalIgnoreCase)
+                || !string.Equals(b.Name, part, StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+            string? path = Effective(overrides, action.Map.Asset, b);
+            if (path != null && OnLayout(path, layout))
+            {
+                text.Append(text.Length > 0 ? " / " : "").Append(ControlName(path));
+            }
+        }
+        return text.ToString();
+    }
+
     private static string? Effective(BindingOverrides? overrides, ActionAsset asset, in ActionBinding b) =>
         overrides?.EffectivePath(asset, b) ?? b.Path;
 

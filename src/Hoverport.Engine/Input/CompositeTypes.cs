@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Hoverport.Engine.Core;
 
 namespace Hoverport.Engine.Input;
 
@@ -8,6 +10,7 @@ namespace Hoverport.Engine.Input;
 /// process-wide; assets look names up when they are built, so register before building an asset
 /// that uses a custom composite.
 /// </summary>
+[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimSafety.OwnTypesKeptWhole)]
 public static class CompositeTypes
 {
     private static readonly ConcurrentDictionary<string, Type> Types = new(StringComparer.OrdinalIgnoreCase)

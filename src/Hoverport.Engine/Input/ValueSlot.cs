@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Hoverport.Engine.Core;
 
 namespace Hoverport.Engine.Input;
 
@@ -17,6 +19,7 @@ internal abstract class ValueSlot
 
     public abstract void Clear();
 
+    [UnconditionalSuppressMessage("Trimming", "IL2071", Justification = TrimSafety.OwnTypesKeptWhole)]
     public static ValueSlot For(Type t) => (ValueSlot)Activator.CreateInstance(typeof(ValueSlot<>).MakeGenericType(t))!;
 }
 

@@ -1,3 +1,4 @@
+using Hoverport.Engine.Rendering;
 using SDL;
 using static SDL.SDL3;
 
@@ -68,7 +69,23 @@ public sealed unsafe class SdlGlContext : IDisposable
     /// Opens a window with its GL context and makes the context current on the calling thread.
     /// SDL's video subsystem starts with the first window and stays up for the process.
     /// </summary>
-    public static SdlGlContext Create(string title, int width, int height, bool visible, bool resizable)
+    public static SdlGlContext Create(string title, int width, int height, bool visible, bool resizable, int samples = 0)
+    {
+        if (samples > 1)
+        {
+            try
+            {
+                return CreateWith(title, width, height, visible, resizable, samples);
+            }
+            catch (PlatformException)
+            {
+                // No multisampled window on this driver: a plain one draws the same, with hard edges.
+            }
+        }
+        return CreateWith(title, width, height, visible, resizable, 0);
+    }
+
+    private static SdlGlContext CreateWith(string title, int width, int height, bool visible, bool resizable, int samples)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
@@ -85,6 +102,8 @@ public sealed unsafe class SdlGlContext : IDisposable
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_GREEN_SIZE, 8);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_BLUE_SIZE, 8);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_ALPHA_SIZE, 8);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLEBUFFERS, samples > 1 ? 1 : 0);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLESAMPLES, samples > 1 ? samples : 0);
 
         SDL_WindowFlags flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         if (!visible)
@@ -121,6 +140,59 @@ public sealed unsafe class SdlGlContext : IDisposable
         // own frame pacing covers the latter.
         bool vsync = SDL_GL_SetSwapInterval(1) || SDL_GL_SetSwapInterval(-1);
         return new SdlGlContext(window, context, vsync);
+    }
+
+    /// <summary>
+    /// Tells SDL the program's name, version and identifier (and its maker, copyright and home
+    /// page), which it hands to the desktop; only takes effect before the first window opens.
+    /// </summary>
+    public static void SetAppMetadata(AppMetadata metadata)
+    {
+        ArgumentNullException.ThrowIfNull(metadata);
+        SDL_SetAppMetadata(metadata.Name, metadata.Version, metadata.Identifier);
+        SDL_SetAppMetadataProperty(SDL_PROP_APP_METADATA_TYPE_STRING, "game");
+        if (metadata.Creator != null)
+        {
+            SDL_SetAppMetadataProperty(SDL_PROP_APP_METADATA_CREATOR_STRING, metadata.Creator);
+        }
+        if (metadata.Copyright != null)
+        {
+            SDL_SetAppMetadataProperty(SDL_PROP_APP_METADATA_COPYRIGHT_STRING, metadata.Copyright);
+        }
+        if (metadata.Url != null)
+        {
+            SDL_SetAppMetadataProperty(SDL_PROP_APP_METADATA_URL_STRING, metadata.Url);
+        }
+    }
+
+    /// <summary>
+    /// Gives the window <paramref name="icon"/> (rows bottom-up, as every picture of the engine).
+    /// Returns false, with SDL's reason, where the platform takes no icon from the program (SDL's
+    /// offscreen driver, some Wayland desktops, which take it from the desktop entry).
+    /// </summary>
+    public bool SetIcon(Picture icon, out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(icon);
+        ThrowIfDisposed();
+        int w = icon.Width, h = icon.Height;
+        byte[] rows = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            Array.Copy(icon.Pixels, (h - 1 - y) * w * 4, rows, y * w * 4, w * 4);
+        }
+        fixed (byte* pixels = rows)
+        {
+            SDL_Surface* surface = SDL_CreateSurfaceFrom(w, h, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (nint)pixels, w * 4);
+            if (surface == null)
+            {
+                problem = SDL_GetError();
+                return false;
+            }
+            bool set = SDL_SetWindowIcon(_window, surface);
+            problem = set ? null : SDL_GetError();
+            SDL_DestroySurface(surface);
+            return set;
+        }
     }
 
     /// <summary>Makes this context current on the calling thread.</summary>

@@ -36,6 +36,10 @@ public sealed unsafe partial class SdlHost
             case SDL_EventType.SDL_EVENT_KEY_DOWN when e.key.key == SDL_Keycode.SDLK_F11 && !e.key.repeat:
                 ToggleFullscreen();
                 break;
+            // Saved after the frame is drawn, before it is shown.
+            case SDL_EventType.SDL_EVENT_KEY_DOWN when (e.key.key == SDL_Keycode.SDLK_F12 || e.key.key == SDL_Keycode.SDLK_PRINTSCREEN) && !e.key.repeat && _screenshotFolder != null:
+                _screenshotAsked = true;
+                break;
         }
     }
 }

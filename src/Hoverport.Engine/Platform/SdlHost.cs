@@ -24,6 +24,8 @@ public sealed unsafe partial class SdlHost : IHost, IWindowControl
     private double _displayRefreshRate;
     private double _frameRealTime;
     private bool _disposed;
+    private readonly string? _screenshotFolder;
+    private bool _screenshotAsked;
 
     /// <param name="runtime">The runtime to drive; the host becomes its real-time clock.</param>
     /// <param name="settings">Window title, size and visibility.</param>
@@ -40,7 +42,17 @@ public sealed unsafe partial class SdlHost : IHost, IWindowControl
                 h.BeforeInit();
             }
         }
-        _context = SdlGlContext.Create(settings.Title, settings.Width, settings.Height, settings.Visible, settings.Resizable);
+        if (settings.Metadata != null)
+        {
+            SdlGlContext.SetAppMetadata(settings.Metadata);
+        }
+        _context = SdlGlContext.Create(settings.Title, settings.Width, settings.Height, settings.Visible, settings.Resizable, settings.Samples);
+        // Desktops that take the icon from the program's desktop entry instead refuse it; that is no fault.
+        if (settings.Icon != null && !_context.SetIcon(settings.Icon, out string? iconProblem))
+        {
+            runtime.Log.Info($"The window keeps the desktop's icon: {iconProblem}");
+        }
+        _screenshotFolder = settings.ScreenshotFolder;
         try
         {
             // Every frame begins with the window's drawable size, so where the window's back buffer
@@ -74,6 +86,9 @@ public sealed unsafe partial class SdlHost : IHost, IWindowControl
     public SdlGlContext Context => _context;
 
     public FrameRecorder? Recorder { get; set; }
+
+    /// <summary>After F12 or Print Screen saved a picture of the window: the file's path.</summary>
+    public event Action<string>? ScreenshotSaved;
 
     public IFrameSource? FrameSource { get; set; }
 
@@ -141,6 +156,11 @@ public sealed unsafe partial class SdlHost : IHost, IWindowControl
                 {
                     // Read before presenting: after a swap the back buffer's contents are undefined.
                     Screenshot.WritePng(_device.ReadScreen(), screenshotPath);
+                }
+                if (_screenshotAsked && !idle)
+                {
+                    _screenshotAsked = false;
+                    SaveScreenshot();
                 }
                 if (!idle)
                 {
@@ -270,6 +290,21 @@ public sealed unsafe partial class SdlHost : IHost, IWindowControl
             _lastHeapTrim = now;
             GC.Collect(0, GCCollectionMode.Forced, blocking: true, compacting: false);
             NativeHeap.Trim();
+        }
+    }
+
+    /// <summary>The frame just drawn, as a PNG in the screenshot folder under a name of its time; a failure is a warning, never the end of the game.</summary>
+    private void SaveScreenshot()
+    {
+        try
+        {
+            string path = Screenshot.SaveInFolder(_device.ReadScreen(), _screenshotFolder!, DateTime.Now);
+            Runtime.Log.Info($"Screenshot saved: {path}");
+            ScreenshotSaved?.Invoke(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Warning($"The screenshot could not be saved in '{_screenshotFolder}': {e.Message.ReplaceLineEndings(" ")}");
         }
     }
 

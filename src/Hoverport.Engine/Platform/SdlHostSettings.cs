@@ -1,3 +1,5 @@
+using Hoverport.Engine.Rendering;
+
 namespace Hoverport.Engine.Platform;
 
 /// <summary>How the window host opens its window.</summary>
@@ -7,4 +9,30 @@ public sealed record SdlHostSettings(string Title = "Hoverport", int Width = 128
     public bool Visible { get; init; } = true;
 
     public bool Resizable { get; init; } = true;
+
+    /// <summary>
+    /// Samples per pixel of the window's picture: 4 smooths the edges of everything drawn (the
+    /// scene's silhouettes above all); 0 or 1 draws without multisampling. A driver that cannot
+    /// give the samples asked for gets a window without them.
+    /// </summary>
+    public int Samples { get; init; } = 4;
+
+    /// <summary>The window's icon (task bar, window list, title bar); null keeps the system's.</summary>
+    public Picture? Icon { get; init; }
+
+    /// <summary>What the program tells the desktop about itself (audio mixers, the about box, process lists); null tells nothing.</summary>
+    public AppMetadata? Metadata { get; init; }
+
+    /// <summary>Where F12 and the Print Screen key save a picture of the window; null leaves the keys alone.</summary>
+    public string? ScreenshotFolder { get; init; }
+}
+
+/// <summary>The program's name, version and reverse-domain identifier, with its maker, copyright and home page.</summary>
+public sealed record AppMetadata(string Name, string Version, string Identifier)
+{
+    public string? Creator { get; init; }
+
+    public string? Copyright { get; init; }
+
+    public string? Url { get; init; }
 }

@@ -14,6 +14,9 @@ public sealed record UserFolders(string Config, string Data, string State, strin
     /// <summary>The folder name under each base folder.</summary>
     public const string AppName = "hoverport";
 
+    /// <summary>Where each run's log and any crash report go, in the state folder.</summary>
+    public string Logs => Path.Combine(State, "logs");
+
     /// <summary>Everything under <paramref name="profile"/>: settings and records side by side, pictures in a folder of their own.</summary>
     public static UserFolders ForProfile(string profile)
     {
@@ -54,7 +57,7 @@ public sealed record UserFolders(string Config, string Data, string State, strin
                 string config = Absolute(environment("XDG_CONFIG_HOME")) ?? Path.Combine(home, ".config");
                 string data = Absolute(environment("XDG_DATA_HOME")) ?? Path.Combine(home, ".local", "share");
                 string state = Absolute(environment("XDG_STATE_HOME")) ?? Path.Combine(home, ".local", "state");
-                string pictures = Absolute(environment("XDG_PICTURES_DIR")) ?? Path.Combine(home, "Pictures");
+                string pictures = XdgPictures(environment, config, home);
                 return new UserFolders(Path.Combine(config, AppName), Path.Combine(data, AppName),
                     Path.Combine(state, AppName), Path.Combine(pictures, "Hoverport"));
             }
@@ -62,6 +65,44 @@ public sealed record UserFolders(string Config, string Data, string State, strin
     }
 
     private static string? Absolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path) ? path : null;
+
+    /// <summary>
+    /// The pictures folder as the desktop's user-dirs file names it, read as xdg-user-dir reads
+    /// it (the file first, then the variable), else ~/Pictures; never the home folder itself,
+    /// where xdg-user-dir would fall back to.
+    /// </summary>
+    private static string XdgPictures(Func<string, string?> environment, string config, string home)
+    {
+        const string Key = "XDG_PICTURES_DIR";
+        string? value = null;
+        string file = Path.Combine(config, "user-dirs.dirs");
+        try
+        {
+            if (File.Exists(file) && new FileInfo(file).Length < 64 * 1024)
+            {
+                foreach (string line in File.ReadLines(file))
+                {
+                    string t = line.Trim();
+                    if (t.StartsWith(Key + "=", StringComparison.Ordinal))
+                    {
+                        value = t[(Key.Length + 1)..].Trim('"');
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            value = null;
+        }
+        value ??= environment(Key);
+        if (value != null && value.StartsWith("$HOME", StringComparison.Ordinal))
+        {
+            value = home + value["$HOME".Length..];
+        }
+        return Absolute(value) is { } folder && Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) != Path.TrimEndingDirectorySeparator(Path.GetFullPath(home))
+            ? folder
+            : Path.Combine(home, "Pictures");
+    }
 }
 
 /// <summary>Which platform's conventions <see cref="UserFolders.For"/> follows.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Hoverport.Engine.Core;
 
@@ -143,6 +144,8 @@ public sealed class Button : Component
         return null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimSafety.OwnTypesKeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimSafety.OwnTypesKeptWhole)]
     private static MethodInfo? Find(Type type, string name)
     {
         for (Type? t = type; t != null; t = t.BaseType)

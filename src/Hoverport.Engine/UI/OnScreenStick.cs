@@ -80,7 +80,9 @@ public sealed class OnScreenStick : Component, IPointerHandler
     private void Follow(Vector2 position)
     {
         (Vector2 min, Vector2 max) = UIRect.Of(SceneObject).ScreenBounds;
-        Vector2 push = (position - (min + max) * 0.5f) / _radius;
+        // The radius is in the stick's own units: on a scaled screen a full push is as far as it looks.
+        float scale = MathF.Max(SceneObject.LossyScale.X, 1e-6f);
+        Vector2 push = (position - (min + max) * 0.5f) / (_radius * scale);
         float length = push.Length();
         Push(length > 1f ? push / length : push);
     }

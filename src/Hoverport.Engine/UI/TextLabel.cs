@@ -9,7 +9,9 @@ namespace Hoverport.Engine.UI;
 /// Text drawn in its rectangle: a font by name (see <see cref="FontLibrary"/>), a size in pixels
 /// (the em size), colour, alignment, "\n" line breaks and wrapping at the rectangle's width.
 /// Characters the named font lacks come from the fallback fonts. The layout is kept until the
-/// text, style or rectangle changes. Labels do not block the pointer unless told to.
+/// text, style, rectangle or shown scale changes. A label on a scaled canvas is laid out at the
+/// pixels it covers on screen, so its glyphs are rasterised at the size they are shown and stay
+/// crisp. Labels do not block the pointer unless told to.
 /// </summary>
 public class TextLabel : UIGraphic
 {
@@ -35,6 +37,7 @@ public class TextLabel : UIGraphic
     private readonly TextLayout _layout = new();
     private readonly List<TextRun> _runs = [];
     private LayoutKey _laidOut;
+    private float _laidScale = 1f;
     private Font? _resolvedFont;
     private string? _resolvedFontName;
 
@@ -172,17 +175,30 @@ public class TextLabel : UIGraphic
         }
     }
 
-    /// <summary>Width of the widest line and height of all lines, at the rectangle's current width.</summary>
+    /// <summary>Width of the widest line and height of all lines, in the rectangle's own units, at its current width.</summary>
     public Vector2 TextSize
     {
         get
         {
             EnsureLayout();
-            return _layout.Size;
+            return _layout.Size / _laidScale;
         }
     }
 
-    /// <summary>The laid-out glyphs (positions relative to the rectangle's lower-left corner).</summary>
+    /// <summary>Screen pixels per unit of the rectangle that the text was last laid out for.</summary>
+    public float ShownScale
+    {
+        get
+        {
+            EnsureLayout();
+            return _laidScale;
+        }
+    }
+
+    /// <summary>
+    /// The laid-out glyphs: positions relative to the rectangle's lower-left corner, in screen
+    /// pixels (the rectangle's units times <see cref="ShownScale"/>).
+    /// </summary>
     public IReadOnlyList<LaidGlyph> Glyphs
     {
         get
@@ -215,9 +231,18 @@ public class TextLabel : UIGraphic
         GlyphAtlas atlas = batcher.Pages.Atlas;
         float page = atlas.PageSize;
         (Vector2 rectMin, _) = Rect.LocalRect;
-        rectMin += offset;
-        bool snap = context.IsTranslationOnly;
         Matrix4x4 m = context.LocalToScreen;
+        float scale = _laidScale;
+        // Laid out in screen pixels: the pens start from the rectangle's corner on screen.
+        bool snap = UniformScale(m) == scale;
+        if (snap)
+        {
+            rectMin = rectMin * scale + offset * scale;
+        }
+        else
+        {
+            rectMin += offset;
+        }
         for (int i = 0; i < glyphs.Count; i++)
         {
             LaidGlyph g = glyphs[i];
@@ -231,7 +256,7 @@ public class TextLabel : UIGraphic
             var uvMin = new Vector2(a.X / page, a.Y / page);
             var uvMax = new Vector2((a.X + a.Width) / page, (a.Y + a.Height) / page);
             Rendering.Texture texture = batcher.Pages.Page(a.Page);
-            var pen = new Vector2(rectMin.X + g.PenX, rectMin.Y + g.BaselineY);
+            var pen = new Vector2(rectMin.X + g.PenX / (snap ? 1f : scale), rectMin.Y + g.BaselineY / (snap ? 1f : scale));
             if (snap)
             {
                 // Whole-pixel pens keep glyph bitmaps crisp (one texel per pixel).
@@ -245,8 +270,8 @@ public class TextLabel : UIGraphic
             }
             else
             {
-                Vector2 min = pen + new Vector2(a.OffsetX, a.OffsetY);
-                batcher.AddQuad(texture, min, min + new Vector2(a.Width, a.Height), uvMin, uvMax, color, context);
+                Vector2 min = pen + new Vector2(a.OffsetX, a.OffsetY) / scale;
+                batcher.AddQuad(texture, min, min + new Vector2(a.Width, a.Height) / scale, uvMin, uvMax, color, context);
             }
         }
     }
@@ -260,10 +285,11 @@ public class TextLabel : UIGraphic
             return false;
         }
         Vector2 size = Rect.Size;
+        float scale = UniformScale(SceneObject.LocalToWorld) ?? 1f;
         // Text set as characters is laid out (and its tags parsed) from the characters as set, so
         // a rich read-out rewritten every frame (a clock) makes no string either.
         string? text = _inChars ? null : Translated;
-        var key = new LayoutKey(text, _inChars ? _charsVersion : -1, font, _fontSize, Color, _alignment, _wrap, _lineSpacing, size, RichText);
+        var key = new LayoutKey(text, _inChars ? _charsVersion : -1, font, _fontSize, Color, _alignment, _wrap, _lineSpacing, size, RichText, scale);
         if (key == _laidOut)
         {
             return true;
@@ -281,8 +307,9 @@ public class TextLabel : UIGraphic
                 _runs.Add(new TextRun(0, shown.Length, null, false, null));
             }
         }
-        _layout.Layout(shown, _runs, new TextStyle(font, _fontSize, Color, _alignment, _wrap, _lineSpacing), size.X, size.Y);
+        _layout.Layout(shown, _runs, new TextStyle(font, _fontSize, Color, _alignment, _wrap, _lineSpacing, scale), size.X * scale, size.Y * scale);
         _laidOut = key;
+        _laidScale = scale;
         return true;
     }
 
@@ -302,6 +329,11 @@ public class TextLabel : UIGraphic
         return _resolvedFont;
     }
 
+    // The scale of a placement that only moves and scales alike on both axes (no turn, no
+    // mirror), which text can be laid out for in screen pixels; null for any other.
+    private static float? UniformScale(in Matrix4x4 m) =>
+        m.M12 == 0 && m.M21 == 0 && m.M11 == m.M22 && m.M11 > 0 ? m.M11 : null;
+
     private readonly record struct LayoutKey(string? Text, int CharsVersion, Font? Font, float Size, Color Color, TextAlignment Alignment,
-        bool Wrap, float LineSpacing, Vector2 RectSize, bool Rich);
+        bool Wrap, float LineSpacing, Vector2 RectSize, bool Rich, float Scale);
 }

@@ -185,6 +185,21 @@ public sealed class UIRect : Component
         Apply();
     }
 
+    /// <summary>
+    /// Places this rectangle and every rectangle above it up to its canvas in their parents as
+    /// they are now, shown or not: a rectangle under a hidden screen can then be measured for the
+    /// current screen size before it is first drawn. The canvas itself is placed by the layout pass.
+    /// </summary>
+    public void LayOutNow()
+    {
+        if (SceneObject.GetComponent<ScreenCanvas>() != null)
+        {
+            return;
+        }
+        SceneObject.Parent?.GetComponent<UIRect>()?.LayOutNow();
+        Layout();
+    }
+
     /// <summary>Called by a screen canvas, which is the root of its own layout.</summary>
     internal void SetAsRoot(Vector2 size)
     {

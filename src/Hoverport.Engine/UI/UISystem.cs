@@ -18,6 +18,7 @@ public sealed partial class UISystem : RuntimeSystem
     private readonly List<Element> _elements = [];
     private FontLibrary? _fonts;
     private Vector2 _fallbackSize = new(1280, 720);
+    private float _interfaceScale = 1f;
     private int _sequence;
 
     public UISystem(FontLibrary? fonts = null)
@@ -45,6 +46,17 @@ public sealed partial class UISystem : RuntimeSystem
             IGraphicsDevice? device = Runtime?.GetService<IGraphicsDevice>();
             return device == null ? _fallbackSize : new Vector2(device.ScreenWidth, device.ScreenHeight);
         }
+    }
+
+    /// <summary>
+    /// The player's interface size: a multiplier on every canvas's scale. 1 is the automatic fit
+    /// (a canvas with a design size fills the screen as designed); 1.25 draws everything a quarter
+    /// larger. Kept between 0.25 and 4.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
     }
 
     /// <summary>Screen size used while the runtime has no graphics device (tests, tools).</summary>
@@ -125,7 +137,7 @@ public sealed partial class UISystem : RuntimeSystem
             {
                 continue;
             }
-            canvas.Fit(size);
+            canvas.Fit(size, _interfaceScale);
             Walk(canvas.SceneObject, 1f, true, true, true);
         }
         UpdateHover();

@@ -60,6 +60,22 @@ public static partial class ArtAssets
             RenderQueue = ShadowQueue,
         });
 
+        // The craft's ground marks: a chevron ahead of the nose and the ring round a craft an owner
+        // waits for (tinted per craft in the owner's colour), blended over the ground like shadows.
+        registry.Register(ArtNames.NoseMarkMaterial, new Material("Unlit", "noseMark")
+        {
+            MainTexture = new Texture(MarkArt.Chevron(), "Nose mark"),
+            Color = CharacterLook.Hex("#FFF4C2"),
+            BlendMode = BlendMode.Transparent,
+            RenderQueue = ShadowQueue,
+        });
+        registry.Register(ArtNames.WantedRingMaterial, new Material("Unlit", "wantedRing")
+        {
+            MainTexture = new Texture(MarkArt.Ring(), "Wanted ring"),
+            BlendMode = BlendMode.Transparent,
+            RenderQueue = ShadowQueue,
+        });
+
         registry.Register(ArtNames.EntryFrame, UiSprite(art.EntryFrame, "Board entry frame", new Vector2(0, 1)));
         registry.Register(ArtNames.BoardHeader, UiSprite(art.HeaderPlate, "Board header", new Vector2(0.5f, 0.5f)));
         registry.Register(ArtNames.TimerBack, UiSprite(art.TimerBack, "Timer track", new Vector2(0, 0.5f)));

@@ -40,6 +40,8 @@ public static partial class ArtNames
     public const string ShadowSprite = "Sprites/BlobShadow";
     public const string ShadowMesh = "Meshes/ShadowQuad";
     public const string ShadowMaterial = "Materials/blobShadow";
+    public const string NoseMarkMaterial = "Materials/noseMark";
+    public const string WantedRingMaterial = "Materials/wantedRing";
 
     public const string EntryFrame = "Sprites/Board/EntryFrame";
 

@@ -21,12 +21,15 @@ public partial class Autopilot
     private Vector2 _departuresCentre;
     private Vector2 _departuresHalf;
 
+    private const string LotEdgeLayer = "LotEdge";
+
     private RouteGrid Grid => _grid ??= LookAround();
 
     private RouteGrid LookAround()
     {
         var grid = new RouteGrid(_areaMin, _areaMax, _cellSize);
-        int mask = Globals.MaskEnvironment;
+        // The lot's fences count as scenery too: the way round them is the way a player drives.
+        int mask = Globals.MaskEnvironment | Runtime.Layers.Mask(LotEdgeLayer);
         float half = _cellSize * 0.49f;
         var extents = new Vector3(half, 0.9f, half);
         for (int cell = 0; cell < grid.Width * grid.Height; cell++)

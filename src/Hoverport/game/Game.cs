@@ -89,6 +89,27 @@ public partial class Game : Component
         }
     }
 
+    /// <summary>
+    /// The start button of the menu screen, or the button of the end screen, was clicked or
+    /// tapped: the same as the jump press there (and under the same wait), so a player with only a
+    /// mouse or a finger can start a shift and come back. Does nothing during a shift.
+    /// </summary>
+    public void ScreenButtonPressed()
+    {
+        if (_stateTimer < _minStateTime)
+        {
+            return;
+        }
+        if (_state == GameState.Menu)
+        {
+            ChangeState(GameState.Game);
+        }
+        else if (_state == GameState.End)
+        {
+            ChangeState(GameState.Menu);
+        }
+    }
+
     public void ChangeState(GameState state)
     {
         // A shift that ends with the player at the wheel ends the drive the ordinary way first, so

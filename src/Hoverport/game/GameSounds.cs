@@ -46,7 +46,7 @@ public sealed partial class GameSounds : Component
 
     protected override void OnCreate()
     {
-        GameAudio.LoadAll(Clips);
+        GameAudio.LoadAll(this, Clips);
         Globals.OnStartDriving += StartedDriving;
         Globals.OnStopDriving += StoppedDriving;
     }

@@ -12,11 +12,25 @@ public partial class Spacecraft
     // high as the step threshold, or a steep face exactly at a whole height, must read as built.
     private const float MeasuringSlack = 1e-4f;
 
-    // Changes of height and lean below these are not written: far below what anyone can see (a
-    // hundredth of a millimetre, a thousandth of a degree), they would only make the world and the
-    // renderer redo a parked craft every step.
+    // A craft this close to its goal height, or leaning this close to its slope, has settled and
+    // is left alone: far below what anyone can see (a hundredth of a millimetre, a thousandth of a
+    // degree), writing it would only make the world and the renderer redo a parked craft every step.
     private const float SettledMove = 1e-5f;
     private const float SettledTurn = 1e-10f;
+
+    // The smoothstep blend closes a tiny share of the gap per step when sinking (under a tenth of a
+    // percent at the parked rate), so near the goal its steps would shrink below SettledMove while
+    // the gap is still millimetres. The last stretch is crept at this pace instead (6 mm a second
+    // at 60 steps a second: too slow to see), so the craft really reaches its goal and then rests.
+    private const float FinalCreep = 1e-4f;
+
+    // A craft this far above its goal, this much higher than another craft whose centre is within
+    // reach, has been lifted onto that craft (a craft driven past a parked one rides only 0.4
+    // higher); it slides off at least this fast.
+    private const float RoofLift = 0.25f;
+    private const float RoofAbove = 0.6f;
+    private const float RoofReach = 2.4f;
+    private const float RoofSlideSpeed = 3f;
 
     // What the last hover step saw when it changed nothing: the placements of the craft and its
     // model, the aim, the step and the body's motion. While the body sleeps and all of these stay
@@ -67,8 +81,13 @@ public partial class Spacecraft
         float k = Math.Clamp(dt * rate, 0f, 1f);
         k = 3f * k * k - 2f * k * k * k;
         float height = goal * k + position.Y * (1f - k);
-        if (MathF.Abs(height - position.Y) > SettledMove)
+        float gap = goal - position.Y;
+        if (MathF.Abs(gap) > SettledMove)
         {
+            if (MathF.Abs(height - position.Y) < FinalCreep)
+            {
+                height = MathF.Abs(gap) <= FinalCreep ? goal : position.Y + MathF.CopySign(FinalCreep, gap);
+            }
             body.Position = new Vector3(position.X, height, position.Z);
         }
 
@@ -95,6 +114,7 @@ public partial class Spacecraft
         }
 
         LimitSpeed(body);
+        KeepOffRoofs(body, goal);
         ResetUnwantedRotations();
 
         _hoverSettled = !IsDriving && SceneObject.PlacementVersion == placement && _modelRoot.PlacementVersion == modelPlacement
@@ -107,6 +127,46 @@ public partial class Spacecraft
             _settledStep = dt;
             _settledVelocity = velocity;
             _settledAngularVelocity = angularVelocity;
+        }
+    }
+
+    // A craft rammed into another may be shoved up its side by the contact. Only the cushion lifts
+    // a craft: a shove never carries it upwards, and a craft that was lifted above its goal over
+    // another craft slides off sideways, away from it, and then sinks back beside it.
+    private void KeepOffRoofs(Body3D body, float goal)
+    {
+        Vector3 velocity = body.Velocity;
+        if (velocity.Y > 0f)
+        {
+            body.Velocity = velocity = velocity with { Y = 0f };
+        }
+        Vector3 position = body.Position;
+        if (position.Y <= goal + RoofLift || Globals.Game is not { } game)
+        {
+            return;
+        }
+        List<Spacecraft> craft = game.AllDrivableCraft;
+        for (int i = 0; i < craft.Count; i++)
+        {
+            Spacecraft other = craft[i];
+            if (other == this)
+            {
+                continue;
+            }
+            Vector3 below = other.SceneObject.Position;
+            var away = new Vector2(position.X - below.X, position.Z - below.Z);
+            if (position.Y - below.Y < RoofAbove || away.LengthSquared() > RoofReach * RoofReach)
+            {
+                continue;
+            }
+            away = away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : new Vector2(SceneObject.Right.X, SceneObject.Right.Z);
+            float outwards = velocity.X * away.X + velocity.Z * away.Y;
+            if (outwards < RoofSlideSpeed)
+            {
+                float add = RoofSlideSpeed - outwards;
+                body.Velocity = new Vector3(velocity.X + away.X * add, velocity.Y, velocity.Z + away.Y * add);
+            }
+            return;
         }
     }
 

@@ -73,6 +73,9 @@ public partial class Spacecraft
 
     public void SetOutlineVisible(bool visible) => _outline!.SceneObject.SetActive(visible);
 
+    /// <summary>Whether the outline shows: this is the craft the valet can climb into now.</summary>
+    public bool IsOutlineVisible => _outline!.SceneObject.ActiveSelf;
+
     /// <summary>Switches the shown model's collider on, leaving its object as it is.</summary>
     public void EnableCollider() => _models[(int)_model]!.Enabled = true;
 

@@ -4,6 +4,7 @@ using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.UI;
+using InputSamples.Demo;
 
 namespace Hoverport;
 
@@ -90,7 +91,9 @@ public sealed class PlayerProfile
         if (UISystem.For(runtime) is { } ui)
         {
             ui.Texts = Settings.Language == Language.English ? EnglishTexts.For(runtime) : null;
+            ui.InterfaceScale = Settings.InterfaceScale == PlayerSettings.AutomaticScale ? 1f : Settings.InterfaceScale / 100f;
         }
+        DebugReadouts.Visible = Settings.DebugReadouts;
         runtime.GetService<IWindowControl>()?.Apply(Settings.Fullscreen, Settings.VSync);
     }
 

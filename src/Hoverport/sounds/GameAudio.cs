@@ -46,11 +46,28 @@ public static class GameAudio
         }
     }
 
-    /// <summary>Makes a scene's sounds now, while it loads, instead of on their first play.</summary>
-    public static void Load(SoundClip? clip) => clip?.Load();
+    /// <summary>
+    /// Starts making one of a scene's sounds in the background while the scene loads, so it is
+    /// ready by its first play; neither the load nor a frame waits for it (music takes a moment to
+    /// make). A run that nobody hears makes only its one-shots: its mixer keeps their time and needs
+    /// their lengths to end them, while a loop's time goes on without its samples.
+    /// </summary>
+    public static void Load(Component from, SoundClip? clip)
+    {
+        if (clip != null && Of(from) is { } audio && (audio.Heard || !clip.Loops))
+        {
+            clip.Prepare();
+        }
+    }
 
-    /// <summary>Makes several sounds at once, each on a core of its own: a scene's music takes a moment to make.</summary>
-    public static void LoadAll(SoundClip?[] clips) => Parallel.ForEach(clips, static clip => clip?.Load());
+    /// <summary>Starts making several of a scene's sounds in the background, as <see cref="Load"/>.</summary>
+    public static void LoadAll(Component from, SoundClip?[] clips)
+    {
+        foreach (SoundClip? clip in clips)
+        {
+            Load(from, clip);
+        }
+    }
 
     /// <summary>The stereo place of a point of the world: where it is across the camera's picture.</summary>
     public static float PanOf(Camera? camera, Vector3 world)

@@ -14,7 +14,7 @@ public sealed class SceneMusic : Component
     private float _volume = 0.5f;
     private float _crossFade = 1.5f;
 
-    protected override void OnCreate() => GameAudio.Load(_track);
+    protected override void OnCreate() => GameAudio.Load(this, _track);
 
     protected override void OnFirstFrame() => GameAudio.PlayMusic(this, _track, _volume, _crossFade);
 }

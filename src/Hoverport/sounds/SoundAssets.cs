@@ -5,8 +5,8 @@ namespace Hoverport.Sounds;
 
 /// <summary>
 /// Names every sound in the runtime's asset registry before the first scene loads. Naming costs
-/// nothing: a sound is made when a scene that names it loads it. A run that has sound starts
-/// making them all at once in the background, so the first scene rarely waits for its music.
+/// nothing: a sound is made when a scene that names it loads it. A run that is heard starts
+/// making them all at once in the background, so the first scene's music is seldom late.
 /// </summary>
 public static class SoundAssets
 {
@@ -22,7 +22,7 @@ public static class SoundAssets
             runtime.SetService(registry);
         }
         Register(registry);
-        if (Engine.Audio.AudioSystem.For(runtime) != null)
+        if (Engine.Audio.AudioSystem.For(runtime) is { Heard: true })
         {
             MakeInBackground();
         }

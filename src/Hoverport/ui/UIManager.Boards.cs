@@ -162,6 +162,8 @@ public partial class UIManager
         UISpacecraft entry = slots[k];
         entry.SceneObject.SetActive(true);
         entry.Populate(craft);
+        // A departure is on its board while its owner waits: the ring marks whom the craft is for.
+        entry.ShowWanted(!arrival);
         var anim = new SpacecraftUIAnim { UI = entry, Craft = craft, AnimPercentage = 0f, Arrival = arrival, Appearing = true };
         _anims.Add(anim);
         ApplyAnim(anim);
@@ -177,11 +179,12 @@ public partial class UIManager
         entry.SceneObject.Position = new Vector3(RestX(entry, arrival), SlotY(slots, k, arrival), 0f);
     }
 
-    // A slot hangs _spacing below the slot above it, the first one below its board's header.
+    // A slot hangs _spacing below the slot above it, the first one below its board's header; the
+    // spacing is in the screen's design pixels, so it grows and shrinks with the boards.
     private float SlotY(UISpacecraft[] slots, int k, bool arrival)
     {
         UIRect above = k == 0 ? Header(arrival).Rect : slots[k - 1].Rect!;
-        return BottomY(above) - _spacing;
+        return BottomY(above) - _spacing * SceneObject.LossyScale.Y;
     }
 
     /// <summary>The board steps of the per-frame pass: slides, then each board's queue.</summary>
@@ -317,9 +320,12 @@ public partial class UIManager
         return -1;
     }
 
-    private float RestX(UISpacecraft entry, bool arrival) => arrival ? 0f : ScreenWidth - entry.Rect!.Width;
+    private float RestX(UISpacecraft entry, bool arrival) => arrival ? 0f : ScreenWidth - ShownWidth(entry);
 
-    private float HiddenX(UISpacecraft entry, bool arrival) => arrival ? -entry.Rect!.Width : ScreenWidth;
+    private float HiddenX(UISpacecraft entry, bool arrival) => arrival ? -ShownWidth(entry) : ScreenWidth;
+
+    // The entry's width in screen pixels: its rectangle's width times the scale of the screen it is on.
+    private static float ShownWidth(UISpacecraft entry) => entry.Rect!.Width * entry.SceneObject.LossyScale.X;
 
     private float ScreenWidth => (_ui ??= UISystem.Of(Runtime)).ScreenSize.X;
 

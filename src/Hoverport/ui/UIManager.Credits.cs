@@ -30,7 +30,8 @@ public partial class UIManager
 
     private void StepCredits()
     {
-        float dy = _creditsMoveSpeed * Runtime.Clock.DeltaTime;
+        // The speed is in the screen's design units: on a scaled screen the pop-ups rise as far.
+        float dy = _creditsMoveSpeed * Runtime.Clock.DeltaTime * SceneObject.LossyScale.Y;
         float now = Runtime.Clock.Time;
         for (int i = 0; i < _credits.Length; i++)
         {

@@ -35,6 +35,9 @@ public partial class UIManager : Component
     private float _creditsMoveSpeed = 50f;
     [Limits(0, MinExclusive = true)]
     private float _creditsDuration = 0.5f;
+    // Panels of the shift screen that stand over the view (the head-up plate, the hint bar): the
+    // camera keeps the lot clear of them as it does of the boards.
+    private UIRect[] _keepClear = [];
 
     // Menu
     [Required]
@@ -100,6 +103,9 @@ public partial class UIManager : Component
         }
     }
 
+    /// <summary>The menu's start button or the end screen's button: clicks and taps do what the jump press does there.</summary>
+    public void OnClickScreenButton() => Globals.Game?.ScreenButtonPressed();
+
     protected override void OnAfterFrame()
     {
         Game game = Globals.Game!;
@@ -119,7 +125,9 @@ public partial class UIManager : Component
     private void CreatePool<T>(Template template, out T[] array, int count, string parentName) where T : Component
     {
         SceneObject parent = Runtime.CreateObject(parentName);
-        parent.SetParent(SceneObject, keepWorldPlacement: true);
+        // At the screen's origin either way; keeping the local placement (not the world one) makes
+        // the new object take the screen's scale, so its copies are as large as the template says.
+        parent.SetParent(SceneObject, keepWorldPlacement: false);
         array = new T[count];
         for (int i = 0; i < count; i++)
         {

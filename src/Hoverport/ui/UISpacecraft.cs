@@ -27,6 +27,11 @@ public sealed class UISpacecraft : Component
     private Sprite[] _ownerSprites = [];
     [Required]
     private Gradient? _timerGradient;
+    // May be empty. A ring round the owner's portrait, in the owner's colour, on the entries of
+    // owners who wait for their craft: the same ring lies round that craft on the lot.
+    private Image? _wantedMark;
+    // One colour per character colour, for the ring; at least five when the ring is there.
+    private Color[] _ownerColors = [];
 
     private UIRect? _rt;
     private Spacecraft? _craft;
@@ -42,6 +47,20 @@ public sealed class UISpacecraft : Component
         _rt = GetComponent<UIRect>();
         // The entry's one preview picture, made with the entry rather than at its first flight.
         _imageCraft!.Texture ??= new Texture(new Picture(Spacecraft.PreviewSize, Spacecraft.PreviewSize), "Craft preview");
+    }
+
+    /// <summary>Shows or hides the ring round the owner's portrait, in the owner's colour.</summary>
+    public void ShowWanted(bool wanted)
+    {
+        if (_wantedMark == null)
+        {
+            return;
+        }
+        _wantedMark.Enabled = wanted && _craft != null;
+        if (_craft != null && (int)_craft.Owner < _ownerColors.Length)
+        {
+            _wantedMark.Color = _ownerColors[(int)_craft.Owner];
+        }
     }
 
     /// <summary>Shows a new flight's craft: its picture, its owner, a full bar, fully opaque.</summary>

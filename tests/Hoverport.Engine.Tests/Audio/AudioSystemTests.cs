@@ -132,4 +132,34 @@ public sealed class AudioSystemTests : IDisposable
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void ARunNobodyHears_KeepsTheMixsTime_WithoutMakingItsLoops_AndALateListenerHearsThem()
+    {
+        var runtime = new Runtime(1, new Log(writeToConsole: false));
+        using var host = new HeadlessHost(runtime);
+        AudioSystem audio = runtime.AddSystem(new AudioSystem());
+        host.Start();
+        int made = 0;
+        var music = new SoundClip("music", () =>
+        {
+            Interlocked.Increment(ref made);
+            return Enumerable.Range(0, 480).Select(i => 0.5f * MathF.Sin(2 * MathF.PI * 5 * i / 480)).ToArray();
+        }, loops: true);
+        audio.Music.Play(music, crossFade: 0f);
+        host.StepFrames(61);
+
+        Assert.False(audio.Heard);
+        Assert.Equal(60L * Mixer.SampleRate / 60, audio.Mixer.FramesMixed);
+        Assert.Equal(1, audio.Mixer.ActiveVoices);
+        Assert.Equal(0, made);
+
+        var late = new List<float>();
+        audio.Listen(block => late.AddRange(block.ToArray()));
+        host.StepFrames(30);
+        Assert.True(audio.Heard);
+        Assert.Equal(30 * 800 * 2, late.Count);
+        Assert.Equal(1, made);
+        Assert.True(late.Max(MathF.Abs) > 0.2f);
+    }
 }

@@ -326,4 +326,86 @@ public sealed class MixerTests
         Render(mixer, Mixer.BlockFrames);
         Assert.False(mixer.Play(shot).IsNone);
     }
+
+    // The same sounds and commands, sent the same way to each mixer: a loop at a pitch, a delayed
+    // one-shot, a fade sent part-way through.
+    private static void Score(Mixer mixer, SoundClip loop, SoundClip shot, Action<long> keepTime, long frames)
+    {
+        SoundHandle hum = mixer.Play(loop, volume: 0.3f, pitch: 1.37f, pan: -0.4f);
+        mixer.Play(shot, volume: 0.2f, pan: 0.5f, delay: 0.01f);
+        keepTime(frames / 2);
+        mixer.SetVolume(hum, 0.1f, fade: 0.05f);
+        keepTime(frames - frames / 2);
+    }
+
+    [Theory]
+    [InlineData(1000)]
+    [InlineData(12_345)]
+    [InlineData(40_000)]
+    public void AMixKeptInTimeUnheard_ThenHeard_SoundsAsOneHeardAllAlong(int unheardFrames)
+    {
+        SoundClip loop = Sine(4800, 12);
+        SoundClip shot = Constant(0.5f, 20_000);
+        var heard = new Mixer();
+        var unheard = new Mixer();
+
+        Score(heard, loop, shot, n => Render(heard, (int)n), unheardFrames);
+        Score(unheard, loop, shot, unheard.Advance, unheardFrames);
+
+        Assert.Equal(heard.FramesMixed, unheard.FramesMixed);
+        Assert.Equal(heard.ActiveVoices, unheard.ActiveVoices);
+        float[] expected = Render(heard, 6000);
+        float[] actual = Render(unheard, 6000);
+        Assert.True(Energy(expected) > 0);
+        Assert.Equal(0.0, expected.Zip(actual, (a, b) => (double)MathF.Abs(a - b)).Max(), 1e-4);
+    }
+
+    // A clip whose samples are made only once the test lets its maker go on.
+    private static SoundClip SlowClip(ManualResetEventSlim gate, float[] samples, bool loops) =>
+        new("slow", () =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(30));
+            return samples;
+        }, loops);
+
+    [Fact]
+    public void AClipStillBeingMade_HoldsUpNeitherThePlayNorAnUnwaitingMix_AndJoinsFromWhereItGotTo()
+    {
+        float[] samples = Sine(4800, 12).Samples;
+        var reference = new Mixer();
+        reference.Play(new SoundClip("ready", samples, loops: true));
+        float[] expected = Render(reference, 3000)[(2000 * 2)..];
+
+        using var gate = new ManualResetEventSlim();
+        SoundClip slow = SlowClip(gate, samples, loops: true);
+        var mixer = new Mixer { WaitForClips = false };
+        // A play or mix that waited for the clip would only come back once its maker gave up, with the clip made.
+        mixer.Play(slow);
+        float[] before = Render(mixer, 1000);
+        Assert.False(slow.IsLoaded);
+        gate.Set();
+        SpinWait.SpinUntil(() => slow.IsLoaded, TimeSpan.FromSeconds(20));
+        Render(mixer, 1000);
+        float[] after = Render(mixer, 1000);
+
+        Assert.All(before, s => Assert.Equal(0f, s));
+        Assert.Equal(0.0, expected.Zip(after, (a, b) => (double)MathF.Abs(a - b)).Max(), 1e-4);
+    }
+
+    [Fact]
+    public void AWaitingMix_IsTheSameHoweverLateTheClipIsMade()
+    {
+        float[] samples = Constant(0.5f, 2000).Samples;
+        var reference = new Mixer();
+        reference.Play(new SoundClip("ready", samples));
+        float[] expected = Render(reference, 3000);
+
+        using var gate = new ManualResetEventSlim();
+        SoundClip slow = SlowClip(gate, samples, loops: false);
+        var mixer = new Mixer();
+        mixer.Play(slow);
+        using var opener = new Timer(_ => gate.Set(), null, 50, Timeout.Infinite);
+
+        Assert.Equal(expected, Render(mixer, 3000));
+    }
 }

@@ -62,6 +62,11 @@ public sealed class BindingOverrideTests
         _rig.Frame();
         Assert.Equal(new Vector2(0, 1), asset.FindAction("move")!.ReadValue<Vector2>());
         Assert.Equal("↑ S A D", BindingText.For(asset.FindAction("move")!, "Keyboard"));
+        // Part by part, as a hint names each direction.
+        Assert.Equal("↑", BindingText.For(asset.FindAction("move")!, "Keyboard", "up"));
+        Assert.Equal("S", BindingText.For(asset.FindAction("move")!, "Keyboard", "down"));
+        Assert.Equal("", BindingText.For(asset.FindAction("move")!, "Gamepad", "up"));
+        Assert.Equal("", BindingText.For(asset.FindAction("jump")!, "Keyboard", "up"));
     }
 
     [Theory]

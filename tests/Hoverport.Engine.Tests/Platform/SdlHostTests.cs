@@ -44,10 +44,10 @@ public sealed unsafe class SdlHostTests(GlFixture gl)
         }
     }
 
-    private static SdlHost OpenHost(int width = 96, int height = 64, bool visible = true)
+    private static SdlHost OpenHost(int width = 96, int height = 64, bool visible = true, string? screenshots = null)
     {
         var runtime = new Runtime(1, new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
-        var host = new SdlHost(runtime, new SdlHostSettings("Hoverport host test", width, height) { Visible = visible });
+        var host = new SdlHost(runtime, new SdlHostSettings("Hoverport host test", width, height) { Visible = visible, ScreenshotFolder = screenshots });
         runtime.AddSystem(new RenderSystem(host.Device));
         // The tests run many frames; vsync or pacing would only slow them down.
         runtime.Clock.TargetFrameRate = 1000;
@@ -160,6 +160,73 @@ public sealed unsafe class SdlHostTests(GlFixture gl)
             host.Run(1);
             SDL3.SDL_SyncWindow(host.Context.Window);
             Assert.False(host.IsFullscreen);
+        }
+        finally
+        {
+            gl.MakeCurrent();
+        }
+    }
+
+    [Theory]
+    [InlineData(SDL_Keycode.SDLK_F12)]
+    [InlineData(SDL_Keycode.SDLK_PRINTSCREEN)]
+    public void ScreenshotKey_SavesTheDrawnFrameInTheFolder_OncePerPress_AndSaysWhere(SDL_Keycode key)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"hoverport-shots-{Guid.NewGuid():N}", "Pictures", "Hoverport");
+        try
+        {
+            using SdlHost host = OpenHost(96, 64, screenshots: folder);
+            var saved = new List<string>();
+            host.ScreenshotSaved += saved.Add;
+            host.Runtime.Scenes.ActiveScene.ClearColor = new Color(0f, 0.5f, 1f);
+            SDL_Event e = default;
+            e.type = (uint)SDL_EventType.SDL_EVENT_KEY_DOWN;
+            e.key.key = key;
+            e.key.down = true;
+            e.key.windowID = host.Context.WindowId;
+
+            Push(e);
+            host.Run(2);
+            e.key.repeat = true;
+            Push(e);
+            host.Run(2);
+
+            string file = Assert.Single(saved);
+            Assert.Equal(folder, Path.GetDirectoryName(file));
+            Assert.Equal([file], Directory.GetFiles(folder));
+            ImageResult png = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlue);
+            Assert.Equal((96, 64), (png.Width, png.Height));
+            Assert.Equal(new byte[] { 0, 128, 255 }, png.Data[..3]);
+
+            // A second press in the same second gets a name of its own.
+            e.key.repeat = false;
+            Push(e);
+            host.Run(1);
+            Assert.Equal(2, Directory.GetFiles(folder).Length);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(folder))!, recursive: true);
+            gl.MakeCurrent();
+        }
+    }
+
+    [Fact]
+    public void WithoutAScreenshotFolder_F12SavesNothing()
+    {
+        try
+        {
+            using SdlHost host = OpenHost();
+            int saved = 0;
+            host.ScreenshotSaved += _ => saved++;
+            SDL_Event e = default;
+            e.type = (uint)SDL_EventType.SDL_EVENT_KEY_DOWN;
+            e.key.key = SDL_Keycode.SDLK_F12;
+            e.key.down = true;
+            e.key.windowID = host.Context.WindowId;
+            Push(e);
+            host.Run(2);
+            Assert.Equal(0, saved);
         }
         finally
         {

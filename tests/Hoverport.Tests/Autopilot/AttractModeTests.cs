@@ -81,10 +81,11 @@ public sealed class AttractModeTests : IDisposable
         Assert.False(_attract.Running);
         Assert.False(CaptionShown);
         Assert.False(_pilot.Playing);
-        // The press that stopped the demo does not start a shift, and the autopilot's pad is gone.
+        // The press that stopped the demo does not start a shift, and the autopilot's pad is gone
+        // (a touch brings out the on-screen controls, whose own pad stays for the next shift).
         _world.RunFor(1);
         Assert.Equal(GameState.Menu, _world.Game.State);
-        Assert.DoesNotContain(_world.Input.Devices, static d => d.IsVirtual);
+        Assert.DoesNotContain(_world.Input.Devices, static d => d.IsVirtual && d.Name != "On-screen gamepad");
     }
 
     [Fact]

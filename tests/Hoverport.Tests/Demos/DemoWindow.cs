@@ -76,6 +76,23 @@ internal sealed unsafe class DemoWindow : IDisposable
         Frames(1);
     }
 
+    /// <summary>Clicks the middle of a UI element of the scene, found by its object's name, wherever the window's scale puts it.</summary>
+    public void ClickOn(string objectName)
+    {
+        (float x, float y) = WindowPointOf(objectName);
+        Click(x, y);
+    }
+
+    /// <summary>The middle of a UI element in window coordinates (pixels from the top-left).</summary>
+    public (float X, float Y) WindowPointOf(string objectName)
+    {
+        Hoverport.Engine.UI.UISystem.For(Runtime)!.UpdateLayout();
+        SceneObject obj = Runtime.FindObject(objectName) ?? throw new InvalidOperationException($"No object named {objectName}.");
+        (System.Numerics.Vector2 min, System.Numerics.Vector2 max) = Hoverport.Engine.UI.UIRect.Of(obj).ScreenBounds;
+        System.Numerics.Vector2 mid = (min + max) * 0.5f;
+        return (mid.X, Height - mid.Y);
+    }
+
     public void Resize(int width, int height)
     {
         int count;

@@ -45,7 +45,7 @@ public sealed class DrawingSdlTests : IDisposable
     [Fact]
     public void MouseStroke_InTheChosenColour_IsBakedIntoTheCanvas_AndLeavesNoStrokeObject()
     {
-        _window.Click(102, 48);
+        _window.ClickOn("SwatchRed");
         _window.Drag(200, 300, 700, 300);
         _window.Frames(1);
 
@@ -60,8 +60,8 @@ public sealed class DrawingSdlTests : IDisposable
     public void HighlighterStroke_LooksBakedAsItLookedWhileDrawn_OverAPenStroke()
     {
         _window.Drag(200, 300, 700, 300);
-        _window.Click(334, 48);
-        _window.Click(684, 48);
+        _window.ClickOn("SwatchBlue");
+        _window.ClickOn("HighlighterButton");
         SdlEvents.MouseMove(450, 200);
         SdlEvents.MouseButton(true, 450, 200);
         _window.Frames(1);
@@ -87,7 +87,7 @@ public sealed class DrawingSdlTests : IDisposable
     public void ClearButton_LeavesBlankPaper()
     {
         _window.Drag(200, 300, 700, 300);
-        _window.Click(Width - 290, 48);
+        _window.ClickOn("ClearButton");
         _window.Frames(1);
 
         Assert.True(Near(At(Canvas(), 450, 300), Paper));

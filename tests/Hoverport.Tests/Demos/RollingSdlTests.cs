@@ -97,21 +97,24 @@ public sealed class RollingSdlTests : IDisposable
         _window.Frames(2);
         Assert.True(controls.Showing);
 
-        // The stick's middle is 180 pixels in from the left and up from the bottom; 90 pixels up is a full push.
-        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 2, 180f / Width, 1 - 180f / Height);
+        // On the stick's middle, then up by more than its radius (80 design pixels, half that in
+        // this half-size window): a full push forward.
+        (float stickX, float stickY) = _window.WindowPointOf("Stick");
+        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 2, stickX / Width, stickY / Height);
         _window.Frames(1);
-        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 2, 180f / Width, 1 - 270f / Height);
+        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 2, stickX / Width, (stickY - 45f) / Height);
         RunFor(0.5);
         Assert.True(Vector2.Distance(new Vector2(0, 1), _manager.AnalogueValue) < 1e-4f, $"the stick reads {_manager.AnalogueValue}");
         Assert.True(_ball.Velocity.Z > 1f, $"rolling forward at {_ball.Velocity}");
 
-        // The jump button, while the stick is still held: 140 in from the right, 150 up.
-        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 3, 1 - 140f / Width, 1 - 150f / Height);
+        // The jump button, while the stick is still held.
+        (float jumpX, float jumpY) = _window.WindowPointOf("JumpButton");
+        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 3, jumpX / Width, jumpY / Height);
         RunFor(0.15);
         Assert.True(_manager.PrimaryButtonValue);
         Assert.True(_ball.Velocity.Y > 2f, $"jumping at {_ball.Velocity}");
-        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 3, 1 - 140f / Width, 1 - 150f / Height);
-        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 2, 180f / Width, 1 - 270f / Height);
+        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 3, jumpX / Width, jumpY / Height);
+        SdlEvents.Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 2, stickX / Width, (stickY - 45f) / Height);
         _window.Frames(2);
         Assert.Equal((Vector2.Zero, false), (_manager.AnalogueValue, _manager.PrimaryButtonValue));
 

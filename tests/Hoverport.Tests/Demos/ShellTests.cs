@@ -181,6 +181,41 @@ public sealed class ShellTests
     }
 
     [Fact]
+    public void DebugReadouts_AreHiddenAtFirst_F3ShowsThemInEveryScene_AndHidesThemAgain()
+    {
+        using var assets = new DemoAssets("Menu", "B");
+        assets.Scene("B", """
+            { "objects": [{ "name": "Canvas", "components": [{ "type": "ScreenCanvas" }], "children": [
+              { "name": "Readout", "components": [{ "type": "TextLabel", "fields": { "_text": "Velocity: 0" } }, { "type": "DebugReadout" }] },
+              { "name": "Title", "components": [{ "type": "TextLabel", "fields": { "_text": "标题" } }] },
+            ] }] }
+            """);
+        bool before = DebugReadouts.Visible;
+        DebugReadouts.Visible = false;
+        try
+        {
+            using DemoWorld world = World(assets, "B");
+            world.Frames();
+            TextLabel readout = world.Object("Readout").GetComponent<TextLabel>()!;
+            Assert.False(readout.Enabled);
+            Assert.True(world.Object("Title").GetComponent<TextLabel>()!.Enabled, "only read-outs are hidden");
+
+            world.Press(Key.F3);
+            world.Frames();
+            Assert.True(DebugReadouts.Visible);
+            Assert.True(readout.Enabled);
+
+            world.Press(Key.F3);
+            world.Frames();
+            Assert.False(readout.Enabled);
+        }
+        finally
+        {
+            DebugReadouts.Visible = before;
+        }
+    }
+
+    [Fact]
     public void Escape_OutsideTheMenu_LoadsTheFirstSceneOfTheBuild_AndOnItQuits()
     {
         using var assets = new DemoAssets("Menu", "B");

@@ -74,10 +74,12 @@ public sealed class GameSceneGroundTests : IDisposable
     {
         List<MeshRenderer> props = Pieces(meshName);
         Assert.NotEmpty(props);
+        // The lot's fences stand beside some of the props; they are not what is tested here.
+        int notFences = ~_runtime.Layers.Mask("LotEdge");
         foreach (MeshRenderer prop in props)
         {
             Vector3 at = prop.SceneObject.Position + new Vector3(0f, height, 0f);
-            Assert.True(_physics.Raycast(at - new Vector3(from, 0f, 0f), Vector3.UnitX, out RayHit hit, 2f * from), $"{prop.SceneObject.Name} at {at} stops nothing");
+            Assert.True(_physics.Raycast(at - new Vector3(from, 0f, 0f), Vector3.UnitX, out RayHit hit, 2f * from, notFences), $"{prop.SceneObject.Name} at {at} stops nothing");
             Assert.Same(prop.SceneObject, hit.Shape.SceneObject);
             Assert.NotEqual("Environment", _runtime.Layers.NameOf(prop.SceneObject.Layer));
         }

@@ -290,6 +290,31 @@ public sealed class SpacecraftHoverTests : IDisposable
         Assert.Equal(0f, Signed(ModelRoot(craft).EulerAngles.Z), 0);
     }
 
+    [Fact]
+    public void AParkedCraft_SinksAllTheWayToItsParkedHeight_AndIsThenLeftAlone()
+    {
+        Spacecraft craft = _world.Land(new Vector3(34f, 0f, -19f));
+        _world.ClimbIn(craft);
+        _world.RunFor(2.0);
+        _world.RunFor(0.2);
+        _world.Press(Key.E);
+        Assert.False(craft.IsDriving);
+        // The valet climbs out onto the roof; his weight there is not what is measured.
+        _world.Player.SceneObject.Position = new Vector3(0f, 0f, 3f);
+
+        // Sinking at the parked rate from the driving height takes the better part of a minute.
+        _world.RunFor(60.0);
+        Assert.InRange(craft.SceneObject.Position.Y, 0.1f - 1e-3f, 0.1f + 1e-3f);
+
+        // Settled, its body is no longer written: its placement stays exactly as it is.
+        _world.RunFor(1.0);
+        int version = craft.SceneObject.PlacementVersion;
+        Vector3 rest = craft.SceneObject.Position;
+        _world.RunFor(2.0);
+        Assert.Equal(rest, craft.SceneObject.Position);
+        Assert.Equal(version, craft.SceneObject.PlacementVersion);
+    }
+
     [Theory]
     [InlineData(BodyAxes.RotationX | BodyAxes.RotationZ, 0f, 50f, 0f)]
     [InlineData(BodyAxes.RotationY, 10f, 0f, 20f)]

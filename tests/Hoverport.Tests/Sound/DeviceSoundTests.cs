@@ -7,7 +7,8 @@ namespace Hoverport.Tests.Sound;
 /// <summary>
 /// The program in a window (SDL's offscreen video) playing through SDL's disk audio driver, which
 /// writes what the device is given to a file: the device plays the mix, and --mute silences it.
-/// A process of its own, so the audio driver chosen here reaches no other test.
+/// A process of its own, so the audio driver chosen here reaches no other test; its settings and
+/// log go to a profile folder of the test's, not the home folder.
 /// </summary>
 [Collection(OffscreenCollection.Name)]
 public sealed class DeviceSoundTests : IDisposable
@@ -27,7 +28,7 @@ public sealed class DeviceSoundTests : IDisposable
         string disk = Path.Combine(_dir, "disk.raw");
         string wav = Path.Combine(_dir, "run.wav");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in (string[])[typeof(Program).Assembly.Location, "--scene", "Menu", "--frames", "90", "--audio-out", wav, "--verbose"])
+        foreach (string arg in (string[])[typeof(Program).Assembly.Location, "--scene", "Menu", "--frames", "90", "--audio-out", wav, "--verbose", "--profile", Path.Combine(_dir, "profile")])
         {
             start.ArgumentList.Add(arg);
         }

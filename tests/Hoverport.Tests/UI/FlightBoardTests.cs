@@ -21,8 +21,11 @@ public sealed class FlightBoardTests : IDisposable
 
     private UIManager UI => _rig.UI;
 
-    // The top edge of slot k on a screen of the given height.
-    private static float SlotTop(int k, float screenHeight = 720) => screenHeight - 8 - 48 - Spacing - k * (EntryHeight + Spacing);
+    // The top edge of slot k on a screen of the given height: the screen is laid out at 1280×720
+    // and scaled by the smaller of its two ratios to that.
+    private static float SlotTop(int k, float screenHeight = 720, float scale = 1) => screenHeight - (8 + 48 + Spacing + k * (EntryHeight + Spacing)) * scale;
+
+    private static float ScaleOf(float width, float height) => MathF.Min(width / 1280f, height / 720f);
 
     private void Rebuild(int arrivalSlots, int departureSlots)
     {
@@ -31,11 +34,18 @@ public sealed class FlightBoardTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, -240f, 0f)]
-    [InlineData(false, 1080f, 840f)]
-    public void StartFlight_SlidesFromTheEdgeToRest_LinearlyWhileFadingIn(bool arrival, float hiddenX, float restX)
+    [InlineData(true, 1080)]
+    [InlineData(false, 1080)]
+    [InlineData(false, 1620)]
+    public void StartFlight_SlidesFromTheEdgeToRest_LinearlyWhileFadingIn(bool arrival, int screenWidth)
     {
-        _rig.Resize(1080, 720);
+        // An entry 240 design pixels wide: on a 1080-wide screen the layout is scaled to 0.84375,
+        // on a 1620-wide one (as high as designed) not at all.
+        float scale = ScaleOf(screenWidth, 720);
+        float width = EntryWidth * scale;
+        float hiddenX = arrival ? -width : screenWidth;
+        float restX = arrival ? 0f : screenWidth - width;
+        _rig.Resize(screenWidth, 720);
         _rig.StartShift();
         UISpacecraft entry = (arrival ? _rig.Arrivals : _rig.Departures)[0];
 
@@ -43,14 +53,15 @@ public sealed class FlightBoardTests : IDisposable
         // Placed at its slot, still fully transparent, until the first slide step.
         Assert.True(ScreenRig.Shown(entry));
         Assert.Equal(0f, ScreenRig.Alpha(entry));
-        Assert.Equal(SlotTop(0), ScreenRig.Corner(entry).Y);
+        Assert.Equal(SlotTop(0, 720, scale), ScreenRig.Corner(entry).Y, 3);
 
         _rig.Step(0.15);
         Assert.Equal((hiddenX + restX) / 2, ScreenRig.Corner(entry).X, 2);
         Assert.Equal(0.5f, ScreenRig.Alpha(entry), 4);
 
         _rig.Step(0.15);
-        Assert.Equal(new Vector2(restX, SlotTop(0)), ScreenRig.Corner(entry));
+        Assert.Equal(restX, ScreenRig.Corner(entry).X, 3);
+        Assert.Equal(SlotTop(0, 720, scale), ScreenRig.Corner(entry).Y, 3);
         Assert.Equal(1f, ScreenRig.Alpha(entry));
         Assert.Equal(1, arrival ? _rig.VisibleArrivals : _rig.VisibleDepartures);
     }
@@ -256,18 +267,24 @@ public sealed class FlightBoardTests : IDisposable
         UI.StartFlight(_rig.NewCraft(), arrival: false);
         _rig.Run(0.5);
 
+        // 1600×900 is the design scaled by 1.25: the boards grow with it and keep to the edges.
         _rig.Resize(1600, 900);
         _rig.Run(0.1);
+        const float Scale = 1.25f;
 
-        Assert.Equal(new Vector2(0, SlotTop(0, 900)), ScreenRig.Corner(_rig.Arrivals[0]));
-        Assert.Equal(new Vector2(0, SlotTop(1, 900)), ScreenRig.Corner(_rig.Arrivals[1]));
-        Assert.Equal(new Vector2(1600 - EntryWidth, SlotTop(0, 900)), ScreenRig.Corner(_rig.Departures[0]));
+        AssertNear(new Vector2(0, SlotTop(0, 900, Scale)), ScreenRig.Corner(_rig.Arrivals[0]));
+        AssertNear(new Vector2(0, SlotTop(1, 900, Scale)), ScreenRig.Corner(_rig.Arrivals[1]));
+        AssertNear(new Vector2(1600 - EntryWidth * Scale, SlotTop(0, 900, Scale)), ScreenRig.Corner(_rig.Departures[0]));
 
         // New flights and slides go by the new size as well.
         UI.StartFlight(_rig.NewCraft(), arrival: false);
         _rig.Run(0.5);
-        Assert.Equal(new Vector2(1600 - EntryWidth, SlotTop(1, 900)), ScreenRig.Corner(_rig.Departures[1]));
+        AssertNear(new Vector2(1600 - EntryWidth * Scale, SlotTop(1, 900, Scale)), ScreenRig.Corner(_rig.Departures[1]));
     }
+
+    // Scaled places are exact only to a float's rounding.
+    private static void AssertNear(Vector2 expected, Vector2 actual) =>
+        Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, found {actual}");
 
     private static float TimerScale(UISpacecraft entry) => Fields.Get<Engine.UI.Image>(entry, "_imageTimerFront").SceneObject.LocalScale.X;
 }

@@ -39,7 +39,7 @@ public sealed class TextLayout
         for (int r = 0; r < runs.Count; r++)
         {
             TextRun run = runs[r];
-            float size = run.Size ?? style.Size;
+            float size = (run.Size ?? style.Size) * style.Scale;
             int pixelSize = Math.Max(1, (int)MathF.Round(size));
             Color color = run.Color ?? style.Color;
             int end = run.Start + run.Length;
@@ -126,7 +126,7 @@ public sealed class TextLayout
     private void Place(in TextStyle style, float width, float height)
     {
         float total = 0, widest = 0;
-        int baseSize = Math.Max(1, (int)MathF.Round(style.Size));
+        int baseSize = Math.Max(1, (int)MathF.Round(style.Size * style.Scale));
         for (int l = 0; l < _lines.Count; l++)
         {
             Line line = _lines[l];
@@ -201,5 +201,10 @@ public sealed class TextLayout
     }
 }
 
-/// <summary>A label's base style for layout.</summary>
-public readonly record struct TextStyle(Font Font, float Size, Color Color, TextAlignment Alignment, bool Wrap, float LineSpacing = 1f);
+/// <summary>
+/// A label's base style for layout. <see cref="Scale"/> multiplies every size (the base size and
+/// those of size tags): a label shown at twice its size is laid out, and its glyphs rasterised, at
+/// twice the pixels, so its text stays crisp; the width and height given to the layout are then
+/// pixels too.
+/// </summary>
+public readonly record struct TextStyle(Font Font, float Size, Color Color, TextAlignment Alignment, bool Wrap, float LineSpacing = 1f, float Scale = 1f);

@@ -41,8 +41,8 @@ public sealed class DrawingSounds : Component
 
     protected override void OnCreate()
     {
-        GameAudio.Load(scratchSound);
-        GameAudio.Load(clearSound);
+        GameAudio.Load(this, scratchSound);
+        GameAudio.Load(this, clearSound);
     }
 
     protected override void OnEnabled()

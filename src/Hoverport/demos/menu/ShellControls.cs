@@ -11,6 +11,7 @@ public static class ShellControls
 {
     public const string ShellMap = "shell";
     public const string MenuMap = "menu";
+    public const string DebugMap = "debug";
 
     private const string Definition = """
         {
@@ -44,6 +45,15 @@ public static class ShellControls
                 { "action": "submit", "path": "<Keyboard>/enter" },
                 { "action": "submit", "path": "<Keyboard>/numpadEnter" },
                 { "action": "submit", "path": "<Gamepad>/buttonSouth" }
+              ]
+            },
+            {
+              "name": "debug",
+              "actions": [
+                { "name": "toggleReadouts", "type": "button", "expectedControl": "Button" }
+              ],
+              "bindings": [
+                { "action": "toggleReadouts", "path": "<Keyboard>/f3" }
               ]
             }
           ]

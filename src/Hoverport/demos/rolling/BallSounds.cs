@@ -42,7 +42,7 @@ public sealed class BallSounds : Component
 
     protected override void OnCreate()
     {
-        GameAudio.LoadAll([rollWood, rollIce, rollSand, jumpSound, landSound, checkpointSound, respawnSound]);
+        GameAudio.LoadAll(this, [rollWood, rollIce, rollSand, jumpSound, landSound, checkpointSound, respawnSound]);
     }
 
     protected override void OnAfterFrame()

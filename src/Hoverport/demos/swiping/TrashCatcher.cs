@@ -20,7 +20,7 @@ public abstract class TrashCatcher : Component
     /// <summary>What a piece of <paramref name="type"/> scores here.</summary>
     protected abstract int ScoreFor(TrashType type);
 
-    protected sealed override void OnCreate() => GameAudio.Load(catchSound);
+    protected sealed override void OnCreate() => GameAudio.Load(this, catchSound);
 
     protected sealed override void OnFirstFrame() => cachedScoreController = ScoringController.Instance;
 

@@ -29,6 +29,8 @@ public sealed class WorldPointLabel : Component
             return;
         }
         Vector3 screen = camera.WorldToScreenPoint(target.Position + offset);
-        rect.AnchoredPosition = new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y));
+        // The canvas measures the screen in its design units; the camera in pixels.
+        float scale = MathF.Max(SceneObject.Parent?.LossyScale.X ?? 1f, 1e-6f);
+        rect.AnchoredPosition = new Vector2(MathF.Round(screen.X) / scale, MathF.Round(screen.Y) / scale);
     }
 }

@@ -28,8 +28,8 @@ public sealed class Effects : Singleton<Effects>
     protected override void OnCreate()
     {
         base.OnCreate();
-        GameAudio.Load(hitSound);
-        GameAudio.Load(missSound);
+        GameAudio.Load(this, hitSound);
+        GameAudio.Load(this, missSound);
     }
 
     /// <summary>The hit's note: higher the closer the tap was to the moment (<paramref name="accuracy"/> 1 is perfect, 0 the window's edge).</summary>

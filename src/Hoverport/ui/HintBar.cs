@@ -1,0 +1,134 @@
+using System.Text;
+using Hoverport.Engine.Core;
+using Hoverport.Engine.Input;
+using Hoverport.Engine.UI;
+
+namespace Hoverport;
+
+/// <summary>
+/// The bar along the bottom of the shift screen that says what the controls do now: walking
+/// (move, jump), beside a craft that can be entered (climb in as well), or at the wheel (thrust,
+/// brake and reverse, turn, climb out). Each line is the scene's text with the actions' present
+/// keys and buttons put in for {Movement}, {Movement.up} (a part of the stick), {Jump} and
+/// {EnterSpacecraft}, so a rebound key shows at once. The text is composed only when what the
+/// player does or the bindings change.
+/// </summary>
+public sealed class HintBar : Component
+{
+    [Required]
+    private RichTextLabel? _label;
+    [Required]
+    private string _walking = "";
+    [Required]
+    private string _besideCraft = "";
+    [Required]
+    private string _driving = "";
+    // Wraps each key name, so the keys stand out from the words.
+    private string _keyFormat = "<color=#FFE14D>{0}</color>";
+
+    private enum Doing { None, Walking, BesideCraft, Driving }
+
+    private Doing _shown;
+    private int _bindingsVersion = -1;
+
+    /// <summary>The line on the bar now, as composed (before the text table's translation).</summary>
+    public string Line { get; private set; } = "";
+
+    protected override void OnAfterFrame()
+    {
+        Doing doing = Now();
+        int version = Runtime.GetSystem<InputSystem>()?.Overrides.Version ?? 0;
+        if (doing == _shown && version == _bindingsVersion)
+        {
+            return;
+        }
+        _shown = doing;
+        _bindingsVersion = version;
+        string line = doing switch
+        {
+            Doing.Driving => _driving,
+            Doing.BesideCraft => _besideCraft,
+            _ => _walking,
+        };
+        Line = WithKeys(Words.Tr(line), _keyFormat);
+        _label!.Text = Line;
+    }
+
+    private static Doing Now()
+    {
+        if (Globals.IsDriving)
+        {
+            return Doing.Driving;
+        }
+        if (Globals.Game is { } game)
+        {
+            foreach (Spacecraft craft in game.AllDrivableCraft)
+            {
+                if (craft.IsOutlineVisible)
+                {
+                    return Doing.BesideCraft;
+                }
+            }
+        }
+        return Doing.Walking;
+    }
+
+    /// <summary>
+    /// A line with the present keys and buttons put in: "{Name}" is an action of the character
+    /// map, "{Name.part}" one part of its stick; each is written through <paramref name="keyFormat"/>.
+    /// </summary>
+    public static string WithKeys(string line, string keyFormat)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        Controls? controls = Globals.Controls;
+        var text = new StringBuilder(line.Length + 32);
+        int i = 0;
+        while (i < line.Length)
+        {
+            int open = line.IndexOf('{', i);
+            int close = open < 0 ? -1 : line.IndexOf('}', open);
+            if (open < 0 || close < 0)
+            {
+                text.Append(line, i, line.Length - i);
+                break;
+            }
+            text.Append(line, i, open - i);
+            string name = line[(open + 1)..close];
+            text.Append(string.Format(System.Globalization.CultureInfo.InvariantCulture, keyFormat, KeysOf(controls, name)));
+            i = close + 1;
+        }
+        return text.ToString();
+    }
+
+    private static string KeysOf(Controls? controls, string name)
+    {
+        int dot = name.IndexOf('.');
+        string actionName = dot < 0 ? name : name[..dot];
+        InputAction? action = controls?.Character.Get().FindAction(actionName);
+        if (action == null)
+        {
+            return name;
+        }
+        string keys = dot < 0 ? StickKeys(action) ?? BindingText.For(action, "Keyboard") : BindingText.For(action, "Keyboard", name[(dot + 1)..]);
+        string pad = dot < 0 ? BindingText.For(action, "Gamepad") : "";
+        keys = KeyWord(keys);
+        pad = KeyWord(pad);
+        return keys.Length == 0 ? pad : pad.Length == 0 ? keys : keys + " / " + pad;
+    }
+
+    // Four keys of a stick read as the keyboard lays them out: W A S D, not up, down, left, right.
+    private static string? StickKeys(InputAction action)
+    {
+        string up = BindingText.For(action, "Keyboard", "up"), left = BindingText.For(action, "Keyboard", "left");
+        string down = BindingText.For(action, "Keyboard", "down"), right = BindingText.For(action, "Keyboard", "right");
+        return up.Length > 0 && left.Length > 0 && down.Length > 0 && right.Length > 0 ? $"{up} {left} {down} {right}" : null;
+    }
+
+    // The key-cap words that read better in the game's own language go through its text table.
+    private static string KeyWord(string keys) => keys switch
+    {
+        "Space" => Words.Tr("空格"),
+        "Left stick" => Words.Tr("左摇杆"),
+        _ => keys,
+    };
+}
