@@ -30,7 +30,7 @@ internal static class GameLauncher
         {
             if (e.Level != LogLevel.Info)
             {
-                error.WriteLine($"{e.Level.ToString().ToUpperInvariant()}: {e.Message}");
+                error.WriteLine(MessageText.OneLine($"{e.Level.ToString().ToUpperInvariant()}: {e.Message}"));
             }
         });
         if (logFile != null)

@@ -312,7 +312,7 @@ public sealed record LaunchOptions
     // Values come from the command line: any length, any character.
     private static string Shown(string value) => Engine.Core.MessageText.Shown(value, 60);
 
-    private static string ShownPath(string path) => Engine.Core.MessageText.Shown(path, 120);
+    private static string ShownPath(string path) => Engine.Core.MessageText.Shown(path, 100);
 
     private static bool ParseCount(string text, out int count) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count >= 1;

@@ -152,14 +152,20 @@ public static class Program
         }
     }
 
-    /// <summary>Every line written through it reaches the user as one short line (<see cref="MessageText.OneLine"/>).</summary>
+    /// <summary>
+    /// Every line written through it reaches the user as one line, its control characters escaped.
+    /// Messages keep themselves under 200 characters by shortening what they quote; this only stops
+    /// a message that did not from flooding the terminal, and leaves a path it ends with whole.
+    /// </summary>
     private sealed class OneLineWriter(TextWriter inner) : TextWriter
     {
+        private const int Backstop = 1000;
+
         public override System.Text.Encoding Encoding => inner.Encoding;
 
         public override void Write(char value) => inner.Write(value);
 
-        public override void WriteLine(string? value) => inner.WriteLine(MessageText.OneLine(value ?? ""));
+        public override void WriteLine(string? value) => inner.WriteLine(MessageText.Shown(value ?? "", Backstop));
 
         public override void Flush() => inner.Flush();
     }

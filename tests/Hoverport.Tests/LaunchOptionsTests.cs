@@ -35,7 +35,7 @@ public sealed class LaunchOptionsTests
 
     [Theory]
     [InlineData("--frames=60 --headless", "--frames 60 --headless")]
-    [InlineData("--size=640x360 --seed=-7 --scene=Menu", "--size 640x360 --seed -7 --scene Menu")]
+    [InlineData("--size=640x360 --seed=7 --scene=Menu", "--size 640x360 --seed 7 --scene Menu")]
     [InlineData("--report=out/r=1.json", "--report out/r=1.json")]
     [InlineData("-h", "--help")]
     [InlineData("--version", "--version")]

@@ -100,7 +100,7 @@ public static class OutputFile
 
     /// <summary>The one-line error of an output that could not be written.</summary>
     public static IOException Failed(string path, Exception e) =>
-        new($"'{MessageText.Shown(path, 120)}' could not be written: {Reason(e)}; it was left as it was.", e);
+        new($"'{MessageText.Shown(path, 90)}' could not be written: {Reason(e)}; it was left as it was.", e);
 
     // The system's own text says what went wrong; the path it may append is said once already.
     private static string Reason(Exception e)
@@ -111,6 +111,6 @@ public static class OutputFile
         {
             text = text[..path];
         }
-        return MessageText.Shown(text.TrimEnd('.', ' '), 80);
+        return MessageText.Shown(text.TrimEnd('.', ' '), 50);
     }
 }
