@@ -8,14 +8,16 @@ namespace Hoverport;
 
 /// <summary>
 /// Recording a run (<c>--record</c>) and playing one back (<c>--replay</c>): the recording holds the
-/// seed, the first scene, whether the autopilot played and how many shifts, every frame's time
-/// step and the input of a person's devices; both end by printing the digest of the state the run
+/// seed, the first scene, whether the autopilot played and how many shifts, the player's own keys
+/// and whether a lost focus pauses, every frame's time step, the input of a person's devices and
+/// the focus losses; both end by printing the digest of the state the run
 /// ended in, and a replay that ends elsewhere than its recording is an error of the run.
 /// </summary>
 internal sealed class RunRecording : IDisposable
 {
     private const string AutoplayOption = "autoplay";
     private const string ShiftsOption = "shifts";
+    private const string FocusPauseOption = "pause-on-focus-loss";
 
     private readonly InputRecording? _replay;
     private AtomicFile.Pending? _file;
@@ -69,8 +71,13 @@ internal sealed class RunRecording : IDisposable
     /// <summary>Starts writing or playing back, before the first scene loads.</summary>
     public void Attach(LaunchOptions options, IHost host, InputSystem input, Runtime runtime)
     {
+        PlayerProfile profile = PlayerProfile.Of(runtime);
         if (_replay != null)
         {
+            // The player's keys and whether a lost focus paused, as they were in the recorded run.
+            profile.Settings.Bindings.Clear();
+            profile.Settings.Bindings.AddRange(_replay.Bindings);
+            profile.Settings.PauseOnFocusLoss = _replay.Option(FocusPauseOption) != "0";
             _replayer = new InputReplayer(_replay, input, runtime);
             host.FrameSource = _replayer;
         }
@@ -81,6 +88,10 @@ internal sealed class RunRecording : IDisposable
             {
                 modes.Add(new(AutoplayOption, "1"));
                 modes.Add(new(ShiftsOption, (options.Shifts ?? 1).ToString(CultureInfo.InvariantCulture)));
+            }
+            if (!profile.Settings.PauseOnFocusLoss)
+            {
+                modes.Add(new(FocusPauseOption, "0"));
             }
             // The recording is written beside its target and takes its place only when the run
             // ends, so an older recording at that path is never half overwritten.

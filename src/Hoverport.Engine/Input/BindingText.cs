@@ -91,10 +91,33 @@ public static class BindingText
     /// </summary>
     public static string For(InputAction action, string layout)
     {
-        ArgumentNullException.ThrowIfNull(action);
-        BindingOverrides? overrides = InputSystemOf(action)?.Overrides;
-        ActionBinding[] bindings = action.Map.BindingList;
         var text = new StringBuilder();
+        foreach (BoundControl[] group in Groups(action, layout, InputSystemOf(action)?.Overrides))
+        {
+            text.Append(text.Length > 0 ? " / " : "");
+            for (int i = 0; i < group.Length; i++)
+            {
+                text.Append(i > 0 ? " " : "").Append(ControlName(group[i].Path));
+            }
+        }
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// What <see cref="For"/> names, unjoined, for screens that name controls their own way: one
+    /// group per binding of <paramref name="action"/> with a control on <paramref name="layout"/>,
+    /// in binding order, each holding that binding's control or its composite's parts there. The
+    /// four parts of a direction composite come in the order a keyboard shows them (up, left,
+    /// down, right: W A S D), other parts in binding order. <paramref name="overrides"/> are the
+    /// person's keys to apply (those of the input system the action runs on, as a rule); none
+    /// names the shipped bindings.
+    /// </summary>
+    public static List<BoundControl[]> Groups(InputAction action, string layout, BindingOverrides? overrides)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        ActionBinding[] bindings = action.Map.BindingList;
+        var groups = new List<BoundControl[]>();
+        var parts = new List<BoundControl>();
         for (int i = 0; i < bindings.Length; i++)
         {
             ActionBinding b = bindings[i];
@@ -102,32 +125,44 @@ public static class BindingText
             {
                 continue;
             }
-            string part;
+            parts.Clear();
             if (b.IsComposite)
             {
-                var parts = new StringBuilder();
                 for (int j = i + 1; j < bindings.Length && bindings[j].IsPartOfComposite; j++)
                 {
                     string? path = Effective(overrides, action.Map.Asset, bindings[j]);
                     if (path != null && OnLayout(path, layout))
                     {
-                        parts.Append(parts.Length > 0 ? " " : "").Append(ControlName(path));
+                        parts.Add(new BoundControl(bindings[j].Name, path));
                     }
                 }
-                part = parts.ToString();
             }
             else
             {
                 string? path = Effective(overrides, action.Map.Asset, b);
-                part = path != null && OnLayout(path, layout) ? ControlName(path) : "";
+                if (path != null && OnLayout(path, layout))
+                {
+                    parts.Add(new BoundControl(null, path));
+                }
             }
-            if (part.Length > 0)
+            if (parts.Count > 0)
             {
-                text.Append(text.Length > 0 ? " / " : "").Append(part);
+                // OrderBy keeps equal keys in binding order.
+                groups.Add([.. parts.OrderBy(static p => PartOrder(p.Part))]);
             }
         }
-        return text.ToString();
+        return groups;
     }
+
+    // Direction parts as the keys lie under the left hand; any other part keeps its place.
+    private static int PartOrder(string? part) => part?.ToLowerInvariant() switch
+    {
+        "up" => 0,
+        "left" => 1,
+        "down" => 2,
+        "right" => 3,
+        _ => 4,
+    };
 
     /// <summary>
     /// The keys of one part of <paramref name="action"/>'s composites on devices of
@@ -165,7 +200,10 @@ public static class BindingText
     private static bool OnLayout(string path, string layout) =>
         ControlPath.TryParse(path, out ControlPath p) && string.Equals(p.Layout, layout, StringComparison.OrdinalIgnoreCase);
 
-    // The action's own system once enabled, else the one of the runtime on this thread.
-    private static InputSystem? InputSystemOf(InputAction action) =>
+    /// <summary>The input system whose overrides an action follows: its own once enabled, else the one of the runtime on this thread.</summary>
+    public static InputSystem? InputSystemOf(InputAction action) =>
         action.System ?? Core.Runtime.Current?.GetSystem<InputSystem>();
 }
+
+/// <summary>One control an action listens to now: the composite part it plays (null for a plain binding) and its path.</summary>
+public readonly record struct BoundControl(string? Part, string Path);

@@ -24,6 +24,7 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
     private int _height;
     private bool _finished;
     private IOException? _failure;
+    private readonly Action<double> _onFocusLost;
 
     /// <param name="output">Where the lines go; the recorder owns it and closes it when finished.</param>
     /// <param name="input">The input system to watch; the devices it holds now are the run's first ones.</param>
@@ -55,6 +56,8 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
             DeviceAdded(d);
         }
         input.AddObserver(this);
+        _onFocusLost = FocusLost;
+        input.FocusLost += _onFocusLost;
     }
 
     /// <summary>Frames written so far.</summary>
@@ -75,6 +78,19 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
                 _width = measured.Width;
                 _height = measured.Height;
                 Line("screen ").Add(_width).Add(' ').Add(_height).End();
+            }
+            if (_frames == 0)
+            {
+                // The keys in force as the first frame begins: start-up has put the person's own in place by then.
+                foreach ((string asset, string binding, string path) in _input.Overrides.All.OrderBy(static b => b.Asset, StringComparer.Ordinal).ThenBy(static b => b.Binding, StringComparer.Ordinal))
+                {
+                    // An asset or binding id of several words names no shipped binding, so it changes nothing.
+                    if (!IsWord(asset) || !IsWord(binding) || !IsWord(path))
+                    {
+                        continue;
+                    }
+                    Line("binding ").Add(Token(asset, "asset")).Add(' ').Add(Token(binding, "binding")).Add(' ').Add(Token(path, "path")).End();
+                }
             }
             _frames++;
             Line("f ").Add(_frames).Add(' ').Add(frame.Delta).Add(' ').Add(frame.RealTime).End();
@@ -129,6 +145,15 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
         End();
     }
 
+    // The window lost focus: a replay queues the notice at the same place, so what pauses on it pauses again.
+    private void FocusLost(double time)
+    {
+        if (!_finished && _frames > 0)
+        {
+            Line("l ").Add(time).End();
+        }
+    }
+
     /// <summary>The write that failed (a full disk), after which the recorder wrote nothing more; null while all went well.</summary>
     public IOException? Failure => _failure;
 
@@ -150,6 +175,7 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
             Flush();
             _finished = true;
             _input.RemoveObserver(this);
+            _input.FocusLost -= _onFocusLost;
             Close();
         }
         if (_failure != null)
@@ -167,6 +193,7 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
         }
         _finished = true;
         _input.RemoveObserver(this);
+        _input.FocusLost -= _onFocusLost;
         Close();
     }
 
@@ -199,10 +226,10 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
         }
     }
 
+    private static bool IsWord(string value) => value.Length > 0 && value.IndexOfAny([' ', '\n', '\r', '\t']) < 0;
+
     private static string Token(string value, string what) =>
-        value.Length > 0 && value.IndexOfAny([' ', '\n', '\r', '\t']) < 0
-            ? value
-            : throw new ArgumentException($"'{value}' must be one word to go into a recording.", what);
+        IsWord(value) ? value : throw new ArgumentException($"'{value}' must be one word to go into a recording.", what);
 
     private static string OneLine(string value) => value.Trim().Length == 0 ? "?" : value.Replace('\n', ' ').Replace('\r', ' ');
 

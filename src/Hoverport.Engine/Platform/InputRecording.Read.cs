@@ -206,6 +206,20 @@ public sealed partial class InputRecording
                 case "device":
                     ReadDevice(f);
                     break;
+                case "binding":
+                    Expect(f, 4, "binding ASSET BINDING-ID PATH");
+                    BeforeFrames(f[0]);
+                    if (!ControlPath.TryParse(f[3], out _))
+                    {
+                        throw Fail($"'{Short(f[3])}' is no control path such as <Keyboard>/space");
+                    }
+                    _r._bindings.Add((f[1], f[2], f[3]));
+                    break;
+                case "l":
+                    Expect(f, 2, "l TIME");
+                    InFrame(f[0]);
+                    _r._items.Add(new RecordedItem(ItemKind.FocusLoss, 0, Double(f[1], "the time"), _r._writes.Count, 0));
+                    break;
                 case "screen":
                     Expect(f, 3, "screen WIDTH HEIGHT");
                     _width = Int(f[1], "the screen width");
@@ -244,7 +258,7 @@ public sealed partial class InputRecording
                     _ended = true;
                     break;
                 default:
-                    throw Fail($"unknown line '{Short(f[0])}'; expected seed, scene, option, device, screen, f, e, a, r or end");
+                    throw Fail($"unknown line '{Short(f[0])}'; expected seed, scene, option, device, binding, screen, f, e, a, r, l or end");
             }
         }
 

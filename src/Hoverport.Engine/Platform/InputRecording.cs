@@ -21,6 +21,7 @@ public sealed partial class InputRecording
     private readonly List<RecordedItem> _items = [];
     private readonly List<RecordedWrite> _writes = [];
     private readonly List<KeyValuePair<string, string>> _options = [];
+    private readonly List<(string Asset, string Binding, string Path)> _bindings = [];
 
     private InputRecording()
     {
@@ -45,6 +46,9 @@ public sealed partial class InputRecording
     public IReadOnlyList<KeyValuePair<string, string>> Options => _options;
 
     public int FrameCount => _frames.Count;
+
+    /// <summary>The person's own keys in force when the run began: (asset name, binding id, control path), in file order.</summary>
+    public IReadOnlyList<(string Asset, string Binding, string Path)> Bindings => _bindings;
 
     /// <summary>The digest the recorded run ended with, or null when it did not note one.</summary>
     public string? EndDigest { get; private set; }
@@ -108,6 +112,7 @@ public sealed partial class InputRecording
         Event,
         Abort,
         Remove,
+        FocusLoss,
     }
 
     internal readonly record struct RecordedDevice(string Layout, string Name, InputDevice Prototype);

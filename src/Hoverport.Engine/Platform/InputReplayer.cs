@@ -7,7 +7,8 @@ namespace Hoverport.Engine.Platform;
 /// Plays a recording back through a host: each frame gets the recorded time step, real time and
 /// screen size, and the recorded events go onto the input system's queue at the start of that
 /// frame's input step, in their order, on devices made like the recorded ones. Nothing else may
-/// feed those devices (a replay leaves the platform's input out). After the last recorded frame
+/// feed those devices (a replay leaves the platform's input out). The binding overrides of the
+/// recorded run are put in place at once, and a recorded focus loss is queued where it came. After the last recorded frame
 /// the runtime is asked to quit, so the host runs exactly the recorded frames.
 /// </summary>
 public sealed class InputReplayer : IFrameSource, IDisposable
@@ -29,6 +30,12 @@ public sealed class InputReplayer : IFrameSource, IDisposable
         _input = input;
         _runtime = runtime;
         _live = new InputDevice?[recording.DeviceCount];
+        // The run played with the keys the person had then, whatever this one has.
+        input.Overrides.Clear();
+        foreach ((string asset, string binding, string path) in recording.Bindings)
+        {
+            input.Overrides.Set(asset, binding, path);
+        }
         for (int i = 0; i < recording.InitialItemCount; i++)
         {
             Apply(recording.Item(i));
@@ -86,6 +93,9 @@ public sealed class InputReplayer : IFrameSource, IDisposable
                 break;
             case InputRecording.ItemKind.Remove:
                 _input.RemoveDevice(_live[item.Device]!, item.Time);
+                break;
+            case InputRecording.ItemKind.FocusLoss:
+                _input.QueueFocusLoss(item.Time);
                 break;
             default:
                 InputDevice device = _live[item.Device]!;

@@ -111,14 +111,11 @@ public partial class Autopilot
         if (_replanIn <= 0f || _routeCount == 0)
         {
             MarkCraft(except: _craft);
-            int spots = BoardingSpots(_craft, game);
             // One flood from the valet, as far as the spots by the craft, tells which of them can
-            // be walked to, and how far.
-            if (spots > 0)
-            {
-                Grid.Flood(Flat(valet), _walkClearance, Escape, _spots.AsSpan(0, spots));
-            }
-            if (CheapestSpot(spots, out Vector2 spot))
+            // be walked to, and how far. Craft left close on either side (pushed together, parked
+            // askew) leave none of the usual spots: then a player steps up closer, towards an end.
+            if (ReachableSpot(BoardingSpots(_craft, game, close: false), valet, out Vector2 spot)
+                || ReachableSpot(BoardingSpots(_craft, game, close: true), valet, out spot))
             {
                 _routeCount = Grid.RouteTo(spot, _route);
                 _routeNext = 0;
@@ -149,32 +146,67 @@ public partial class Autopilot
     }
 
     /// <summary>
+    /// Floods from the valet until the cheapest way to each of the first <paramref name="spots"/>
+    /// of <see cref="_spots"/> is known, and picks the cheapest reached; false when none is.
+    /// </summary>
+    private bool ReachableSpot(int spots, Vector3 valet, out Vector2 best)
+    {
+        best = default;
+        if (spots == 0)
+        {
+            return false;
+        }
+        Grid.Flood(Flat(valet), _walkClearance, Escape, _spots.AsSpan(0, spots));
+        return CheapestSpot(spots, out best);
+    }
+
+    /// <summary>
     /// Where one may stand to climb into <paramref name="craft"/>: beside it or at one end, on open
     /// ground, where it is the nearest craft by a margin (so its outline is the one that lights).
-    /// The spots go into <see cref="_spots"/>; returns how many.
+    /// <paramref name="close"/> asks for spots nearer the craft, most of them off to the sides of
+    /// its ends, for when others stand close beside it. The spots go into <see cref="_spots"/>;
+    /// returns how many.
     /// </summary>
-    private int BoardingSpots(Spacecraft craft, Game game)
+    private int BoardingSpots(Spacecraft craft, Game game, bool close)
     {
         Vector2 centre = Flat(craft.SceneObject.Position);
         Vector2 forward = Heading(craft);
         var right = new Vector2(forward.Y, -forward.X);
-        float side = _craftHalfSize.X + 0.55f;
-        float end = _craftHalfSize.Y + 0.5f;
+        float side = _craftHalfSize.X + (close ? 0.35f : 0.55f);
+        float end = _craftHalfSize.Y + (close ? 0.25f : 0.5f);
         int count = 0;
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < (close ? 12 : 8); i++)
         {
-            // Both sides, both ends and the four corners' middles.
-            Vector2 offset = i switch
-            {
-                0 => right * side,
-                1 => -right * side,
-                2 => forward * end,
-                3 => -forward * end,
-                4 => (right * side) + (forward * (end * 0.5f)),
-                5 => (right * side) - (forward * (end * 0.5f)),
-                6 => (-right * side) + (forward * (end * 0.5f)),
-                _ => (-right * side) - (forward * (end * 0.5f)),
-            };
+            Vector2 offset = close
+                ? i switch
+                {
+                    // Both sides and both ends, each end also a step to either side, and each
+                    // side near both ends: all well within reach.
+                    0 => forward * end,
+                    1 => -forward * end,
+                    2 => right * side,
+                    3 => -right * side,
+                    4 => (forward * end) + (right * (_craftHalfSize.X * 0.6f)),
+                    5 => (forward * end) - (right * (_craftHalfSize.X * 0.6f)),
+                    6 => (-forward * end) + (right * (_craftHalfSize.X * 0.6f)),
+                    7 => (-forward * end) - (right * (_craftHalfSize.X * 0.6f)),
+                    8 => (right * side) + (forward * (_craftHalfSize.Y * 0.8f)),
+                    9 => (right * side) - (forward * (_craftHalfSize.Y * 0.8f)),
+                    10 => (-right * side) + (forward * (_craftHalfSize.Y * 0.8f)),
+                    _ => (-right * side) - (forward * (_craftHalfSize.Y * 0.8f)),
+                }
+                : i switch
+                {
+                    // Both sides, both ends and the four corners' middles.
+                    0 => right * side,
+                    1 => -right * side,
+                    2 => forward * end,
+                    3 => -forward * end,
+                    4 => (right * side) + (forward * (end * 0.5f)),
+                    5 => (right * side) - (forward * (end * 0.5f)),
+                    6 => (-right * side) + (forward * (end * 0.5f)),
+                    _ => (-right * side) - (forward * (end * 0.5f)),
+                };
             Vector2 spot = centre + offset;
             if (Grid.Inside(spot) && !(Grid.Clearance(spot) < _walkClearance) && NearestBy(craft, spot, game, 0.4f))
             {

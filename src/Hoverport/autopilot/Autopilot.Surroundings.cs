@@ -12,7 +12,7 @@ public partial class Autopilot
 
     private readonly List<ParkingBay> _bays = [];
     private readonly Vector2[] _route = new Vector2[128];
-    private readonly Vector2[] _spots = new Vector2[8];
+    private readonly Vector2[] _spots = new Vector2[12];
     private RouteGrid? _grid;
     private int _routeCount;
     private int _routeNext;

@@ -71,16 +71,21 @@ public sealed class BestShiftsBoard : Component
     private void Build()
     {
         _board = Runtime.CreateObject("BestShifts", SceneObject);
-        _board.AddComponent<ScreenCanvas>().SortOrder = 6;
+        ScreenCanvas canvas = _board.AddComponent<ScreenCanvas>();
+        canvas.SortOrder = 6;
+        // Under the end screen's panel, which is laid out for 1280×720 and scales with the window.
+        canvas.DesignSize = new Vector2(1280, 720);
         OverlayPanel.Stretch(UIRect.Of(_board));
         SceneObject panel = OverlayPanel.Box(_board, "Panel", new Color(0.141f, 0.188f, 0.302f, 0.93f), Art.ArtNames.BoardHeader);
         panel.GetComponent<Image>()!.Border = new Vector4(18, 18, 18, 18);
-        OverlayPanel.Place(UIRect.Of(panel), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(640, 132), pivot: new Vector2(0.5f, 0));
+        // Just under the end screen's panel (640×420 at the centre) and the banner just above it,
+        // whatever the shape of the window.
+        OverlayPanel.Place(UIRect.Of(panel), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -218), new Vector2(640, 136), pivot: new Vector2(0.5f, 1));
         _banner = OverlayPanel.Label(_board, "NewBest", "", 34, new Color(1f, 0.88f, 0.3f), TextAlignment.MiddleCenter, "NotoSansSC-Bold");
         _banner.ShadowColor = new Color(0, 0, 0, 0.5f);
-        OverlayPanel.Place(_banner.Rect, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(700, 50));
-        _text = OverlayPanel.Label(panel, "List", "", 17, Color.White, TextAlignment.UpperCenter);
-        OverlayPanel.Place(_text.Rect, Vector2.Zero, Vector2.One, new Vector2(0, -4), new Vector2(-40, -24));
+        OverlayPanel.Place(_banner.Rect, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 250), new Vector2(700, 50));
+        _text = OverlayPanel.Label(panel, "List", "", 16, Color.White, TextAlignment.MiddleCenter);
+        OverlayPanel.Place(_text.Rect, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-40, -14));
         _board.SetActive(false);
     }
 
@@ -93,7 +98,7 @@ public sealed class BestShiftsBoard : Component
             BestShift s = records.Shifts[i];
             string line = Words.Format("{0}. Ͼ{1}　停 {2}　还 {3}　{4}", i + 1, s.Tips.ToString("N0", culture), s.Parked, s.Returned,
                 s.Date.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
-            text.Append('\n').Append(i == place ? "▶ " + line + " ◀" : line);
+            text.Append('\n').Append(i == place ? "★ " + line + " ★" : line);
         }
         if (records.Shifts.Count == 0)
         {

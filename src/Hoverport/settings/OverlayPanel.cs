@@ -30,7 +30,11 @@ public sealed class OverlayPanel : Component
     private SceneObject? _list;
     private TextLabel? _title;
     private TextLabel? _hint;
+    private KeyReminder? _hintKeys;
+    private SceneObject? _panel;
+    private Vector2 _size;
     private const float RowGap = 5f;
+    private const float Margin = 8f;
     private float _rowHeight = 52f;
 
     // The open panels, the front one last: only it hears the keys.
@@ -55,6 +59,21 @@ public sealed class OverlayPanel : Component
 
     public IReadOnlyList<Row> Rows => _rows;
 
+    /// <summary>
+    /// Takes the arrow keys and the d-pad for a page of its own layout (a grid rather than rows):
+    /// called with (−1, 0) for left, (1, 0) right, (0, −1) up, (0, 1) down.
+    /// </summary>
+    public Action<int, int>? Navigate { get; set; }
+
+    /// <summary>What Enter or the gamepad's A does on such a page.</summary>
+    public Action? ChooseFocused { get; set; }
+
+    /// <summary>Whether the panel's keys do nothing now (it waits for a key, is behind another, or a key was just bound).</summary>
+    public bool IsDeaf => Deaf;
+
+    /// <summary>The area under the title for rows or a page's own content.</summary>
+    public SceneObject Body => _list!;
+
     public int FocusedIndex => _focused;
 
     public event Action? Closed;
@@ -63,26 +82,52 @@ public sealed class OverlayPanel : Component
     public static OverlayPanel Open(Runtime runtime, string title, Vector2 size, int sortOrder = 100)
     {
         SceneObject root = runtime.CreateObject("Overlay: " + title);
-        root.AddComponent<ScreenCanvas>().SortOrder = sortOrder;
+        ScreenCanvas canvas = root.AddComponent<ScreenCanvas>();
+        canvas.SortOrder = sortOrder;
+        // Laid out for 1280×720 like the game's screens, so it scales with them and the player's interface scale.
+        canvas.DesignSize = new Vector2(1280, 720);
         UIRect rootRect = UIRect.Of(root);
         Stretch(rootRect);
         SceneObject shade = Box(root, "Shade", new Color(0.047f, 0.07f, 0.15f, 0.72f));
         Stretch(UIRect.Of(shade));
-        SceneObject panel = Box(root, "Panel", new Color(0.141f, 0.188f, 0.302f, 0.96f), ArtNames.BoardHeader);
+        SceneObject panel = Box(root, "Panel", new Color(0.141f, 0.188f, 0.302f, 1f), ArtNames.BoardHeader);
         panel.GetComponent<Image>()!.Border = new Vector4(18, 18, 18, 18);
         Place(UIRect.Of(panel), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
 
         OverlayPanel p = root.AddComponent<OverlayPanel>();
+        p._panel = panel;
+        p._size = size;
         p._title = Label(panel, "Title", title, 40, new Color(1f, 0.88f, 0.3f), TextAlignment.MiddleCenter, "NotoSansSC-Bold");
         Place(p._title.Rect, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -44), new Vector2(-40, 60));
         p._list = runtime.CreateObject("Rows", panel);
         Place(UIRect.Of(p._list), new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, -30), new Vector2(-60, -180));
         p._hint = Label(panel, "Hint", "↑ ↓ 选择　← → 调整　回车 / A 确定　Esc 返回", 18, new Color(0.62f, 0.72f, 0.85f), TextAlignment.MiddleCenter);
         Place(p._hint.Rect, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 30), new Vector2(-40, 30));
+        p._hintKeys = p._hint.SceneObject.AddComponent<KeyReminder>();
+        p._hintKeys.Set("{panel/up@kb} {panel/down@kb} 选择　{panel/left@kb} {panel/right@kb} 调整　{panel/submit@kb:first} / {panel/submit@pad} 确定　{ShellControls:shell/back@kb} 返回", "PanelControls");
         return p;
     }
 
+    /// <summary>The line under the rows: the panel's keys as bound, until a page shows its own words there.</summary>
     public TextLabel Hint => _hint!;
+
+    /// <summary>Shows plain words under the rows (a note, a question's consequence) instead of the keys.</summary>
+    public void ShowHint(string text)
+    {
+        _hintKeys!.Enabled = false;
+        _hint!.Text = text;
+    }
+
+    /// <summary>
+    /// Shows a key reminder under the rows (see <see cref="KeyReminder"/>): <paramref name="shipped"/>
+    /// as the line reads with the shipped keys, <paramref name="format"/> with its keys as tokens.
+    /// </summary>
+    public void ShowKeyHint(string shipped, string format, string asset)
+    {
+        _hint!.Text = shipped;
+        _hintKeys!.Enabled = true;
+        _hintKeys.Set(format, asset);
+    }
 
     public TextLabel Title => _title!;
 
@@ -168,6 +213,22 @@ public sealed class OverlayPanel : Component
         Closed?.Invoke();
     }
 
+    // A panel shrinks to fit what is left of the canvas (a small window, a large interface scale), never grows.
+    protected override void OnFrame()
+    {
+        if (_panel == null || !SceneObject.Exists(_panel))
+        {
+            return;
+        }
+        Vector2 room = UIRect.Of(SceneObject).Size - new Vector2(2 * Margin);
+        float fit = MathF.Min(1f, MathF.Min(room.X / _size.X, room.Y / _size.Y));
+        fit = MathF.Max(fit, 0.1f);
+        if (_panel.LocalScale.X != fit)
+        {
+            _panel.LocalScale = new Vector3(fit, fit, 1f);
+        }
+    }
+
     protected override void OnEnabled()
     {
         _controls ??= PanelControls.Create();
@@ -201,14 +262,25 @@ public sealed class OverlayPanel : Component
 
     private void Move(int by)
     {
-        if (!Deaf)
+        if (Deaf)
         {
-            SetFocus(_focused + by);
+            return;
         }
+        if (Navigate != null)
+        {
+            Navigate(0, by);
+            return;
+        }
+        SetFocus(_focused + by);
     }
 
     private void Adjust(int by)
     {
+        if (!Deaf && Navigate != null)
+        {
+            Navigate(by, 0);
+            return;
+        }
         if (Deaf || _rows.Count == 0)
         {
             return;
@@ -220,6 +292,11 @@ public sealed class OverlayPanel : Component
     /// <summary>Chooses the focused row as a click would.</summary>
     public void Choose()
     {
+        if (!Deaf && ChooseFocused != null)
+        {
+            ChooseFocused();
+            return;
+        }
         if (Deaf || _rows.Count == 0)
         {
             return;

@@ -123,7 +123,7 @@ public sealed class PauseController : Component
         p.AddRow("重新开始", Restart);
         p.AddRow("设置", OpenSettings);
         p.AddRow("返回菜单", AskLeave);
-        p.Hint.Text = "Esc / P / 手柄 Start 继续";
+        p.ShowKeyHint("Esc / P / 手柄 Start 继续", "{ShellControls:shell/back@kb} / {pause/pause@kb} / 手柄 {pause/pause@pad} 继续", "PanelControls");
         // Back on the pause screen itself continues, as the pause key does.
         p.OnBack = () =>
         {
@@ -161,7 +161,7 @@ public sealed class PauseController : Component
         OverlayPanel c = OverlayPanel.Open(Runtime, "放弃这一班？", new Vector2(560, 340), sortOrder: 105);
         c.AddRow("放弃并返回菜单", Leave);
         c.AddRow("继续这一班", () => c.Close());
-        c.Hint.Text = "这一班的小费不会记入成绩";
+        c.ShowHint("这一班的小费不会记入成绩");
         c.Closed += () => _confirm = null;
         _confirm = c;
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
+using InputSamples.Demo;
 
 namespace Hoverport;
 
@@ -37,7 +38,8 @@ public static class SettingsScreen
             Changed();
         }, () => s.Language == Language.Chinese ? "中文" : "English", height: RowHeight);
         p.AddRow("失去焦点时暂停", () => { s.PauseOnFocusLoss = !s.PauseOnFocusLoss; Changed(); }, _ => { s.PauseOnFocusLoss = !s.PauseOnFocusLoss; Changed(); }, () => OnOff(s.PauseOnFocusLoss), height: RowHeight);
-        p.AddRow("显示演示调试信息", () => { s.DebugReadouts = !s.DebugReadouts; Changed(); }, _ => { s.DebugReadouts = !s.DebugReadouts; Changed(); }, () => OnOff(s.DebugReadouts), height: RowHeight);
+        // F3 flips the read-outs too, so the row shows (and flips) what is on screen now.
+        p.AddRow("显示演示调试信息", () => { s.DebugReadouts = !DebugReadouts.Visible; Changed(); }, _ => { s.DebugReadouts = !DebugReadouts.Visible; Changed(); }, () => OnOff(DebugReadouts.Visible), height: RowHeight);
         p.AddRow("手柄震动", () => { s.Rumble = !s.Rumble; Changed(); }, _ => { s.Rumble = !s.Rumble; Changed(); }, () => OnOff(s.Rumble), height: RowHeight);
         p.AddRow("按键设置…", () => ControlsPanel.Open(runtime), height: RowHeight);
         p.AddRow("返回", p.Close, height: RowHeight);

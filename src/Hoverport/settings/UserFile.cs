@@ -102,7 +102,8 @@ internal sealed class UserFile
         {
             AtomicFile.Write(Path, stream =>
             {
-                using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                // People read and edit these files: a control path keeps its < and > as written.
+                using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
                 write(json);
             });
             HoldsDamaged = false;

@@ -61,7 +61,10 @@ public sealed class BindingOverrideTests
         _rig.Input.QueueState(_rig.Keyboard[Key.UpArrow], 1f);
         _rig.Frame();
         Assert.Equal(new Vector2(0, 1), asset.FindAction("move")!.ReadValue<Vector2>());
-        Assert.Equal("↑ S A D", BindingText.For(asset.FindAction("move")!, "Keyboard"));
+        // Direction parts read as the keys lie (up, left, down, right), whatever their binding order.
+        Assert.Equal("↑ A S D", BindingText.For(asset.FindAction("move")!, "Keyboard"));
+        Assert.Equal(["up", "left", "down", "right"], BindingText.Groups(asset.FindAction("move")!, "Keyboard", _rig.Input.Overrides).Single().Select(static c => c.Part));
+        Assert.Empty(BindingText.Groups(asset.FindAction("move")!, "Gamepad", _rig.Input.Overrides));
         // Part by part, as a hint names each direction.
         Assert.Equal("↑", BindingText.For(asset.FindAction("move")!, "Keyboard", "up"));
         Assert.Equal("S", BindingText.For(asset.FindAction("move")!, "Keyboard", "down"));

@@ -85,6 +85,41 @@ public sealed class RecordReplayTests
     }
 
     [Fact]
+    public void Replay_CarriesTheKeysRebound_AndTheFocusLosses_OfTheRecordedRun()
+    {
+        (string text, List<string> log, string digest) = Record(11, (rig, input) =>
+        {
+            rig.Input.Overrides.Set("t", "jump-key", "<Keyboard>/j");
+            rig.Headless.StepFrames(3);
+            input.PressKey(Key.J);
+            rig.Headless.StepFrames(1);
+            input.ReleaseKey(Key.J);
+            input.PressKey(Key.D);
+            rig.Headless.StepFrames(10);
+            rig.Input.QueueFocusLoss();
+            rig.Headless.StepFrames(10);
+            // Set after the run began: the replay gets it through the recorded keys, not from here.
+            rig.Input.Overrides.Set("t", "other", "<Keyboard>/k");
+            rig.Headless.StepFrames(5);
+        });
+        Assert.Contains(log, static l => l.Contains("jump True", StringComparison.Ordinal));
+        Assert.Contains(log, static l => l.Contains("focus lost", StringComparison.Ordinal));
+
+        InputRecording recording = InputRecording.Parse(new StringReader(text), "run.rec");
+        Assert.Equal([("t", "jump-key", "<Keyboard>/j")], recording.Bindings);
+
+        // The replay starts with keys of its own, which the recording's replace.
+        using var replay = new ReplayRig(recording.Seed);
+        replay.Input.Overrides.Set("t", "jump-key", "<Keyboard>/x");
+        using var replayer = new InputReplayer(recording, replay.Input, replay.Runtime);
+        replay.Host.FrameSource = replayer;
+        replay.Host.Run();
+
+        Assert.Equal(log, replay.Log);
+        Assert.Equal(digest, replay.Digest());
+    }
+
+    [Fact]
     public void Recorder_HandsEachFramesLinesToItsFile_AtTheNextFrameBoundary()
     {
         using var rig = new ReplayRig(2);
@@ -105,6 +140,17 @@ public sealed class RecordReplayTests
         Assert.Contains("\nf 1 ", written, StringComparison.Ordinal);
         Assert.Contains("space=1", written, StringComparison.Ordinal);
         recorder.Dispose();
+    }
+
+    [Theory]
+    [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\nbinding t j <Keyboard>/j\nend 1 -\n", "line 5: a binding line after the first frame")]
+    [InlineData("hoverport-recording 1\nseed 1\nbinding t j space\nend 0 -\n", "line 3: 'space' is no control path")]
+    [InlineData("hoverport-recording 1\nseed 1\nl 0.5\nend 0 -\n", "line 3: an input line 'l' before the first frame")]
+    [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\nl soon\nend 1 -\n", "line 5: the time 'soon' is not a number")]
+    public void Parse_RefusesABrokenBindingOrFocusLine(string text, string expected)
+    {
+        RecordingException e = Assert.Throws<RecordingException>(() => InputRecording.Parse(new StringReader(text), "run.rec"));
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -76,7 +76,7 @@ internal sealed class ReplayRig : IDisposable
                 { "action": "move", "name": "down", "path": "<Keyboard>/s", "partOfComposite": true },
                 { "action": "move", "name": "left", "path": "<Keyboard>/a", "partOfComposite": true },
                 { "action": "move", "name": "right", "path": "<Keyboard>/d", "partOfComposite": true },
-                { "action": "jump", "path": "<Keyboard>/space" },
+                { "id": "jump-key", "action": "jump", "path": "<Keyboard>/space" },
                 { "action": "jump", "path": "<Gamepad>/buttonSouth" } ] } ] }
             """;
 
@@ -100,7 +100,11 @@ internal sealed class ReplayRig : IDisposable
             _move = _asset.FindAction("move")!;
             _jump = _asset.FindAction("jump")!;
             _asset.Enable();
+            Runtime.GetSystem<InputSystem>()!.FocusLost += FocusLost;
         }
+
+        private void FocusLost(double time) =>
+            Log.Add(string.Create(CultureInfo.InvariantCulture, $"{Runtime.Clock.FrameCount}: focus lost at {time:R}"));
 
         protected internal override void OnFrame()
         {
@@ -132,6 +136,13 @@ internal sealed class ReplayRig : IDisposable
                 $"{clock.FrameCount}: dt {clock.DeltaTime:R} real {clock.RealTimeSinceStartup:R} screen {Screen()} move {move.X:R},{move.Y:R} jump {jump} ball {_body.Position.X:R},{_body.Position.Y:R},{_body.Position.Z:R}"));
         }
 
-        protected internal override void OnDestroyed() => _asset?.Dispose();
+        protected internal override void OnDestroyed()
+        {
+            _asset?.Dispose();
+            if (Runtime.GetSystem<InputSystem>() is { } input)
+            {
+                input.FocusLost -= FocusLost;
+            }
+        }
     }
 }

@@ -53,10 +53,10 @@ internal sealed class GameWorld : IDisposable
     /// <paramref name="tune"/> sets the game's scene fields after creation and before the first frame;
     /// <paramref name="audio"/>, when given, is the run's sound, as the program adds it.
     /// </summary>
-    public static GameWorld Create(Action<Hoverport.Game>? tune = null, string? extraObject = null, AudioSystem? audio = null)
+    public static GameWorld Create(Action<Hoverport.Game>? tune = null, string? extraObject = null, AudioSystem? audio = null, int seed = 1)
     {
         Globals.Reset();
-        var runtime = new Runtime(seed: 1, log: new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
+        var runtime = new Runtime(seed, log: new Log(writeToConsole: false)) { RethrowCallbackExceptions = true };
         runtime.AddAssembly(typeof(Hoverport.Game).Assembly);
         SceneLoader loader = ContentSetup.Install(runtime);
         if (extraObject != null)

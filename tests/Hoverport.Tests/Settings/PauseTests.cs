@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
+using Hoverport.Engine.Platform;
 using Hoverport.Tests.Game;
 
 namespace Hoverport.Tests.Settings;
@@ -158,6 +159,54 @@ public sealed class PauseTests : IDisposable
         w.Frames(60);
         Assert.Equal(pauses, PauseOf(w).IsPaused);
         Assert.Equal(pauses, w.Game.SecondsRemaining == clock);
+    }
+
+    [Fact]
+    public void AShiftPausedByALostFocus_WithTheJumpRebound_ReplaysToItsDigest()
+    {
+        string text;
+        string digest;
+        var shipped = new Controls();
+        string jumpKey = shipped.asset.FindMap("Character")!.Bindings.First(static b => b.Path == "<Keyboard>/space").Id!;
+        shipped.Dispose();
+        using (GameWorld rec = GameWorld.Create())
+        {
+            PlayerProfile profile = PlayerProfile.Of(rec.Runtime);
+            profile.Settings.Bindings.Add(("Controls", jumpKey, "<Keyboard>/j"));
+            profile.SettingsChanged(rec.Runtime);
+            var output = new StringWriter();
+            var recorder = new InputRecorder(output, rec.Input, seed: 1, scene: GameWorld.SceneName);
+            rec.Host.FrameSource = recorder;
+
+            rec.RunFor(1);
+            rec.Press(Key.J);
+            rec.Frames(1);
+            Assert.Equal(GameState.Game, rec.Game.State);
+            rec.Hold(Key.D);
+            rec.Frames(30);
+            rec.Input.QueueFocusLoss();
+            rec.Frames(60);
+            Assert.True(PauseOf(rec).IsPaused);
+            rec.Press(Key.Escape);
+            rec.Hold(Key.W);
+            rec.Frames(60);
+            Assert.False(PauseOf(rec).IsPaused);
+            digest = rec.Runtime.ComputeDigest().ToString();
+            recorder.Finish(digest);
+            text = output.ToString();
+        }
+        Assert.Contains($"binding Controls {jumpKey} <Keyboard>/j", text, StringComparison.Ordinal);
+        Assert.Contains("\nl ", text, StringComparison.Ordinal);
+
+        // A game of the shipped keys, replaying.
+        InputRecording recording = InputRecording.Parse(new StringReader(text), "shift.rec");
+        GameWorld replay = World();
+        using var replayer = new InputReplayer(recording, replay.Input, replay.Runtime);
+        replay.Host.FrameSource = replayer;
+        replay.Frames(recording.FrameCount);
+        Assert.True(replayer.Finished);
+        Assert.Equal(GameState.Game, replay.Game.State);
+        Assert.Equal(digest, replay.Runtime.ComputeDigest().ToString());
     }
 
     [Fact]
