@@ -243,11 +243,12 @@ internal static class GameLauncher
     private static void AddAudio(Runtime runtime, LaunchOptions options, IHost host, PlayerSettings saved)
     {
         AudioSystem audio = runtime.AddSystem(new AudioSystem());
-        // A volume on the command line wins over the saved one.
+        // A volume on the command line wins over the saved one, and --mute over a saved "on", for
+        // this run only: the file keeps the player's own choices.
         audio.MasterVolume = options.Volume ?? saved.MasterVolume;
         audio.MusicVolume = options.MusicVolume ?? saved.MusicVolume;
         audio.EffectsVolume = options.EffectsVolume ?? saved.EffectsVolume;
-        audio.Muted = options.Mute;
+        audio.Muted = options.Mute || saved.Muted;
         if (options.AudioOut != null)
         {
             audio.RecordTo(options.AudioOut);

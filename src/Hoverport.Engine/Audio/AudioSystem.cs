@@ -119,11 +119,12 @@ public sealed class AudioSystem : RuntimeSystem, IDisposable
     /// <summary>Hands every mixed block to <paramref name="listener"/> (tests hear the clocked mix this way).</summary>
     public void Listen(Action<ReadOnlySpan<float>>? listener) => _listener = listener;
 
-    /// <summary>Plays a sound effect; see <see cref="Mixer.Play"/>.</summary>
-    public SoundHandle Play(SoundClip clip, float volume = 1f, float pitch = 1f, float pan = 0f, bool? loop = null, float fadeIn = 0f, float delay = 0f)
+    /// <summary>Plays a sound effect, or a screen's own sound on <see cref="AudioBus.Interface"/>; see <see cref="Mixer.Play"/>.</summary>
+    public SoundHandle Play(SoundClip clip, float volume = 1f, float pitch = 1f, float pan = 0f, bool? loop = null, float fadeIn = 0f, float delay = 0f,
+        AudioBus bus = AudioBus.Effects)
     {
         CatchUp();
-        SoundHandle sound = Mixer.Play(clip, volume, pitch, pan, AudioBus.Effects, loop, fadeIn, delay);
+        SoundHandle sound = Mixer.Play(clip, volume, pitch, pan, bus, loop, fadeIn, delay);
         // A sound sent now starts where the next block begins; with a device that is about now.
         if (_wav != null && !sound.IsNone && volume > 0f)
         {

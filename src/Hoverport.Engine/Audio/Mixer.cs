@@ -32,6 +32,7 @@ public sealed class Mixer
     private readonly CommandQueue _commands;
     private readonly float[] _effectsMix = new float[BlockFrames * 2];
     private readonly float[] _musicMix = new float[BlockFrames * 2];
+    private readonly float[] _interfaceMix = new float[BlockFrames * 2];
     private int _nextId;
     // The id of the last play the mixer has taken in: a later one is still on its way, not gone.
     private int _appliedThrough;
@@ -43,6 +44,7 @@ public sealed class Mixer
     private float _master = 1f;
     private float _music = 1f;
     private float _effects = 1f;
+    private float _interface = 1f;
     private float _limiterGain = 1f;
     private readonly float _limiterRelease = 1f - MathF.Exp(-1f / (LimiterReleaseSeconds * SampleRate));
 
@@ -324,7 +326,7 @@ public sealed class Mixer
             {
                 return i;
             }
-            if (v.Bus == AudioBus.Music && bus == AudioBus.Effects)
+            if (v.Bus == AudioBus.Music && bus != AudioBus.Music)
             {
                 continue;
             }
@@ -365,10 +367,12 @@ public sealed class Mixer
         bool heard = !output.IsEmpty;
         Span<float> effects = _effectsMix.AsSpan(0, frames * 2);
         Span<float> music = _musicMix.AsSpan(0, frames * 2);
+        Span<float> ui = _interfaceMix.AsSpan(0, frames * 2);
         if (heard)
         {
             effects.Clear();
             music.Clear();
+            ui.Clear();
         }
         bool hold = _holdEffects;
         if (FramesMixed == 0)
@@ -377,6 +381,7 @@ public sealed class Mixer
             _master = MasterTarget;
             _music = hold ? MusicTarget * 0.35f : MusicTarget;
             _effects = hold ? 0f : EffectsTarget;
+            _interface = EffectsTarget;
         }
         float slew = BusSlewPerSecond * frames / SampleRate;
         float effects0 = _effects;
@@ -397,7 +402,7 @@ public sealed class Mixer
             }
             if (heard && v.Samples != null)
             {
-                MixVoice(ref v, v.Bus == AudioBus.Music ? music : effects, frames);
+                MixVoice(ref v, v.Bus switch { AudioBus.Music => music, AudioBus.Interface => ui, _ => effects }, frames);
             }
             else
             {
@@ -409,6 +414,9 @@ public sealed class Mixer
         float music1 = MoveTowards(_music, hold ? MusicTarget * 0.35f : MusicTarget, slew);
         float master0 = _master;
         float master1 = MoveTowards(_master, MasterTarget, slew);
+        float ui0 = _interface;
+        float ui1 = MoveTowards(_interface, EffectsTarget, slew);
+        _interface = ui1;
         _effects = effects1;
         _music = music1;
         _master = master1;
@@ -430,9 +438,10 @@ public sealed class Mixer
             float t = f * inv;
             float e = effects0 + (effects1 - effects0) * t;
             float m = music0 + (music1 - music0) * t;
+            float u = ui0 + (ui1 - ui0) * t;
             float master = master0 + (master1 - master0) * t;
-            float l = (effects[2 * f] * e + music[2 * f] * m) * master;
-            float r = (effects[2 * f + 1] * e + music[2 * f + 1] * m) * master;
+            float l = (effects[2 * f] * e + music[2 * f] * m + ui[2 * f] * u) * master;
+            float r = (effects[2 * f + 1] * e + music[2 * f + 1] * m + ui[2 * f + 1] * u) * master;
             // Instant attack, slow release: the sum never passes the ceiling, and a burst of
             // sounds ducks the rest briefly instead of clipping.
             float loud = MathF.Max(MathF.Abs(l), MathF.Abs(r)) * gain;

@@ -26,14 +26,14 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     /// <summary>Reads "#RRGGBB" or "#RRGGBBAA".</summary>
-    public static bool TryParseHex(string text, out Color color)
+    public static bool TryParseHex(ReadOnlySpan<char> text, out Color color)
     {
         color = default;
         if (text.Length is not (7 or 9) || text[0] != '#')
         {
             return false;
         }
-        if (!uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
+        if (!uint.TryParse(text[1..], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
         {
             return false;
         }

@@ -81,6 +81,14 @@ public abstract class Component
         }
     }
 
+    /// <summary>
+    /// On a fresh copy, once the copier has filled all its fields: a component whose own data the
+    /// copier would share with the original (a class it writes over in place) takes its own copy here.
+    /// </summary>
+    internal virtual void OnCopied()
+    {
+    }
+
     /// <summary>Once, when the component comes alive in a running scene (its object active), before OnEnabled.</summary>
     protected internal virtual void OnCreate()
     {

@@ -36,6 +36,13 @@ public static class ObjectCopier
                 CopyFields(source, (Component)pair.Value, map);
             }
         }
+        foreach (KeyValuePair<object, object> pair in map)
+        {
+            if (pair.Value is Component copied)
+            {
+                copied.OnCopied();
+            }
+        }
         return copy;
     }
 

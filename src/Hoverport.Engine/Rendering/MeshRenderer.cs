@@ -90,7 +90,8 @@ public sealed class MeshRenderer : Renderer
         MaterialOverrides? copy = null;
         if (block is { IsEmpty: false })
         {
-            copy = new MaterialOverrides();
+            // The renderer's own block is written over, so a mark tinted anew allocates nothing.
+            copy = (slot < 0 ? _allOverrides : slot < _slotOverrides.Length ? _slotOverrides[slot] : null) ?? new MaterialOverrides();
             copy.CopyFrom(block);
         }
         if (slot < 0)
@@ -107,6 +108,28 @@ public sealed class MeshRenderer : Renderer
             Array.Resize(ref _slotOverrides, _materials.Length);
         }
         _slotOverrides[slot] = copy;
+    }
+
+    // A copy starts with its original's overrides in blocks of its own, since each renderer writes
+    // over its blocks in place.
+    internal override void OnCopied()
+    {
+        _allOverrides = OwnCopy(_allOverrides);
+        for (int i = 0; i < _slotOverrides.Length; i++)
+        {
+            _slotOverrides[i] = OwnCopy(_slotOverrides[i]);
+        }
+    }
+
+    private static MaterialOverrides? OwnCopy(MaterialOverrides? shared)
+    {
+        if (shared == null)
+        {
+            return null;
+        }
+        var own = new MaterialOverrides();
+        own.CopyFrom(shared);
+        return own;
     }
 
     /// <summary>Whether this slot draws with overrides.</summary>

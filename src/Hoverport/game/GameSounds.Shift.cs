@@ -77,6 +77,47 @@ public sealed partial class GameSounds
         }
     }
 
+    // A landed craft nobody drives that another knocks makes the same bump, as loud as its own
+    // knock and panned where it is. The driven craft is heard above; one just left by the valet
+    // starts afresh, so the stop of its own drive is no knock.
+    private void HearKnockedCraft(float dt)
+    {
+        List<Spacecraft> drivable = _game!.AllDrivableCraft;
+        int count = Math.Min(drivable.Count, MaxKnockableCraft);
+        for (int i = 0; i < count; i++)
+        {
+            Spacecraft craft = drivable[i];
+            _knockCooldown[i] = MathF.Max(0f, _knockCooldown[i] - dt);
+            if (craft == _driven || craft.IsDriving || !craft.SceneObject.ActiveInScene)
+            {
+                _knockCraft[i] = null;
+                continue;
+            }
+            Vector3 velocity = craft.SoundVelocity;
+            if (_knockCraft[i] == craft)
+            {
+                Vector3 last = _knockVelocity[i];
+                float knock = Vector2.Distance(new Vector2(velocity.X, velocity.Z), new Vector2(last.X, last.Z));
+                if (knock > _bumpThreshold && _knockCooldown[i] == 0f)
+                {
+                    float loud = Math.Clamp((knock - _bumpThreshold) / _bumpFullScale, 0.15f, 1f);
+                    GameAudio.Play(this, _bump, loud, 0.9f + 0.2f * (1f - loud), Pan(craft.SceneObject.Position));
+                    _knockCooldown[i] = 0.15f;
+                }
+            }
+            else
+            {
+                _knockCooldown[i] = 0f;
+            }
+            _knockCraft[i] = craft;
+            _knockVelocity[i] = velocity;
+        }
+        for (int i = count; i < MaxKnockableCraft; i++)
+        {
+            _knockCraft[i] = null;
+        }
+    }
+
     // The landed craft nearest the valet (or the driven craft) idle softly; the rest of the lot is
     // too far to hear. Which ones is worked out a few times a second, not every frame.
     private void HearIdleCraft(float dt)

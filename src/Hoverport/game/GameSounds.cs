@@ -38,6 +38,13 @@ public sealed partial class GameSounds : Component
     private Vector3 _lastVelocity;
     private float _bumpCooldown;
 
+    // The landed craft as they were last frame, by their place in the game's list, so that one
+    // knocked by another is heard too.
+    private const int MaxKnockableCraft = 64;
+    private readonly Spacecraft?[] _knockCraft = new Spacecraft?[MaxKnockableCraft];
+    private readonly Vector3[] _knockVelocity = new Vector3[MaxKnockableCraft];
+    private readonly float[] _knockCooldown = new float[MaxKnockableCraft];
+
     public GameSounds()
     {
         _idleCraft = new Spacecraft?[IdleVoiceCount];
@@ -91,6 +98,7 @@ public sealed partial class GameSounds : Component
         HearTips();
         HearClock();
         HearDriving(dt);
+        HearKnockedCraft(dt);
         HearIdleCraft(dt);
     }
 
@@ -124,6 +132,7 @@ public sealed partial class GameSounds : Component
         _lastDepartures = _game.Departures.Count;
         _lastSecond = int.MaxValue;
         _flightCount = 0;
+        Array.Clear(_knockCraft);
     }
 
     private void SilenceShift()

@@ -27,6 +27,14 @@ public sealed class WantedMark : Component
     /// <summary>Whether the ring shows now.</summary>
     public bool Showing => _ring!.Enabled;
 
+    // The ring gets its overrides block when the craft is made, so tinting it for an owner later
+    // only writes over that block.
+    protected override void OnCreate()
+    {
+        _tint.SetColor("_Color", _ownerColors[0]);
+        _ring!.SetOverrides(_tint);
+    }
+
     protected override void OnAfterFrame()
     {
         Spacecraft craft = _craft!;

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Hoverport.Art;
+using Hoverport.Engine.Audio;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
 using Hoverport.Engine.UI;
 using Hoverport.Engine.UI.Text;
+using Hoverport.Sounds;
 using InputSamples.Demo;
 
 namespace Hoverport;
@@ -13,8 +15,9 @@ namespace Hoverport;
 /// A screen in front of everything (pause, confirm, settings): a shaded backdrop, a panel with a
 /// title and rows. Each row is a button for the pointer, mouse or finger alike, and the arrow keys
 /// or the d-pad move a visible focus through them; Enter or the gamepad's A chooses, left and right
-/// change a value, Escape or the gamepad's back or B closes. It keeps running while the game's time
-/// is paused.
+/// change a value, Escape or the gamepad's back or B closes. It sounds like the menus: a tick when
+/// the focus moves or a value changes, a chime when something is chosen, and a soft falling note
+/// when it closes. It keeps running while the game's time is paused.
 /// </summary>
 [RunsWhilePaused]
 public sealed class OverlayPanel : Component
@@ -36,6 +39,14 @@ public sealed class OverlayPanel : Component
     private const float RowGap = 5f;
     private const float Margin = 8f;
     private float _rowHeight = 52f;
+    private SoundClip? _moveSound;
+    private SoundClip? _selectSound;
+    private SoundClip? _backSound;
+    private bool _closed;
+
+    // Closing several panels at once (resuming from a question over the pause screen) is one step back, heard once.
+    [ThreadStatic]
+    private static int _backHeardFrame;
 
     // The open panels, the front one last: only it hears the keys.
     [ThreadStatic]
@@ -95,6 +106,12 @@ public sealed class OverlayPanel : Component
         Place(UIRect.Of(panel), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
 
         OverlayPanel p = root.AddComponent<OverlayPanel>();
+        if (runtime.GetService<AssetRegistry>() is { } sounds)
+        {
+            p._moveSound = Sound(p, sounds, SoundNames.MenuMove);
+            p._selectSound = Sound(p, sounds, SoundNames.MenuSelect);
+            p._backSound = Sound(p, sounds, SoundNames.MenuBack);
+        }
         p._panel = panel;
         p._size = size;
         p._title = Label(panel, "Title", title, 40, new Color(1f, 0.88f, 0.3f), TextAlignment.MiddleCenter, "NotoSansSC-Bold");
@@ -170,6 +187,7 @@ public sealed class OverlayPanel : Component
             {
                 adjust?.Invoke(1);
             }
+            Chosen();
             Refresh();
         };
         _rows.Add(row);
@@ -205,9 +223,17 @@ public sealed class OverlayPanel : Component
 
     public void Close()
     {
-        if (!SceneObject.Exists(SceneObject))
+        if (!SceneObject.Exists(SceneObject) || _closed)
         {
             return;
+        }
+        _closed = true;
+        int frame = Runtime.Clock.FrameCount;
+        if (_backHeardFrame != frame + 1)
+        {
+            // Stored one up, so that frame 0 is not taken as heard already.
+            _backHeardFrame = frame + 1;
+            GameAudio.Play(this, _backSound, 0.6f, bus: AudioBus.Interface);
         }
         SceneObject.Destroy();
         Closed?.Invoke();
@@ -269,9 +295,14 @@ public sealed class OverlayPanel : Component
         if (Navigate != null)
         {
             Navigate(0, by);
+            GameAudio.Play(this, _moveSound, 0.6f, bus: AudioBus.Interface);
             return;
         }
-        SetFocus(_focused + by);
+        if (_rows.Count > 1)
+        {
+            SetFocus(_focused + by);
+            GameAudio.Play(this, _moveSound, 0.6f, bus: AudioBus.Interface);
+        }
     }
 
     private void Adjust(int by)
@@ -279,13 +310,15 @@ public sealed class OverlayPanel : Component
         if (!Deaf && Navigate != null)
         {
             Navigate(by, 0);
+            GameAudio.Play(this, _moveSound, 0.6f, bus: AudioBus.Interface);
             return;
         }
-        if (Deaf || _rows.Count == 0)
+        if (Deaf || _rows.Count == 0 || _rows[_focused].Adjust is not { } adjust)
         {
             return;
         }
-        _rows[_focused].Adjust?.Invoke(by);
+        adjust(by);
+        GameAudio.Play(this, _moveSound, 0.6f, bus: AudioBus.Interface);
         Refresh();
     }
 
@@ -295,6 +328,7 @@ public sealed class OverlayPanel : Component
         if (!Deaf && ChooseFocused != null)
         {
             ChooseFocused();
+            Chosen();
             return;
         }
         if (Deaf || _rows.Count == 0)
@@ -310,7 +344,28 @@ public sealed class OverlayPanel : Component
         {
             r.Adjust?.Invoke(1);
         }
+        Chosen();
         Refresh();
+    }
+
+    // A choice that closed its panel (continue, back) has already sounded as going back.
+    private void Chosen()
+    {
+        if (!_closed)
+        {
+            GameAudio.Play(this, _selectSound, 0.8f, bus: AudioBus.Interface);
+        }
+    }
+
+    // Made in the background now, so the first press is heard; a run without the game's sounds has none.
+    private static SoundClip? Sound(OverlayPanel panel, AssetRegistry assets, string name)
+    {
+        if (!assets.TryGet(name, out SoundClip? clip))
+        {
+            return null;
+        }
+        GameAudio.Load(panel, clip);
+        return clip;
     }
 
     private bool Back()

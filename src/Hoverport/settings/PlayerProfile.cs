@@ -111,6 +111,21 @@ public sealed class PlayerProfile
         }
     }
 
+    /// <summary>
+    /// The player turned the sound off or on: the run hears it at once and the choice is kept. A
+    /// <c>--mute</c> start leaves the saved choice alone until the player makes one in the run.
+    /// </summary>
+    public void SetMuted(Runtime runtime, bool muted)
+    {
+        if (AudioSystem.For(runtime) is { } audio)
+        {
+            audio.Muted = muted;
+        }
+        Settings.Muted = muted;
+        _settingsFile.Save(Settings.Write);
+        Changed?.Invoke();
+    }
+
     /// <summary>Takes the run's binding overrides into the settings (after a rebind or a reset).</summary>
     public void TakeBindings(InputSystem input)
     {

@@ -22,6 +22,9 @@ public sealed class PlayerSettings
 
     public float EffectsVolume { get; set; } = 1f;
 
+    /// <summary>Whether the player turned the sound off (M, the right stick's press, or the settings screen).</summary>
+    public bool Muted { get; set; }
+
     public bool Fullscreen { get; set; }
 
     public bool VSync { get; set; } = true;
@@ -59,6 +62,7 @@ public sealed class PlayerSettings
             MasterVolume = UserFile.Number(root, "masterVolume", 0, 1, 1),
             MusicVolume = UserFile.Number(root, "musicVolume", 0, 1, 1),
             EffectsVolume = UserFile.Number(root, "effectsVolume", 0, 1, 1),
+            Muted = UserFile.Flag(root, "muted", false),
             Fullscreen = UserFile.Flag(root, "fullscreen", false),
             VSync = UserFile.Flag(root, "vsync", true),
             InterfaceScale = UserFile.Whole(root, "interfaceScale", 0, 200, AutomaticScale),
@@ -115,6 +119,7 @@ public sealed class PlayerSettings
         json.WriteNumber("masterVolume", MasterVolume);
         json.WriteNumber("musicVolume", MusicVolume);
         json.WriteNumber("effectsVolume", EffectsVolume);
+        json.WriteBoolean("muted", Muted);
         json.WriteBoolean("fullscreen", Fullscreen);
         json.WriteBoolean("vsync", VSync);
         json.WriteNumber("interfaceScale", InterfaceScale);

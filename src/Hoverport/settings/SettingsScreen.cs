@@ -7,7 +7,7 @@ using InputSamples.Demo;
 namespace Hoverport;
 
 /// <summary>
-/// The settings screen, from the level menu or the pause screen: volumes, fullscreen, vertical
+/// The settings screen, from the level menu or the pause screen: volumes, mute, fullscreen, vertical
 /// sync, interface scale, language, pausing on focus loss, the demos' debug read-outs, and the
 /// controls page. Every change is applied at once and kept in the settings file.
 /// </summary>
@@ -15,8 +15,8 @@ public static class SettingsScreen
 {
     private const float VolumeStep = 0.1f;
 
-    // Twelve rows, all of one height, fit above the panel's hint.
-    private const float RowHeight = 36f;
+    // Thirteen rows, all of one height, fit above the panel's hint.
+    private const float RowHeight = 34f;
 
     public static OverlayPanel Open(Runtime runtime)
     {
@@ -28,6 +28,8 @@ public static class SettingsScreen
         p.AddRow("主音量", null, d => { s.MasterVolume = Step(s.MasterVolume, d); Changed(); }, () => Percent(s.MasterVolume), height: RowHeight);
         p.AddRow("音乐音量", null, d => { s.MusicVolume = Step(s.MusicVolume, d); Changed(); }, () => Percent(s.MusicVolume), height: RowHeight);
         p.AddRow("音效音量", null, d => { s.EffectsVolume = Step(s.EffectsVolume, d); Changed(); }, () => Percent(s.EffectsVolume), height: RowHeight);
+        // M and the right stick's press flip it too, so the row shows (and flips) what is heard now.
+        p.AddRow("静音", () => profile.SetMuted(runtime, !Muted(runtime)), _ => profile.SetMuted(runtime, !Muted(runtime)), () => OnOff(Muted(runtime)), height: RowHeight);
         p.AddRow("全屏", () => { s.Fullscreen = !s.Fullscreen; Changed(); }, _ => { s.Fullscreen = !s.Fullscreen; Changed(); }, () => OnOff(s.Fullscreen), height: RowHeight);
         p.AddRow("垂直同步", () => { s.VSync = !s.VSync; Changed(); }, _ => { s.VSync = !s.VSync; Changed(); }, () => OnOff(s.VSync), height: RowHeight);
         p.AddRow("界面缩放", null, d => { s.InterfaceScale = NextScale(s.InterfaceScale, d); Changed(); },
@@ -60,6 +62,8 @@ public static class SettingsScreen
     }
 
     private static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static bool Muted(Runtime runtime) => Engine.Audio.AudioSystem.For(runtime)?.Muted ?? PlayerProfile.Of(runtime).Settings.Muted;
 
     private static string OnOff(bool on) => Words.Tr(on ? "开" : "关");
 }

@@ -19,13 +19,13 @@ public static class GameAudio
 
     /// <summary>Plays <paramref name="clip"/> if there is a clip and an audio system; otherwise nothing.</summary>
     public static SoundHandle Play(Component from, SoundClip? clip, float volume = 1f, float pitch = 1f, float pan = 0f, bool? loop = null,
-        float fadeIn = 0f, float delay = 0f)
+        float fadeIn = 0f, float delay = 0f, AudioBus bus = AudioBus.Effects)
     {
         if (clip == null || Of(from) is not { } audio)
         {
             return SoundHandle.None;
         }
-        return audio.Play(clip, volume, pitch, pan, loop, fadeIn, delay);
+        return audio.Play(clip, volume, pitch, pan, loop, fadeIn, delay, bus);
     }
 
     public static void SetVolume(Component from, SoundHandle sound, float volume, float fade = 0.05f) =>

@@ -38,6 +38,7 @@ internal static class SoundLibrary
         new(SoundNames.EndJingle, EndJingle),
         new(SoundNames.MenuMove, MenuMove),
         new(SoundNames.MenuSelect, MenuSelect),
+        new(SoundNames.MenuBack, MenuBack),
         new(SoundNames.TapHit, TapHit),
         new(SoundNames.TapMiss, TapMiss),
         new(SoundNames.Whoosh, Whoosh),
@@ -207,6 +208,16 @@ internal static class SoundLibrary
         Note(x, 0, 0.12, Semitone(15), 0.5f, Wave.Triangle, 0.003, 0.05);
         Note(x, 0.07, 0.22, Semitone(22), 0.5f, Wave.Triangle, 0.003, 0.08);
         return Normalise(x, 0.35f);
+    }
+
+    // The select chime turned over: the same two soft notes falling, shorter and quieter, so
+    // closing a screen is heard as going back rather than as choosing something.
+    private static float[] MenuBack()
+    {
+        float[] x = Seconds(0.22);
+        Note(x, 0, 0.09, Semitone(22), 0.5f, Wave.Triangle, 0.003, 0.04);
+        Note(x, 0.06, 0.16, Semitone(15), 0.5f, Wave.Triangle, 0.003, 0.06);
+        return Normalise(x, 0.25f);
     }
 
     // A marimba-like strike; the demo raises its pitch the closer the timing was.

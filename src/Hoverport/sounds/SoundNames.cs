@@ -19,6 +19,7 @@ internal static class SoundNames
     public const string EndJingle = "Sounds/EndJingle";
     public const string MenuMove = "Sounds/MenuMove";
     public const string MenuSelect = "Sounds/MenuSelect";
+    public const string MenuBack = "Sounds/MenuBack";
     public const string TapHit = "Sounds/TapHit";
     public const string TapMiss = "Sounds/TapMiss";
     public const string Whoosh = "Sounds/Whoosh";

@@ -10,8 +10,8 @@ namespace Hoverport;
 /// (move, jump), beside a craft that can be entered (climb in as well), or at the wheel (thrust,
 /// brake and reverse, turn, climb out). Each line is the scene's text with the actions' present
 /// keys and buttons put in for {Movement}, {Movement.up} (a part of the stick), {Jump} and
-/// {EnterSpacecraft}, so a rebound key shows at once. The text is composed only when what the
-/// player does or the bindings change.
+/// {EnterSpacecraft}, so a rebound key shows at once. The lines are composed only when the
+/// bindings or the language change; switching between them allocates nothing.
 /// </summary>
 public sealed class HintBar : Component
 {
@@ -30,6 +30,11 @@ public sealed class HintBar : Component
 
     private Doing _shown;
     private int _bindingsVersion = -1;
+    private int _textsVersion = -1;
+    // The composed line of each thing the player does, all made at once when the bar first shows
+    // and again only when the bindings or the language change: the player switches between
+    // walking, standing beside a craft and driving many times a shift, and composing allocates.
+    private readonly string[] _lines = new string[4];
 
     /// <summary>The line on the bar now, as composed (before the text table's translation).</summary>
     public string Line { get; private set; } = "";
@@ -38,19 +43,22 @@ public sealed class HintBar : Component
     {
         Doing doing = Now();
         int version = Runtime.GetSystem<InputSystem>()?.Overrides.Version ?? 0;
-        if (doing == _shown && version == _bindingsVersion)
+        int texts = UISystem.For(Runtime)?.TextsVersion ?? 0;
+        if (version != _bindingsVersion || texts != _textsVersion)
+        {
+            _bindingsVersion = version;
+            _textsVersion = texts;
+            _lines[(int)Doing.Walking] = WithKeys(Words.Tr(_walking), _keyFormat);
+            _lines[(int)Doing.BesideCraft] = WithKeys(Words.Tr(_besideCraft), _keyFormat);
+            _lines[(int)Doing.Driving] = WithKeys(Words.Tr(_driving), _keyFormat);
+            _shown = Doing.None;
+        }
+        if (doing == _shown)
         {
             return;
         }
         _shown = doing;
-        _bindingsVersion = version;
-        string line = doing switch
-        {
-            Doing.Driving => _driving,
-            Doing.BesideCraft => _besideCraft,
-            _ => _walking,
-        };
-        Line = WithKeys(Words.Tr(line), _keyFormat);
+        Line = _lines[(int)doing];
         _label!.Text = Line;
     }
 

@@ -248,6 +248,22 @@ public sealed class MixerTests
     }
 
     [Fact]
+    public void TheInterfaceBus_IsHeardWhileEffectsAreHeld_AtTheEffectsVolume()
+    {
+        var mixer = new Mixer();
+        mixer.Play(Constant(0.5f, 1000, loops: true), pan: -1f);
+        mixer.HoldEffects = true;
+        mixer.EffectsTarget = 0.5f;
+        Render(mixer, Rate / 4);
+
+        mixer.Play(Constant(0.8f, 1000, loops: true), pan: 1f, bus: AudioBus.Interface);
+        float[] mix = Render(mixer, Rate / 5);
+
+        Assert.Equal(0f, mix[^2]);
+        Assert.Equal(0.4f, mix[^1], 1e-4f);
+    }
+
+    [Fact]
     public void MasterAndBusVolumes_ScaleTheirSounds_AndSilenceIsExact()
     {
         var mixer = new Mixer();

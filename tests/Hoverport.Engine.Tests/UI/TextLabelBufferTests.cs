@@ -58,4 +58,32 @@ public class TextLabelBufferTests
         Assert.Equal(0, SteadyState.AllocatedBytes(Tick));
         Assert.StartsWith("00:", _label.Text);
     }
+
+    [Fact]
+    public void SwitchingBetweenKeptRichLines_LaysEachOutWithoutAllocating()
+    {
+        // A hint bar showing one of a few composed lines, each with coloured key names.
+        string[] lines =
+        [
+            "<color=#FFE14D>W A S D</color> 移动   <color=#FFE14D>空格</color> 跳",
+            "按 <color=#FFE14D>E / Y</color> 上车   <color=#FFE14D>W A S D</color> 移动",
+            "<color=#FFE14D>W</color> 前进   <color=#FFE14D80>S</color> 刹车 / 倒车",
+        ];
+        int shown = 0;
+        void Switch()
+        {
+            shown = (shown + 1) % lines.Length;
+            _label.Text = lines[shown];
+            _ui.Ui.UpdateLayout();
+            _ui.Ui.BuildBatches();
+        }
+        for (int i = 0; i < 30; i++)
+        {
+            Switch();
+        }
+
+        Assert.Equal(0, SteadyState.AllocatedBytes(Switch));
+        Assert.Equal(lines[shown], _label.Text);
+        Assert.Contains(_label.Glyphs, g => g.Color != _label.Color);
+    }
 }

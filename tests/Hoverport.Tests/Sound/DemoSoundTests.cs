@@ -265,3 +265,22 @@ public sealed class SwipingSoundTests : IDisposable
         return copy.GetComponent<Trash>()!;
     }
 }
+
+/// <summary>Each scene of the menu plays its own music: the menu's, and the demos' one shared track (the input lab is a demo too).</summary>
+public sealed class SceneMusicTests
+{
+    [Theory]
+    [InlineData("Menu", "Sounds/MenuMusic")]
+    [InlineData("Tapping", "Sounds/DemoMusic")]
+    [InlineData("Swiping", "Sounds/DemoMusic")]
+    [InlineData("Rolling", "Sounds/DemoMusic")]
+    [InlineData("Drawing", "Sounds/DemoMusic")]
+    [InlineData("InputLab", "Sounds/DemoMusic")]
+    public void AScene_PlaysItsOwnMusic(string scene, string track)
+    {
+        var audio = new AudioSystem();
+        using DemoWorld world = DemoWorld.Start(scene, audio: audio);
+        world.Frames(3);
+        Assert.Equal(track, audio.Music.Track?.Name);
+    }
+}

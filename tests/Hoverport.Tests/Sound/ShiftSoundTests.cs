@@ -214,6 +214,44 @@ public sealed class ShiftSoundTests : IDisposable
         return (WavFile.Read(File.ReadAllBytes(path)), bump);
     }
 
+    [Theory]
+    [InlineData(-14f)]
+    [InlineData(14f)]
+    public void AParkedCraftKnockedByTheDrivenOne_BumpsToo_PannedWhereItIs(float x)
+    {
+        string path = Path.Combine(_dir, $"knock{x}.wav");
+        var audio = new AudioSystem { MusicVolume = 0f };
+        audio.RecordTo(path);
+        float pan;
+        using (GameWorld world = GameWorld.Create(audio: audio))
+        {
+            world.StartShift();
+            Spacecraft parked = world.Land(new System.Numerics.Vector3(x, 0.5f, 0f));
+            Spacecraft driven = world.Land(new System.Numerics.Vector3(x, 0.5f, -6f));
+            world.ClimbIn(driven);
+            world.Frames(30);
+            pan = Hoverport.Sounds.GameAudio.PanOf(Globals.Camera, parked.SceneObject.Position);
+            world.Hold(Engine.Input.Key.W);
+            world.Frames(60);
+            world.Release(Engine.Input.Key.W);
+            world.Frames(60);
+            Assert.True(parked.SceneObject.Position.Z > 0.5f, "the parked craft was pushed");
+        }
+        WavFile wav = WavFile.Read(File.ReadAllBytes(path));
+        long[] bumps = wav.Cues.Where(c => c.Label == "Sounds/Bump").Select(c => c.Frame).ToArray();
+        Assert.True(bumps.Length >= 2, $"the driven craft and the one it hit are both heard ({bumps.Length} bumps)");
+        Assert.True(bumps[1] - bumps[0] < Rate / 2, $"at the same knock ({string.Join(", ", bumps)})");
+        Assert.True(MathF.Abs(pan) > 0.1f, $"the parked craft is off to one side of the picture ({pan})");
+        // Both craft are on the same side of the picture, so the knock is heard from there.
+        (double left, double right) = (0, 0);
+        for (long i = bumps[0]; i < bumps[0] + Rate / 4; i++)
+        {
+            left += (double)wav.Samples[2 * i] * wav.Samples[2 * i];
+            right += (double)wav.Samples[2 * i + 1] * wav.Samples[2 * i + 1];
+        }
+        Assert.True(pan < 0 ? left > right * 1.5 : right > left * 1.5, $"pan {pan:0.00}: left {left:0} right {right:0}");
+    }
+
     [Fact]
     public void AShiftHeard_AllocatesNothingPerFrame_WithTheEngineRunningAndCraftIdling()
     {

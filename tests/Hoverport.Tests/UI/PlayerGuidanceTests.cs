@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
+using Hoverport.Engine.Tests;
 using Hoverport.Engine.UI;
 using Hoverport.Tests.Game;
 
@@ -65,6 +66,35 @@ public sealed class PlayerGuidanceTests : IDisposable
         _rig.World.Input.Overrides.Rebind(enter.Map, index, "<Keyboard>/f");
         _rig.Frames(1);
         Assert.Contains(">F / Y</color> 下车", HintLine);
+    }
+
+    [Fact]
+    public void WalkingUpToACraftAndAwayAgain_ChangesTheHintBar_WithoutAllocating()
+    {
+        Spacecraft craft = _rig.LandedFirstArrival();
+        Vector3 beside = craft.SceneObject.Position + craft.SceneObject.Right * -2.2f;
+        Vector3 away = beside + craft.SceneObject.Right * -8f;
+        SceneObject valet = _rig.World.Player.SceneObject;
+        HintBar bar = Runtime.FindComponent<HintBar>()!;
+        // The rig's own consistency check allocates, so the measured frames run without it.
+        void Step(Vector3 at)
+        {
+            valet.Position = at;
+            _rig.World.Frames(2);
+        }
+        Step(away);
+        string walking = HintLine;
+        Step(beside);
+        string besideCraft = HintLine;
+        Assert.NotEqual(walking, besideCraft);
+
+        Assert.Equal(0, SteadyState.AllocatedBytes(() =>
+        {
+            Step(away);
+            Assert.Same(walking, bar.Line);
+            Step(beside);
+            Assert.Same(besideCraft, bar.Line);
+        }, stepsPerRound: 3));
     }
 
     [Fact]

@@ -171,7 +171,7 @@ public static class RichText
     {
         if (text[0] == '#')
         {
-            return Color.TryParseHex(text.ToString(), out color);
+            return Color.TryParseHex(text, out color);
         }
         color = text switch
         {

@@ -42,7 +42,8 @@ public sealed class SoundToggle
         {
             return;
         }
-        audio.Muted = !audio.Muted;
+        // Kept in the settings, so the next run starts as the player left it.
+        Hoverport.PlayerProfile.Of(_runtime).SetMuted(_runtime, !audio.Muted);
         Notice()?.Show(audio.Muted);
     }
 
