@@ -19,11 +19,20 @@ internal static class GameLauncher
     /// <param name="logFile">Where every log entry of the run is written too, for a bug report.</param>
     /// <param name="beforeStart">Sees the runtime before the first scene loads (tests add their own components here).</param>
     /// <returns>The exit code: <see cref="Program.Success"/>, <see cref="Program.UsageError"/> for an unknown scene, or <see cref="Program.LoggedErrors"/>.</returns>
+    /// <param name="signals">The program's quit signals, handed to the host while it runs.</param>
     public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null, string? assetsRoot = null, TextWriter? output = null,
-        LogFile? logFile = null, Action<Runtime>? beforeStart = null)
+        LogFile? logFile = null, Action<Runtime>? beforeStart = null, QuitSignals? signals = null)
     {
         using RunRecording recording = RunRecording.Prepare(ref options);
-        var log = new Log();
+        // Warnings and errors go where the program's other problems go, so a caller sees them all.
+        var log = new Log(writeToConsole: false);
+        log.AddSink(e =>
+        {
+            if (e.Level != LogLevel.Info)
+            {
+                error.WriteLine(MessageText.OneLine($"{e.Level.ToString().ToUpperInvariant()}: {e.Message}"));
+            }
+        });
         if (logFile != null)
         {
             log.AddSink(logFile.Write);
@@ -62,7 +71,12 @@ internal static class GameLauncher
             firstScene = runtime.Scenes.BuildList.IndexOf(options.Scene);
             if (firstScene < 0)
             {
-                error.WriteLine($"Unknown scene '{options.Scene}'; the build list holds: {SceneNames(runtime.Scenes.BuildList)}.");
+                string problem = $"unknown scene '{MessageText.Shown(options.Scene, 40)}'; the build list holds: {MessageText.Shorten(SceneNames(runtime.Scenes.BuildList), 100)}";
+                if (recording.Replay is { } replay)
+                {
+                    throw replay.Refuse(replay.SceneLine, problem);
+                }
+                error.WriteLine(char.ToUpperInvariant(problem[0]) + problem[1..] + ".");
                 return Program.UsageError;
             }
         }
@@ -73,6 +87,7 @@ internal static class GameLauncher
         var inputBridge = new SdlInputBridge(input, () => (options.Width, options.Height), openGamepads: !options.Headless);
         FrameRecorder? recorder = options.Report != null || options.FrameTimes != null ? new FrameRecorder(options.Frames) : null;
         AutoplaySession? autoplay;
+        var failures = new List<string>();
         // A replay feeds the devices from its recording alone.
         // The window opens where it was left, unless the command line gives a size.
         (int width, int height) = options.SizeGiven || profile.Settings.Window is not { } was ? (options.Width, options.Height) : (was.Width, was.Height);
@@ -93,44 +108,74 @@ internal static class GameLauncher
                 host.AddEventHandler(inputBridge);
             }
             AddSystems(runtime, input, host.Device);
+            // Fonts are read and checked before the first scene: a damaged one is one line now.
+            UISystem.Of(runtime).Fonts.LoadAll();
             AddAudio(runtime, options, host, profile.Settings);
             host.Recorder = recorder;
             recording.Attach(options, host, input, runtime);
-            // Headless it ends with the last shift; in the window the end screen stays a moment to be read.
+            // The end screen stays a moment to be read, headless too: a recording made in the window
+            // must replay headless through the very same frames.
             autoplay = options.Autoplay
-                ? runtime.AddSystem(new AutoplaySession(options.Shifts ?? 1, options.Seed!.Value, quitWhenDone: true, linger: options.Headless ? 0 : 3))
+                ? runtime.AddSystem(new AutoplaySession(options.Shifts ?? 1, options.Seed!.Value, quitWhenDone: true, linger: EndScreenSeconds))
                 : null;
             // An autoplayed run with no window is there for its results: nobody sees a frame, so none is drawn.
             runtime.RenderingPaused = options.Headless && options.Autoplay;
 
             // Ctrl+C and SIGTERM end the run as closing the window does, so its outputs are written.
-            using QuitSignals signals = QuitSignals.Listen(host);
-            beforeStart?.Invoke(runtime);
-            host.Start(firstScene);
-            runtime.Log.Info(options.Frames > 0
-                ? $"Running '{runtime.Scenes.ActiveScene.Name}' for {options.Frames} frames."
-                : $"Running '{runtime.Scenes.ActiveScene.Name}' until it quits (closing the window, Ctrl+C or SIGTERM).");
-            host.Run(options.Frames, options.Screenshot);
-            if (host is IWindowControl shown)
+            signals?.Attach(host);
+            try
             {
-                (int x, int y, int w, int h) = shown.Place;
-                profile.SaveWindow(new WindowPlace(x, y, w, h), shown.Fullscreen);
+                beforeStart?.Invoke(runtime);
+                host.Start(firstScene);
+                if (options.Autoplay && runtime.FindComponent<Autopilot>(includeInactive: true) == null)
+                {
+                    string scene = MessageText.Shown(runtime.Scenes.ActiveScene.Name, 40);
+                    if (recording.Replay is { } replay)
+                    {
+                        throw replay.Refuse(replay.SceneLine, $"the recording has the autopilot play scene '{scene}', which holds no game to play");
+                    }
+                    error.WriteLine($"--autoplay plays the game, and scene '{scene}' holds none; leave out --scene or give --scene Game.");
+                    return Program.UsageError;
+                }
+                runtime.Log.Info(options.Frames > 0
+                    ? $"Running '{runtime.Scenes.ActiveScene.Name}' for {options.Frames} frames."
+                    : $"Running '{runtime.Scenes.ActiveScene.Name}' until it quits (closing the window, Ctrl+C or SIGTERM).");
+                // Each output is written on its own: one that fails (a full disk) is one line and
+                // leaves its target as it was, and the others are still written.
+                Attempt(() => host.Run(options.Frames, options.Screenshot), failures);
+                if (host is IWindowControl shown)
+                {
+                    (int x, int y, int w, int h) = shown.Place;
+                    profile.SaveWindow(new WindowPlace(x, y, w, h), shown.Fullscreen);
+                }
+                Attempt(() => recording.Finish(runtime, output ?? Console.Out), failures);
+                afterRun?.Invoke(runtime);
             }
-            recording.Finish(runtime, output ?? Console.Out);
-            afterRun?.Invoke(runtime);
+            finally
+            {
+                signals?.Detach();
+            }
         }
 
         if (options.Report != null)
         {
-            recorder!.Summarise().WriteJson(options.Report, autoplay == null ? null : json => ShiftReport.Write(json, autoplay.Records));
+            Attempt(() => recorder!.Summarise().WriteJson(options.Report, autoplay == null ? null : json => ShiftReport.Write(json, autoplay.Records)), failures);
         }
         if (options.FrameTimes != null)
         {
-            OutputFile.Write(options.FrameTimes, file =>
+            Attempt(() => OutputFile.Write(options.FrameTimes, file =>
             {
-                using var text = new StreamWriter(file);
+                using var text = new StreamWriter(file, leaveOpen: true);
                 recorder!.WriteFrameTimes(text);
-            });
+            }), failures);
+        }
+        if (failures.Count > 0)
+        {
+            foreach (string failure in failures)
+            {
+                error.WriteLine(failure);
+            }
+            return Program.RunError;
         }
         if (log.ErrorCount > 0)
         {
@@ -139,6 +184,22 @@ internal static class GameLauncher
         }
         return Program.Success;
     }
+
+    // An output that could not be written is reported after the others are done.
+    private static void Attempt(Action write, List<string> failures)
+    {
+        try
+        {
+            write();
+        }
+        catch (IOException e)
+        {
+            failures.Add(e.Message);
+        }
+    }
+
+    /// <summary>Seconds an autoplayed run stays on the last end screen before it quits.</summary>
+    internal const double EndScreenSeconds = 3;
 
     /// <summary>
     /// The game's systems after the host's: input first, so input pumped in a frame is seen in

@@ -19,17 +19,18 @@ public sealed record LaunchOptions
         LaunchOption.Value("--frames", "N", "stop after N frames",
             static (o, v) => ParseCount(v, out int n)
                 ? o with { Frames = n }
-                : LaunchOption.Refuse($"--frames needs a whole number of frames of 1 or more, not '{v}'.")),
+                : LaunchOption.Refuse($"--frames needs a whole number of frames of 1 or more, not '{Shown(v)}'.")),
         LaunchOption.Output("--screenshot", "write the last frame as a PNG (needs the window)",
             static (o, v) => o with { Screenshot = v }, static o => o.Screenshot),
         LaunchOption.Value("--size", "WxH", "the window's size in pixels (default 1280x720)",
             static (o, v) => TryParseSize(v, out int w, out int h)
                 ? o with { Width = w, Height = h, SizeGiven = true }
-                : LaunchOption.Refuse($"--size needs WIDTHxHEIGHT in pixels between 1 and 16384 (for example 1280x720), not '{v}'.")),
-        LaunchOption.Value("--seed", "N", "seed the random source, so a run can be played again the same way",
-            static (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+                : LaunchOption.Refuse($"--size needs WIDTHxHEIGHT in pixels between 1 and 16384 (for example 1280x720), not '{Shown(v)}'.")),
+        // The random source plays a seed and its negative alike, so only one of them is taken.
+        LaunchOption.Value("--seed", "N", "seed the random source (0 to 2147483647), so a run can be played again the same way",
+            static (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int seed)
                 ? o with { Seed = seed }
-                : LaunchOption.Refuse($"--seed needs a whole number, not '{v}'.")),
+                : LaunchOption.Refuse($"--seed needs a whole number from 0 to 2147483647, not '{Shown(v)}'.")),
         LaunchOption.Output("--report", "write frame times, allocation and memory as JSON (with --autoplay, one record per shift too)",
             static (o, v) => o with { Report = v }, static o => o.Report),
         LaunchOption.Output("--frame-times", "write every frame's times and allocated bytes as CSV, for plots",
@@ -41,7 +42,7 @@ public sealed record LaunchOptions
         LaunchOption.Value("--shifts", "N", "with --autoplay: play N shifts back to back (default 1)",
             static (o, v) => ParseCount(v, out int n)
                 ? o with { Shifts = n }
-                : LaunchOption.Refuse($"--shifts needs a whole number of shifts of 1 or more, not '{v}'.")),
+                : LaunchOption.Refuse($"--shifts needs a whole number of shifts of 1 or more, not '{Shown(v)}'.")),
         LaunchOption.Output("--record", "write the seed, every frame's time step and the input to FILE, for --replay",
             static (o, v) => o with { Record = v }, static o => o.Record),
         LaunchOption.Value("--replay", "FILE", "play a recording back (in the window, or with --headless); prints its end digest",
@@ -49,15 +50,15 @@ public sealed record LaunchOptions
         LaunchOption.Value("--antialias", "N", "samples per pixel that smooth the window's edges: 0 (off), 2, 4 (default) or 8",
             static (o, v) => v is "0" or "2" or "4" or "8"
                 ? o with { Antialias = int.Parse(v, CultureInfo.InvariantCulture) }
-                : LaunchOption.Refuse($"--antialias needs 0, 2, 4 or 8 samples, not '{v}'.")),
+                : LaunchOption.Refuse($"--antialias needs 0, 2, 4 or 8 samples, not '{Shown(v)}'.")),
         LaunchOption.Value("--profile", "DIR", "keep settings and records in DIR instead of the user's folders",
             static (o, v) => o with { Profile = v }),
         LaunchOption.Value("--volume", "N", "the volume of everything, 0 to 100 percent (default 100)",
-            static (o, v) => ParsePercent(v, out float p) ? o with { Volume = p } : LaunchOption.Refuse($"--volume needs a whole percentage from 0 to 100, not '{v}'.")),
+            static (o, v) => ParsePercent(v, out float p) ? o with { Volume = p } : LaunchOption.Refuse($"--volume needs a whole percentage from 0 to 100, not '{Shown(v)}'.")),
         LaunchOption.Value("--music", "N", "the music's volume, 0 to 100 percent (default 100)",
-            static (o, v) => ParsePercent(v, out float p) ? o with { MusicVolume = p } : LaunchOption.Refuse($"--music needs a whole percentage from 0 to 100, not '{v}'.")),
+            static (o, v) => ParsePercent(v, out float p) ? o with { MusicVolume = p } : LaunchOption.Refuse($"--music needs a whole percentage from 0 to 100, not '{Shown(v)}'.")),
         LaunchOption.Value("--effects", "N", "the sound effects' volume, 0 to 100 percent (default 100)",
-            static (o, v) => ParsePercent(v, out float p) ? o with { EffectsVolume = p } : LaunchOption.Refuse($"--effects needs a whole percentage from 0 to 100, not '{v}'.")),
+            static (o, v) => ParsePercent(v, out float p) ? o with { EffectsVolume = p } : LaunchOption.Refuse($"--effects needs a whole percentage from 0 to 100, not '{Shown(v)}'.")),
         LaunchOption.Flag("--mute", "start with the sound off (M or the right stick's press turns it on)",
             static o => o with { Mute = true }),
         LaunchOption.Output("--audio-out", "write what the run sounds like to a WAV file (headless too)",
@@ -70,9 +71,6 @@ public sealed record LaunchOptions
 
     /// <summary>Short spellings of options, as players type them elsewhere.</summary>
     private static readonly Dictionary<string, string> ShortNames = new(StringComparer.Ordinal) { ["-h"] = "--help" };
-
-    /// <summary>The usage line: every option with its value.</summary>
-    public static string Usage { get; } = "options: " + string.Join(", ", Table.Select(static o => o.Shown));
 
     /// <summary>The scene of the build list to start with; null for the first one.</summary>
     public string? Scene { get; init; }
@@ -180,7 +178,7 @@ public sealed record LaunchOptions
             LaunchOption? option = Array.Find(Table, o => o.Name == arg);
             if (option == null)
             {
-                error = $"Unknown option '{args[i]}'; {Usage}.";
+                error = $"Unknown option '{Shown(args[i])}'; --help lists the options.";
                 return false;
             }
             if (!given.Add(arg))
@@ -191,14 +189,14 @@ public sealed record LaunchOptions
             string? value = null;
             if (option.ValueName == null && attached != null)
             {
-                error = $"{arg} takes no value; give it alone, not '{args[i]}'.";
+                error = $"{arg} takes no value; give it alone, not '{Shown(args[i])}'.";
                 return false;
             }
             if (option.ValueName != null && attached != null)
             {
                 if (attached.Length == 0)
                 {
-                    error = $"{arg} needs a value; {Usage}.";
+                    error = $"{arg} needs a value: {option.Shown}.";
                     return false;
                 }
                 value = attached;
@@ -207,7 +205,7 @@ public sealed record LaunchOptions
             {
                 if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {
-                    error = $"{arg} needs a value; {Usage}.";
+                    error = $"{arg} needs a value: {option.Shown}.";
                     return false;
                 }
                 value = args[++i];
@@ -257,9 +255,11 @@ public sealed record LaunchOptions
     /// path does not cost the whole run. On failure <paramref name="error"/> is one line naming the
     /// option and the path.
     /// </summary>
-    public bool CheckOutputs(out string? error)
+    /// <param name="assetsRoot">The assets folder the run reads; null for the program's own.</param>
+    public bool CheckOutputs(out string? error, string? assetsRoot = null)
     {
         var paths = new Dictionary<string, string>(StringComparer.Ordinal);
+        string? assets = assetsRoot ?? FindAssets();
         foreach (LaunchOption option in Table)
         {
             string? path = option.OutputPath?.Invoke(this);
@@ -270,13 +270,24 @@ public sealed record LaunchOptions
             string? problem = Engine.Platform.OutputFile.Check(path);
             if (problem != null)
             {
-                error = $"{option.Name} '{path}': {problem}.";
+                error = $"{option.Name} '{ShownPath(path)}': {problem}.";
                 return false;
             }
             string full = Path.GetFullPath(path);
+            // A run never writes over what it reads: its recording, or the game's content.
+            if (Replay != null && Engine.Platform.OutputFile.SameFile(path, Replay))
+            {
+                error = $"{option.Name} '{ShownPath(path)}': this is the recording --replay plays; write to another file.";
+                return false;
+            }
+            if (assets != null && File.Exists(full) && Engine.Platform.OutputFile.LiesInside(full, assets))
+            {
+                error = $"{option.Name} '{ShownPath(path)}': this is a file of the game's assets folder; write to another file.";
+                return false;
+            }
             if (paths.TryGetValue(full, out string? other))
             {
-                error = $"{option.Name} '{path}': {other} writes the same file; give each its own.";
+                error = $"{option.Name} '{ShownPath(path)}': {other} writes the same file; give each its own.";
                 return false;
             }
             paths[full] = option.Name;
@@ -284,6 +295,24 @@ public sealed record LaunchOptions
         error = null;
         return true;
     }
+
+    private static string? FindAssets()
+    {
+        try
+        {
+            return Engine.Content.AssetFolder.Find().Root;
+        }
+        catch (Engine.Core.ContentException)
+        {
+            // No assets folder: the run refuses to start for that reason, with its own line.
+            return null;
+        }
+    }
+
+    // Values come from the command line: any length, any character.
+    private static string Shown(string value) => Engine.Core.MessageText.Shown(value, 60);
+
+    private static string ShownPath(string path) => Engine.Core.MessageText.Shown(path, 100);
 
     private static bool ParseCount(string text, out int count) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count >= 1;

@@ -54,8 +54,12 @@ public static class Program
         Action<Runtime>? beforeStart = null)
     {
         ArgumentNullException.ThrowIfNull(error);
+        // From the first instruction to the last, Ctrl+C and SIGTERM ask the run to end as a
+        // closed window does; they never stop it half way through writing a file.
+        using QuitSignals signals = QuitSignals.Listen();
+        error = new OneLineWriter(error);
         if (!LaunchOptions.TryParse(args, out LaunchOptions options, out string? problem)
-            || (!options.Help && !options.Version && !options.CheckOutputs(out problem)))
+            || (!options.Help && !options.Version && !options.CheckOutputs(out problem, assetsRoot)))
         {
             error.WriteLine(problem);
             return UsageError;
@@ -81,7 +85,7 @@ public static class Program
         try
         {
             logFile?.Write(LogLevel.Info, $"{VersionText} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; options: {string.Join(' ', args)}");
-            return GameLauncher.Run(options, error, assetsRoot: assetsRoot, output: output, logFile: logFile, beforeStart: beforeStart);
+            return GameLauncher.Run(options, error, assetsRoot: assetsRoot, output: output, logFile: logFile, beforeStart: beforeStart, signals: signals);
         }
         // These say what is wrong in one line of their own.
         catch (Exception e) when (e is ContentException or PlatformException or RecordingException)
@@ -146,5 +150,23 @@ public static class Program
             error.WriteLine($"{Name} stopped on an unexpected error and could not write its crash report ({e.Message.ReplaceLineEndings(" ")}):");
             error.WriteLine(exception.ToString());
         }
+    }
+
+    /// <summary>
+    /// Every line written through it reaches the user as one line, its control characters escaped.
+    /// Messages keep themselves under 200 characters by shortening what they quote; this only stops
+    /// a message that did not from flooding the terminal, and leaves a path it ends with whole.
+    /// </summary>
+    private sealed class OneLineWriter(TextWriter inner) : TextWriter
+    {
+        private const int Backstop = 1000;
+
+        public override System.Text.Encoding Encoding => inner.Encoding;
+
+        public override void Write(char value) => inner.Write(value);
+
+        public override void WriteLine(string? value) => inner.WriteLine(MessageText.Shown(value ?? "", Backstop));
+
+        public override void Flush() => inner.Flush();
     }
 }

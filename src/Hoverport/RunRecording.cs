@@ -20,13 +20,18 @@ internal sealed class RunRecording : IDisposable
     private const string FocusPauseOption = "pause-on-focus-loss";
 
     private readonly InputRecording? _replay;
+    private AtomicFile.Pending? _file;
     private InputRecorder? _recorder;
+    private Action? _onProcessEnd;
     private InputReplayer? _replayer;
 
     private RunRecording(InputRecording? replay) => _replay = replay;
 
     /// <summary>Whether the run plays a recording back (and so takes no input from the platform).</summary>
     public bool Replaying => _replay != null;
+
+    /// <summary>The recording played back, if any.</summary>
+    public InputRecording? Replay => _replay;
 
     /// <summary>
     /// The options the run really uses, and the recording to play back if any. A replay takes its
@@ -88,16 +93,33 @@ internal sealed class RunRecording : IDisposable
             {
                 modes.Add(new(FocusPauseOption, "0"));
             }
-            var file = new StreamWriter(options.Record, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
-            _recorder = new InputRecorder(file, input, options.Seed!.Value, options.Scene, modes);
+            // The recording is written beside its target and takes its place only when the run
+            // ends, so an older recording at that path is never half overwritten.
+            try
+            {
+                _file = AtomicFile.Begin(options.Record);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw OutputFile.Failed(options.Record, e);
+            }
+            var text = new StreamWriter(_file.Stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false), 1 << 16, leaveOpen: true);
+            _recorder = new InputRecorder(text, input, options.Seed!.Value, options.Scene, modes);
+            // A lost display ends the process from inside the platform's own code, past every
+            // finally; the process's exit still completes the recording of the frames that ran.
+            _onProcessEnd = Dispose;
+            ProcessEnd.Remember(_onProcessEnd);
             host.FrameSource = _recorder;
         }
     }
 
     /// <summary>
     /// After the last frame: the digest of the end state goes to the recording's end line and, as
-    /// <c>digest: HEX</c>, to <paramref name="output"/>; a replay that played every frame and ended
-    /// elsewhere than its recording logs an error.
+    /// <c>digest: HEX</c>, to <paramref name="output"/>. A replay that did not run exactly the
+    /// recorded frames to the recorded end logs one error naming the frame where it parted from
+    /// the recorded run: it stopped before the last frame, or the recorded game asked to quit at
+    /// its last frame and the replayed one did not (it would have run past it), or it ended in
+    /// another state.
     /// </summary>
     public void Finish(Runtime runtime, TextWriter output)
     {
@@ -106,16 +128,72 @@ internal sealed class RunRecording : IDisposable
             return;
         }
         string digest = runtime.ComputeDigest().ToString();
-        _recorder?.Finish(digest);
-        if (_replayer is { Finished: true } && _replay!.EndDigest is { } recorded && recorded != digest)
-        {
-            runtime.Log.Error($"The replay ended in another state than the recorded run: digest {digest}, recorded {recorded}.");
-        }
         output.WriteLine($"digest: {digest}");
+        if (_recorder != null)
+        {
+            Commit(digest, runtime.QuitAskedByGame);
+        }
+        if (_replayer != null && Divergence(_replayer, _replay!, digest, runtime) is { } problem)
+        {
+            runtime.Log.Error(problem);
+        }
     }
 
+    // The end line, then the file in place of its target; a full disk leaves the target as it was.
+    private void Commit(string? digest, bool quitByGame = false)
+    {
+        AtomicFile.Pending file = _file!;
+        _file = null;
+        try
+        {
+            _recorder!.Finish(digest, quitByGame);
+            file.Commit();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            file.Dispose();
+            throw OutputFile.Failed(file.Target, e);
+        }
+    }
+
+    private static string? Divergence(InputReplayer replayer, InputRecording recording, string digest, Runtime runtime)
+    {
+        if (!replayer.Finished)
+        {
+            return $"The replay stopped at frame {replayer.FramesPlayed}, before the recording's last frame {recording.FrameCount}; it parted from the recorded run there.";
+        }
+        if (recording.EndedByGame && !runtime.QuitAskedByGame)
+        {
+            return $"The replay reached the recording's last frame {recording.FrameCount} without the game asking to quit there, as the recorded one did; the replayed run would have gone on past it.";
+        }
+        if (recording.EndDigest is { } recorded && recorded != digest)
+        {
+            return $"The replay ended at the recording's last frame {recording.FrameCount} in another state than the recorded run: digest {digest}, recorded {recorded}.";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A run that ends on any other path (a lost display, a failure) still leaves its recording:
+    /// every frame it ran and an end line without a digest, so it replays up to where it ended.
+    /// </summary>
     public void Dispose()
     {
+        if (_onProcessEnd != null)
+        {
+            ProcessEnd.Forget(_onProcessEnd);
+        }
+        if (_file != null)
+        {
+            try
+            {
+                Commit(null);
+            }
+            catch (IOException)
+            {
+                // The run is ending on another failure, which is the one to report.
+            }
+        }
         _recorder?.Dispose();
         _replayer?.Dispose();
     }

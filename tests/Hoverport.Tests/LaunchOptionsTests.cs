@@ -16,7 +16,7 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void EveryOption_IsRead()
     {
-        string[] args = ["--scene", "Menu", "--headless", "--frames", "300", "--size", "640x360", "--seed", "-7", "--report", "out/r.json", "--verbose", "--profile", "p"];
+        string[] args = ["--scene", "Menu", "--headless", "--frames", "300", "--size", "640x360", "--seed", "7", "--report", "out/r.json", "--verbose", "--profile", "p"];
         Assert.True(LaunchOptions.TryParse(args, out LaunchOptions o, out _));
         Assert.Equal(new LaunchOptions
         {
@@ -26,7 +26,7 @@ public sealed class LaunchOptionsTests
             Width = 640,
             Height = 360,
             SizeGiven = true,
-            Seed = -7,
+            Seed = 7,
             Report = "out/r.json",
             Verbose = true,
             Profile = "p",
@@ -35,7 +35,7 @@ public sealed class LaunchOptionsTests
 
     [Theory]
     [InlineData("--frames=60 --headless", "--frames 60 --headless")]
-    [InlineData("--size=640x360 --seed=-7 --scene=Menu", "--size 640x360 --seed -7 --scene Menu")]
+    [InlineData("--size=640x360 --seed=7 --scene=Menu", "--size 640x360 --seed 7 --scene Menu")]
     [InlineData("--report=out/r=1.json", "--report out/r=1.json")]
     [InlineData("-h", "--help")]
     [InlineData("--version", "--version")]
@@ -73,7 +73,10 @@ public sealed class LaunchOptionsTests
     [InlineData("--frames -3", "--frames needs a whole number of frames of 1 or more, not '-3'")]
     [InlineData("--frames 2.5", "--frames needs a whole number of frames of 1 or more, not '2.5'")]
     [InlineData("--frames 99999999999", "--frames needs a whole number of frames of 1 or more, not '99999999999'")]
-    [InlineData("--seed abc", "--seed needs a whole number, not 'abc'")]
+    [InlineData("--seed abc", "--seed needs a whole number from 0 to 2147483647, not 'abc'")]
+    [InlineData("--seed -5", "--seed needs a whole number from 0 to 2147483647, not '-5'")]
+    [InlineData("--seed +5", "--seed needs a whole number from 0 to 2147483647, not '+5'")]
+    [InlineData("--seed 2147483648", "--seed needs a whole number from 0 to 2147483647, not '2147483648'")]
     [InlineData("--size 1280", "--size needs WIDTHxHEIGHT")]
     [InlineData("--size 0x720", "--size needs WIDTHxHEIGHT")]
     [InlineData("--size 1280x", "--size needs WIDTHxHEIGHT")]

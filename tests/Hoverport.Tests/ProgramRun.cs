@@ -15,11 +15,12 @@ internal sealed class ProgramRun : IDisposable
 
     public string PathOf(string name) => System.IO.Path.Combine(Dir, name);
 
-    public (int Code, string Output, string Error) Run(string commandLine)
+    /// <param name="assetsRoot">An assets folder of the test's own instead of the game's.</param>
+    public (int Code, string Output, string Error) Run(string commandLine, string? assetsRoot = null)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = Program.Run(commandLine.Replace("{dir}", Dir, StringComparison.Ordinal).Split(' '), error, assetsRoot: null, output);
+        int code = Program.Run(commandLine.Replace("{dir}", Dir, StringComparison.Ordinal).Split(' '), error, assetsRoot, output);
         return (code, output.ToString(), error.ToString());
     }
 

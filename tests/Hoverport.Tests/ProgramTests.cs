@@ -18,7 +18,9 @@ public sealed class ProgramTests
 
     // {dir} is an empty folder of the test's own, {file} a regular file in it.
     [Theory]
-    [InlineData("--bogus", 2, "Unknown option '--bogus'; options: --scene NAME, --headless, --frames N, --screenshot FILE, --size WxH, --seed N, --report FILE, --frame-times FILE, --verbose, --autoplay, --shifts N, --record FILE, --replay FILE, --antialias N, --profile DIR, --volume N, --music N, --effects N, --mute, --audio-out FILE, --version, --help.")]
+    [InlineData("--bogus", 2, "Unknown option '--bogus'; --help lists the options.")]
+    [InlineData("--headless --autoplay --scene Menu", 2, "--autoplay plays the game, and scene 'Menu' holds none; leave out --scene or give --scene Game.")]
+    [InlineData("--headless --autoplay --scene Rolling", 2, "--autoplay plays the game, and scene 'Rolling' holds none; leave out --scene or give --scene Game.")]
     [InlineData("--frames x", 2, "--frames needs a whole number of frames of 1 or more, not 'x'.")]
     [InlineData("--headless --frames 5 --frames 7", 2, "--frames is given twice; give each option once.")]
     [InlineData("--headless --verbose --headless", 2, "--headless is given twice; give each option once.")]
@@ -62,6 +64,32 @@ public sealed class ProgramTests
         }
     }
 
+    // What a careless or hostile command line holds comes back as one short line, escaped.
+    [Theory]
+    [InlineData("unknown", "Unknown option '--xxxxxxxx")]
+    [InlineData("long value", "--frames needs a whole number of frames of 1 or more, not '9999")]
+    [InlineData("control bytes", "--seed needs a whole number from 0 to 2147483647, not '1\\x1B[2J\\n2'.")]
+    [InlineData("long scene", "Unknown scene 'SSSS")]
+    public void Messages_AreOneLineUnder200Characters_WithControlCharactersEscaped(string what, string start)
+    {
+        string[] args = what switch
+        {
+            "unknown" => ["--" + new string('x', 100_000)],
+            "long value" => ["--frames", new string('9', 100_000)],
+            "control bytes" => ["--seed", "1\u001b[2J\n2"],
+            _ => ["--headless", "--frames", "3", "--scene", new string('S', 100_000)],
+        };
+        var error = new StringWriter();
+
+        Assert.Equal(2, Program.Run(args, error));
+
+        string text = error.ToString();
+        Assert.Single(text.TrimEnd('\n').Split('\n'));
+        Assert.True(text.TrimEnd('\n').Length < 200, text);
+        Assert.StartsWith(start, text, StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', text);
+    }
+
     [Fact]
     public void CheckingAnExistingOutputFile_LeavesItAsItWas()
     {
@@ -90,7 +118,7 @@ public sealed class ProgramTests
         });
         Assert.Equal(Program.LoggedErrors, code);
         Assert.Equal(5, frames);
-        Assert.Equal("The run logged 1 error; exit code 3.", error.ToString().TrimEnd());
+        Assert.Equal("ERROR: a component failed\nThe run logged 1 error; exit code 3.", error.ToString().TrimEnd().ReplaceLineEndings("\n"));
     }
 
     [Fact]
@@ -116,7 +144,7 @@ public sealed class ProgramTests
         var error = new StringWriter();
 
         Assert.Equal(Program.RunError, Program.Run(["--headless", "--frames", "2"], error, assets.Root));
-        Assert.Equal("scenes/One.scene: the file is empty", error.ToString().TrimEnd());
+        Assert.Equal("scenes/One.scene: not a regular file (a pipe, a socket or a device)", error.ToString().TrimEnd());
     }
 
     [Fact]
@@ -199,6 +227,28 @@ public sealed class ProgramTests
         public void Write(string relative, string text) => File.WriteAllText(Path.Combine(Root, relative), text);
 
         public void Dispose() => Directory.Delete(Root, recursive: true);
+    }
+
+    [Fact]
+    public void ADamagedFont_ExitsWithCode1AndOneLineNamingIt_BeforeAnyFrame()
+    {
+        using var assets = new AssetsFolder("""{ "scenes": ["scenes/One.scene"], "layers": { "8": "Environment", "9": "Spacecraft" } }""");
+        assets.Write("scenes/One.scene", """{ "objects": [] }""");
+        string shipped = Engine.UI.Text.FontLibrary.FindFontsFolder()!;
+        Directory.CreateDirectory(Path.Combine(assets.Root, "fonts"));
+        foreach (string font in Directory.GetFiles(shipped, "*.?tf"))
+        {
+            File.Copy(font, Path.Combine(assets.Root, "fonts", Path.GetFileName(font)));
+        }
+        // One changed byte in the header: the table count.
+        string damaged = Path.Combine(assets.Root, "fonts", "DejaVuSans.ttf");
+        byte[] bytes = File.ReadAllBytes(damaged);
+        bytes[4] = 0x7F;
+        File.WriteAllBytes(damaged, bytes);
+        var error = new StringWriter();
+
+        Assert.Equal(Program.RunError, Program.Run(["--headless", "--frames", "5"], error, assets.Root));
+        Assert.Equal("fonts/DejaVuSans.ttf: a table lies past the end of the file.", error.ToString().TrimEnd());
     }
 
     [Fact]

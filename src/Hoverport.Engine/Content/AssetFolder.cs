@@ -110,19 +110,36 @@ public sealed class AssetFolder
     /// <summary>Content files are small; anything larger is not one (a log, a disk image, a device).</summary>
     public const long MaxFileBytes = 8L * 1024 * 1024;
 
-    private byte[] ReadBytes(string shown, string full)
+    /// <summary>
+    /// The bytes of a binary file in the folder (a font, a picture), checked as text files are:
+    /// a regular file of 1 to <paramref name="maxBytes"/> bytes that really lies inside the folder;
+    /// anything else is a content error naming the file. What the bytes mean is the reader's to check.
+    /// </summary>
+    /// <param name="shown">What messages call the file; the relative path by default.</param>
+    public byte[] ReadBinary(string relativePath, long maxBytes, string? shown = null)
     {
-        ReadRefusal refusal = FileChecks.CheckReadable(full, MaxFileBytes, out FileInfo info, out string? kernel);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
+        return ReadBytes(shown ?? relativePath, FullPath(relativePath), maxBytes);
+    }
+
+    private byte[] ReadBytes(string shown, string full, long maxBytes = MaxFileBytes)
+    {
+        ReadRefusal refusal = FileChecks.CheckReadable(full, maxBytes, out FileInfo info, out string? kernel);
         string? problem = refusal switch
         {
             ReadRefusal.Folder => "this is a folder, not a file",
             ReadRefusal.BrokenLink => "the symbolic link leads nowhere (a loop or a missing target)",
-            ReadRefusal.Missing => $"the file does not exist in {Root}.",
+            ReadRefusal.Missing => MissingReason(full),
             ReadRefusal.KernelFileSystem => $"not a regular file (it lies on the kernel's '{kernel}' file system)",
+            ReadRefusal.NotRegular => "not a regular file (a pipe, a socket or a device)",
             ReadRefusal.Empty => "the file is empty",
-            ReadRefusal.TooLarge => $"the file has {info.Length} bytes; a content file has at most {MaxFileBytes}",
+            ReadRefusal.TooLarge => $"the file has {info.Length} bytes; a content file has at most {maxBytes}",
             _ => null,
         };
+        if (problem == null && !FileChecks.LiesInside(full, Root))
+        {
+            problem = "a symbolic link leads out of the assets folder; content is read only from inside it";
+        }
         if (problem != null)
         {
             throw new ContentException($"{shown}: {problem}");
@@ -131,15 +148,15 @@ public sealed class AssetFolder
         {
             using var stream = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             // Read no more than the limit allows, whatever the length said a moment ago.
-            var buffer = new byte[Math.Min(info.Length, MaxFileBytes) + 1];
+            var buffer = new byte[Math.Min(info.Length, maxBytes) + 1];
             int total = 0, n;
             while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0)
             {
                 total += n;
             }
-            if (total > MaxFileBytes)
+            if (total > maxBytes)
             {
-                throw new ContentException($"{shown}: the file has more than {MaxFileBytes} bytes; a content file has at most that");
+                throw new ContentException($"{shown}: the file has more than {maxBytes} bytes; a content file has at most that");
             }
             return buffer.AsSpan(0, total).ToArray();
         }
@@ -147,5 +164,39 @@ public sealed class AssetFolder
         {
             throw new ContentException($"{shown}: the file cannot be read: {e.Message}");
         }
+    }
+
+    // A file in a folder that cannot be searched looks missing; say which it is.
+    private string MissingReason(string full) =>
+        UnreadableFolderOf(full) is { } folder
+            ? $"the folder '{folder}' cannot be read: permission denied"
+            : $"the file does not exist in {Root}.";
+
+    /// <summary>
+    /// For a file that looks missing: the folder on its way (relative to the assets folder) that
+    /// cannot be read, which hides it, or null when the file is simply not there.
+    /// </summary>
+    public string? UnreadableFolder(string relativePath) => UnreadableFolderOf(FullPath(relativePath));
+
+    private string? UnreadableFolderOf(string full)
+    {
+        for (string? folder = Path.GetDirectoryName(full); folder != null && folder.Length >= Root.Length; folder = Path.GetDirectoryName(folder))
+        {
+            if (!Directory.Exists(folder))
+            {
+                continue;
+            }
+            try
+            {
+                using IEnumerator<string> entries = Directory.EnumerateFileSystemEntries(folder).GetEnumerator();
+                entries.MoveNext();
+                return null;
+            }
+            catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+            {
+                return Path.GetRelativePath(Root, folder);
+            }
+        }
+        return null;
     }
 }

@@ -14,6 +14,13 @@ public sealed class BuildFile
     private const string LayersKey = "layers";
     private const string SceneExtension = ".scene";
 
+    /// <summary>The section of layer pairs whose colliders never touch, which both physics worlds read.</summary>
+    public const string LayerCollisionsSection = "layerCollisions";
+
+    // Every top-level key a build file may hold: a misspelt one would otherwise drop its whole
+    // section without a word. A subsystem that reads a new section adds its name here.
+    private static readonly string[] Keys = [ScenesKey, LayersKey, LayerCollisionsSection];
+
     private readonly Dictionary<string, JsonElement> _sections;
 
     private BuildFile(List<string> scenes, SortedDictionary<int, string> layers, Dictionary<string, JsonElement> sections)
@@ -71,9 +78,11 @@ public sealed class BuildFile
                 case LayersKey:
                     ReadLayers(p.Value, place.AtKey(LayersKey), layers);
                     break;
-                default:
+                case LayerCollisionsSection:
                     sections[p.Name] = p.Value.Clone();
                     break;
+                default:
+                    throw place.Error(ContentJson.UnknownKey(p.Name, Keys));
             }
         }
         if (scenes == null || scenes.Count == 0)
@@ -117,7 +126,7 @@ public sealed class BuildFile
             }
             if (folder != null && !folder.Exists(path))
             {
-                throw at.Error($"'{path}': the scene file does not exist");
+                throw at.Error($"'{path}': {(folder.UnreadableFolder(path) is { } locked ? $"the folder '{locked}' cannot be read: permission denied" : "the scene file does not exist")}");
             }
             paths.Add(path);
         }

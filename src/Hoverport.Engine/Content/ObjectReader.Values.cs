@@ -193,6 +193,13 @@ internal sealed partial class ObjectReader
                 }
                 c[i++] = ReadFloat(item, place);
             }
+            for (int k = 0; k < i; k++)
+            {
+                if (!(c[k] is >= 0f and <= 1f))
+                {
+                    throw place.Error($"a colour's parts are 0 to 1; part {k + 1} of {ContentJson.Show(el)} is {c[k].ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+                }
+            }
             return new Color(c[0], c[1], c[2], c[3]);
         }
         throw place.Error($"expected {ColourForms}, got {ContentJson.Show(el)}");

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Hoverport.Engine.Core;
 
 /// <summary>
@@ -6,8 +8,94 @@ namespace Hoverport.Engine.Core;
 /// kernel's own (proc, sys, devices), whose "files" are not data and must be neither read as
 /// content nor written, and whether a file can be read as data at all.
 /// </summary>
-internal static class FileChecks
+internal static partial class FileChecks
 {
+    /// <summary>What a path names, its links followed.</summary>
+    public enum Kind
+    {
+        /// <summary>Nothing, or the platform cannot tell (then the caller's other checks decide).</summary>
+        Unknown,
+        RegularFile,
+        Folder,
+        /// <summary>A pipe, a socket or a device: opening it may wait for a peer, reading it may never end.</summary>
+        Special,
+    }
+
+    /// <summary>
+    /// Whether <paramref name="path"/> names a regular file, a folder or something special, found
+    /// without opening it (opening a pipe waits until someone opens its other end).
+    /// </summary>
+    public static Kind KindOf(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return File.Exists(path) ? Kind.RegularFile : Directory.Exists(path) ? Kind.Folder : Kind.Unknown;
+        }
+        // statx's buffer has the same layout on every Linux architecture; the type is in stx_mode.
+        Span<byte> buffer = stackalloc byte[256];
+        if (Statx(AtFdCwd, path, 0, StatxType, ref MemoryMarshal.GetReference(buffer)) != 0)
+        {
+            return Kind.Unknown;
+        }
+        int type = BitConverter.ToUInt16(buffer[28..30]) & 0xF000;
+        return type switch
+        {
+            0x8000 => Kind.RegularFile,
+            0x4000 => Kind.Folder,
+            _ => Kind.Special,
+        };
+    }
+
+    /// <summary>
+    /// <paramref name="path"/> with every link on the way followed, or null when that cannot be
+    /// told (a missing file, a platform without it): where a file really lies.
+    /// </summary>
+    public static string? RealPath(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+        nint resolved = RealPathNative(path, 0);
+        if (resolved == 0)
+        {
+            return null;
+        }
+        try
+        {
+            return Marshal.PtrToStringUTF8(resolved);
+        }
+        finally
+        {
+            Free(resolved);
+        }
+    }
+
+    /// <summary>Whether <paramref name="path"/>, its links followed, lies inside <paramref name="folder"/> (its links followed too); true where the platform cannot tell.</summary>
+    public static bool LiesInside(string path, string folder)
+    {
+        string? real = RealPath(path);
+        string? realFolder = RealPath(folder);
+        if (real == null || realFolder == null)
+        {
+            return true;
+        }
+        string prefix = realFolder.EndsWith('/') ? realFolder : realFolder + "/";
+        return real.StartsWith(prefix, StringComparison.Ordinal);
+    }
+
+    [LibraryImport("libc", EntryPoint = "realpath", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint RealPathNative(string path, nint resolved);
+
+    [LibraryImport("libc", EntryPoint = "free")]
+    private static partial void Free(nint pointer);
+
+    private const int AtFdCwd = -100;
+    private const uint StatxType = 1;
+
+    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int Statx(int dirFd, string path, int flags, uint mask, ref byte buffer);
+
     private static readonly HashSet<string> KernelFileSystems = new(StringComparer.Ordinal)
     {
         "proc", "sysfs", "devtmpfs", "devpts", "cgroup", "cgroup2", "debugfs", "tracefs", "securityfs",
@@ -95,6 +183,10 @@ internal static class FileChecks
         if (kernelFileSystem != null)
         {
             return ReadRefusal.KernelFileSystem;
+        }
+        if (KindOf(file.FullName) == Kind.Special)
+        {
+            return ReadRefusal.NotRegular;
         }
         if (file.Length == 0)
         {

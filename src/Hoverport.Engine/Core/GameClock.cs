@@ -11,8 +11,11 @@ public sealed class GameClock
     private double _frameTime;
     private bool _inPhysicsStep;
 
+    /// <summary>The longest frame step a new clock lets through, and the longest a recording may hold.</summary>
+    public const float DefaultMaximumDeltaTime = 1f / 3f;
+
     /// <summary>Longest frame step the game ever sees; a long hitch slows the game instead of exploding physics.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float MaximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;
 
     /// <summary>Scale applied to game time; 0 pauses it. Real time is unaffected.</summary>
     public float TimeScale { get; set; } = 1f;

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Hoverport.Engine.Core;
 
-/// <summary>A seedable source of uniform random draws; one per runtime so runs can be repeated.</summary>
+/// <summary>
+/// A seedable source of uniform random draws; one per runtime so runs can be repeated. A seed and
+/// its negative give the same draws, so whatever takes seeds from outside takes 0 or more.
+/// </summary>
 public sealed class RandomSource
 {
     private Random _random;

@@ -10,4 +10,6 @@ internal enum ReadRefusal
     KernelFileSystem,
     Empty,
     TooLarge,
+    /// <summary>A pipe, a socket or a device.</summary>
+    NotRegular,
 }

@@ -84,7 +84,17 @@ public sealed partial class Runtime
     /// </summary>
     public bool Paused { get; set; }
 
-    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Whether the game itself asked to quit (its menu, an autoplay that is done), not the host on the user's behalf.</summary>
+    public bool QuitAskedByGame { get; private set; }
+
+    /// <summary>Asks the application to quit at the end of this frame.</summary>
+    /// <param name="fromOutside">The host asks on the user's behalf (a closed window, a signal, a replay's end), not the game.</param>
+    public void RequestQuit(bool fromOutside = false)
+    {
+        QuitRequested = true;
+        QuitAskedByGame |= !fromOutside;
+    }
 
     /// <summary>Makes this the runtime that static game code sees on this thread.</summary>
     public void MakeCurrent() => _current = this;

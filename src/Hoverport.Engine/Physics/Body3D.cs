@@ -11,13 +11,15 @@ namespace Hoverport.Engine.Physics;
 /// </summary>
 public sealed class Body3D : Component
 {
-    [Limits(0, MinExclusive = true)]
+    // Ranges a body can mean: a gram to a thousand tonnes, drag that stops it within a frame at most.
+    [Limits(1e-3, 1e6)]
     private float _mass = 1f;
-    [Limits(0)]
+    [Limits(0, 1000)]
     private float _drag;
-    [Limits(0)]
+    [Limits(0, 1000)]
     private float _angularDrag = 0.05f;
     private bool _useGravity = true;
+    [Limits(-100, 100)]
     private float _gravityScale = 1f;
     private bool _isKinematic;
 

@@ -29,6 +29,12 @@ internal sealed class BodyLink
     public Quaternion PlacedRotation;
     public int PlacedVersion = -1;
 
+    // Where the body last was sound (finite, within the world's bounds), for putting it back.
+    public Vector3 SoundPosition;
+    public Quaternion SoundRotation = Quaternion.Identity;
+    public bool HasSoundPlace;
+    public bool ReportedUnsound;
+
     public float AppliedDamping = -1f;
     public float AppliedAngularDamping = -1f;
 }

@@ -7,7 +7,7 @@ namespace Hoverport.Engine.Physics;
 /// <summary>A box of <see cref="Size"/> in its object's space, around <see cref="Shape3D.Center"/>.</summary>
 public sealed class BoxShape3D : Shape3D
 {
-    [Limits(0, MinExclusive = true)]
+    [Limits(1e-3, 1e4)]
     private Vector3 _size = Vector3.One;
 
     public Vector3 Size

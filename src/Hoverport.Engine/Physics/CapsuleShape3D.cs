@@ -10,9 +10,9 @@ namespace Hoverport.Engine.Physics;
 /// </summary>
 public sealed class CapsuleShape3D : Shape3D
 {
-    [Limits(0, MinExclusive = true)]
+    [Limits(1e-3, 1e4)]
     private float _radius = 0.5f;
-    [Limits(0)]
+    [Limits(0, 1e4)]
     private float _height = 2f;
 
     public float Radius

@@ -11,7 +11,7 @@ namespace Hoverport.Engine.Physics;
 /// </summary>
 public static class LayerCollisionSettings
 {
-    public const string SectionName = "layerCollisions";
+    public const string SectionName = BuildFile.LayerCollisionsSection;
     private const string IgnoreKey = "ignore";
 
     /// <summary>Applies the section of the runtime's build file, if it has one; returns whether a build file was there.</summary>

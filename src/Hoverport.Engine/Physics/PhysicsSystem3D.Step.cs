@@ -21,8 +21,12 @@ public sealed partial class PhysicsSystem3D
             return;
         }
         TakeOverMovedObjects(step);
+        // Nothing that is not a sound number reaches the engine, and nothing it makes of extreme
+        // but finite input leaves it: such a body is put back at rest where it last was sound.
+        GuardBodies();
         _sensorPairsNow.Clear();
         _world.Step(step, multiThread: false);
+        GuardBodies();
         PlaceMovedObjects();
         AfterWorldStep?.Invoke();
         ReportTriggers();
@@ -152,6 +156,54 @@ public sealed partial class PhysicsSystem3D
                 ts.Transformation = m;
             }
         }
+    }
+
+    /// <summary>Fastest a body may move (world units a second) and spin (radians a second), and farthest it may be from the origin.</summary>
+    public const float MaxSpeed = 1e5f, MaxSpin = 1e5f, MaxDistance = 1e7f;
+
+    private void GuardBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Body3D body = _bodies[i];
+            BodyLink link = body.Link;
+            RigidBody rb = link.Rigid!;
+            Vector3 position = rb.Position.ToV();
+            Quaternion rotation = rb.Orientation.ToQ();
+            if (Sound(position, MaxDistance) && Sound(rb.Velocity.ToV(), MaxSpeed) && Sound(rb.AngularVelocity.ToV(), MaxSpin)
+                && float.IsFinite(rotation.X) && float.IsFinite(rotation.Y) && float.IsFinite(rotation.Z) && float.IsFinite(rotation.W))
+            {
+                link.SoundPosition = position;
+                link.SoundRotation = rotation;
+                link.HasSoundPlace = true;
+                continue;
+            }
+            PutBackAtRest(body, link, rb);
+        }
+    }
+
+    private static bool Sound(Vector3 v, float bound) =>
+        float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && MathF.Abs(v.X) <= bound && MathF.Abs(v.Y) <= bound && MathF.Abs(v.Z) <= bound;
+
+    private void PutBackAtRest(Body3D body, BodyLink link, RigidBody rb)
+    {
+        if (!link.ReportedUnsound)
+        {
+            // Once per body: it is put back every time, but one line says what happened.
+            link.ReportedUnsound = true;
+            Runtime?.Log.Error($"Physics: the body of '{MessageText.Shown(body.SceneObject.Name, 60)}' reached a place, turn or speed that is not a sound number (a value its forces, speeds or sizes made too large); it is put back at rest where it last was sound.");
+        }
+        Vector3 position = link.HasSoundPlace ? link.SoundPosition : Vector3.Zero;
+        Quaternion rotation = link.HasSoundPlace ? link.SoundRotation : Quaternion.Identity;
+        rb.Position = position.ToJ();
+        rb.Orientation = rotation.ToJ();
+        rb.Velocity = JVector.Zero;
+        rb.AngularVelocity = JVector.Zero;
+        link.PendingVelocity = Vector3.Zero;
+        link.PendingAngularVelocity = Vector3.Zero;
+        SceneObject obj = body.SceneObject;
+        obj.SetPositionAndRotation(position, rotation);
+        link.SyncedVersion = obj.PlacementVersion;
     }
 
     private void PlaceMovedObjects()

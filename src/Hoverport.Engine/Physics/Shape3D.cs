@@ -14,6 +14,7 @@ public abstract class Shape3D : Component
 {
     private bool _isTrigger;
     private SurfaceMaterial? _material;
+    [Limits(-1e5, 1e5)]
     private Vector3 _center;
 
     // Runtime state lives in a read-only holder so that copying an object gives the copy its own.

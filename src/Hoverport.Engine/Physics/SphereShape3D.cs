@@ -7,7 +7,7 @@ namespace Hoverport.Engine.Physics;
 /// <summary>A ball of <see cref="Radius"/>, scaled by the largest scale of its object.</summary>
 public sealed class SphereShape3D : Shape3D
 {
-    [Limits(0, MinExclusive = true)]
+    [Limits(1e-3, 1e4)]
     private float _radius = 0.5f;
 
     public float Radius

@@ -12,10 +12,11 @@ namespace Hoverport.Engine.Physics2D;
 public sealed class Body2D : Component
 {
     private BodyKind2D _kind = BodyKind2D.Dynamic;
+    [Limits(-100, 100)]
     private float _gravityScale = 1f;
-    [Limits(0)]
+    [Limits(0, 1000)]
     private float _drag;
-    [Limits(0)]
+    [Limits(0, 1000)]
     private float _angularDrag = 0.05f;
     private bool _fixedRotation;
 

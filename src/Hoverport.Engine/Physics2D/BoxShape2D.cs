@@ -9,7 +9,7 @@ namespace Hoverport.Engine.Physics2D;
 /// <summary>A rectangle of <see cref="Size"/> in its object's x/y.</summary>
 public sealed class BoxShape2D : Shape2D
 {
-    [Limits(0, MinExclusive = true)]
+    [Limits(1e-3, 1e4)]
     private Vector2 _size = Vector2.One;
 
     public Vector2 Size

@@ -8,7 +8,7 @@ namespace Hoverport.Engine.Physics2D;
 /// <summary>A disc of <see cref="Radius"/>, scaled by the larger of its object's x and y scales.</summary>
 public sealed class CircleShape2D : Shape2D
 {
-    [Limits(0, MinExclusive = true)]
+    [Limits(1e-3, 1e4)]
     private float _radius = 0.5f;
 
     public float Radius

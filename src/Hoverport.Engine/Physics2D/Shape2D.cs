@@ -13,10 +13,11 @@ namespace Hoverport.Engine.Physics2D;
 public abstract class Shape2D : Component
 {
     private bool _isTrigger;
+    [Limits(-1e5, 1e5)]
     private Vector2 _offset;
-    [Limits(0)]
+    [Limits(0, 1e6)]
     private float _density = 1f;
-    [Limits(0)]
+    [Limits(0, 100)]
     private float _friction = 0.4f;
     [Limits(0, 1)]
     private float _bounciness;

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Hoverport.Engine.Platform;
 
 /// <summary>
@@ -11,6 +13,9 @@ public static class AtomicFile
 {
     /// <summary>The ending of temporary files; a reader skips files that end so.</summary>
     public const string TemporaryEnding = ".tmp";
+
+    // Temporary files being written now, so a process that is made to stop at once can remove them.
+    private static readonly ConcurrentDictionary<string, byte> Writing = new(StringComparer.Ordinal);
 
     /// <summary>Writes <paramref name="contents"/> to <paramref name="path"/>, creating its folder if need be.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents)
@@ -26,51 +31,61 @@ public static class AtomicFile
     /// <summary>Lets <paramref name="write"/> fill the new contents, then puts them in place in one rename.</summary>
     public static void Write(string path, Action<Stream> write)
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(write);
-        (string full, string temporary) = Names(path);
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                write(stream);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, full, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
+        using Pending file = Begin(path);
+        write(file.Stream);
+        file.Commit();
     }
 
     /// <summary>
-    /// Starts a file that is written over a while (the sound of a whole run): nothing is at
-    /// <paramref name="path"/> until <see cref="Pending.Commit"/> puts the whole file there, and
-    /// disposing one that was not committed removes its temporary file.
+    /// Starts a file that is written over a while (the sound of a whole run, a recording):
+    /// nothing is at <paramref name="path"/> until <see cref="Pending.Commit"/> puts the whole file
+    /// there, and disposing one that was not committed removes its temporary file.
     /// </summary>
     public static Pending Begin(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         (string full, string temporary) = Names(path);
-        var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 1 << 16);
-        return new Pending(full, temporary, stream);
+        Writing[temporary] = 0;
+        try
+        {
+            var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 1 << 16);
+            return new Pending(full, temporary, stream);
+        }
+        catch
+        {
+            Writing.TryRemove(temporary, out _);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Removes every temporary file still being written, for a process about to be stopped by
+    /// force: the targets stay as they were and no half-written file is left beside them.
+    /// </summary>
+    public static void AbandonAll()
+    {
+        foreach (string temporary in Writing.Keys)
+        {
+            TryDelete(temporary);
+        }
     }
 
     /// <summary>A file being written beside its target, put in place by <see cref="Commit"/>.</summary>
     public sealed class Pending : IDisposable
     {
-        private readonly string _target;
         private readonly string _temporary;
         private bool _done;
 
         internal Pending(string target, string temporary, FileStream stream)
         {
-            _target = target;
+            Target = target;
             _temporary = temporary;
             Stream = stream;
         }
+
+        /// <summary>The full path of the file this becomes.</summary>
+        public string Target { get; }
 
         public FileStream Stream { get; }
 
@@ -83,16 +98,21 @@ public static class AtomicFile
             {
                 Stream.Flush(flushToDisk: true);
                 Stream.Dispose();
-                File.Move(_temporary, _target, overwrite: true);
+                File.Move(_temporary, Target, overwrite: true);
             }
             catch
             {
-                Stream.Dispose();
+                Close();
                 TryDelete(_temporary);
                 throw;
             }
+            finally
+            {
+                Writing.TryRemove(_temporary, out _);
+            }
         }
 
+        /// <summary>Without <see cref="Commit"/>: removes the temporary file; the target stays as it was.</summary>
         public void Dispose()
         {
             if (_done)
@@ -100,8 +120,21 @@ public static class AtomicFile
                 return;
             }
             _done = true;
-            Stream.Dispose();
+            Close();
             TryDelete(_temporary);
+            Writing.TryRemove(_temporary, out _);
+        }
+
+        private void Close()
+        {
+            try
+            {
+                Stream.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk refuses the last buffered bytes; the file is being thrown away anyway.
+            }
         }
     }
 

@@ -173,7 +173,7 @@ public sealed class HeadlessHost : IHost
         if (_quitPosted)
         {
             _quitPosted = false;
-            Runtime.RequestQuit();
+            Runtime.RequestQuit(fromOutside: true);
         }
         if (_queued.Count == 0)
         {
@@ -186,7 +186,7 @@ public sealed class HeadlessHost : IHost
             SDL_Event e = _delivering[i];
             if (e.Type == SDL_EventType.SDL_EVENT_QUIT)
             {
-                Runtime.RequestQuit();
+                Runtime.RequestQuit(fromOutside: true);
             }
             for (int h = 0; h < _handlers.Count; h++)
             {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
 
 namespace Hoverport.Engine.Platform;
@@ -7,9 +8,9 @@ namespace Hoverport.Engine.Platform;
 /// Writes a run as it happens, in the format <see cref="InputRecording"/> reads: the header, then
 /// each frame's time step, real time and screen size as the host measured them, and the input
 /// events that reached a person's devices in that frame. Devices marked virtual and events that
-/// input callbacks queued are left out: the code that makes them runs again in a replay. Lines
-/// go out as they happen, so a run that dies leaves a file without its end line, which a replay
-/// refuses as cut short. Writing a frame allocates nothing.
+/// input callbacks queued are left out: the code that makes them runs again in a replay. The
+/// lines are handed to the output at every frame boundary, so a run that dies leaves a file
+/// without its end line, which a replay refuses as cut short. Writing a frame allocates nothing.
 /// </summary>
 public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
 {
@@ -22,6 +23,7 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
     private int _width;
     private int _height;
     private bool _finished;
+    private IOException? _failure;
     private readonly Action<double> _onFocusLost;
 
     /// <param name="output">Where the lines go; the recorder owns it and closes it when finished.</param>
@@ -63,8 +65,14 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
 
     public FrameInput Next(in FrameInput measured)
     {
+        // The clock would clamp a hitch to its longest step anyway; writing the clamped step keeps
+        // every recorded step within what a replay accepts, and the run plays exactly the same.
+        FrameInput frame = measured with { Delta = Math.Clamp(measured.Delta, 0.0, GameClock.DefaultMaximumDeltaTime) };
         if (!_finished)
         {
+            // The lines of the frame before go to the file now: a run that dies (a lost display,
+            // a killed process) loses at most the frame it was in, not a buffer of many.
+            Flush();
             if (measured.Width != _width || measured.Height != _height)
             {
                 _width = measured.Width;
@@ -85,9 +93,9 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
                 }
             }
             _frames++;
-            Line("f ").Add(_frames).Add(' ').Add(measured.Delta).Add(' ').Add(measured.RealTime).End();
+            Line("f ").Add(_frames).Add(' ').Add(frame.Delta).Add(' ').Add(frame.RealTime).End();
         }
-        return measured;
+        return frame;
     }
 
     public void DeviceAdded(InputDevice device)
@@ -146,19 +154,34 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
         }
     }
 
-    /// <summary>Writes the end line with the frame count and the run's digest, and closes the output.</summary>
-    public void Finish(string? digest)
+    /// <summary>The write that failed (a full disk), after which the recorder wrote nothing more; null while all went well.</summary>
+    public IOException? Failure => _failure;
+
+    /// <summary>
+    /// Writes the end line with the frame count and the run's digest, and closes the output. A
+    /// write that failed during the run (the run itself went on) is thrown here.
+    /// </summary>
+    /// <param name="quitByGame">The run ended because the game itself asked to quit at its last frame; a replay must too.</param>
+    public void Finish(string? digest, bool quitByGame = false)
     {
-        if (_finished)
+        if (!_finished)
         {
-            return;
+            Line("end ").Add(_frames).Add(' ').Add(digest ?? "-");
+            if (quitByGame)
+            {
+                Add(' ').Add(InputRecording.QuitMark);
+            }
+            End();
+            Flush();
+            _finished = true;
+            _input.RemoveObserver(this);
+            _input.FocusLost -= _onFocusLost;
+            Close();
         }
-        Line("end ").Add(_frames).Add(' ').Add(digest ?? "-").End();
-        _finished = true;
-        _input.RemoveObserver(this);
-        _input.FocusLost -= _onFocusLost;
-        _out.Flush();
-        _out.Dispose();
+        if (_failure != null)
+        {
+            throw new IOException(_failure.Message, _failure);
+        }
     }
 
     /// <summary>Stops without an end line (the file then reads as cut short) unless <see cref="Finish"/> ran.</summary>
@@ -171,7 +194,36 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
         _finished = true;
         _input.RemoveObserver(this);
         _input.FocusLost -= _onFocusLost;
-        _out.Dispose();
+        Close();
+    }
+
+    // A recording that cannot be written stops; the run it records goes on.
+    private void Flush()
+    {
+        if (_failure != null)
+        {
+            return;
+        }
+        try
+        {
+            _out.Flush();
+        }
+        catch (IOException e)
+        {
+            _failure = e;
+        }
+    }
+
+    private void Close()
+    {
+        try
+        {
+            _out.Dispose();
+        }
+        catch (IOException e)
+        {
+            _failure ??= e;
+        }
     }
 
     private static bool IsWord(string value) => value.Length > 0 && value.IndexOfAny([' ', '\n', '\r', '\t']) < 0;
@@ -228,7 +280,18 @@ public sealed class InputRecorder : IInputObserver, IFrameSource, IDisposable
 
     private void End()
     {
-        _out.Write(_line, 0, _length);
-        _out.Write('\n');
+        if (_failure != null)
+        {
+            return;
+        }
+        try
+        {
+            _out.Write(_line, 0, _length);
+            _out.Write('\n');
+        }
+        catch (IOException e)
+        {
+            _failure = e;
+        }
     }
 }

@@ -41,6 +41,7 @@ public sealed partial class InputRecording
                 ReadRefusal.KernelFileSystem => $"not a regular file (it lies on the kernel's '{kernel}' file system).",
                 ReadRefusal.Empty => $"the file is empty; a recording starts with '{Signature}'.",
                 ReadRefusal.TooLarge => $"{info.Length} bytes is too large for a recording (at most {MaxFileBytes}).",
+                ReadRefusal.NotRegular => "not a regular file (a pipe, a socket or a device).",
                 _ => null,
             };
             if (problem != null)
@@ -73,7 +74,7 @@ public sealed partial class InputRecording
 
     private sealed class Reader(TextReader text, string name)
     {
-        private readonly InputRecording _r = new();
+        private readonly InputRecording _r = new() { Name = name };
         private readonly List<bool> _removed = [];
         private int _line;
         private bool _sawSeed;
@@ -176,6 +177,11 @@ public sealed partial class InputRecording
                         throw Fail("a second seed line");
                     }
                     _r.Seed = Int(f[1], "the seed");
+                    if (_r.Seed < 0)
+                    {
+                        // The recorder never writes one: a seed and its negative play alike.
+                        throw Fail($"the seed {_r.Seed} is negative; a seed is 0 to {int.MaxValue}");
+                    }
                     _sawSeed = true;
                     break;
                 case "scene":
@@ -186,6 +192,7 @@ public sealed partial class InputRecording
                         throw Fail("a second scene line");
                     }
                     _r.Scene = f[1];
+                    _r.SceneLine = _line;
                     _sawScene = true;
                     break;
                 case "option":
@@ -237,7 +244,12 @@ public sealed partial class InputRecording
                     _removed[device] = true;
                     break;
                 case "end":
-                    Expect(f, 3, "end FRAMES DIGEST");
+                    if (f.Length == 4 && f[3] == QuitMark)
+                    {
+                        _r.EndedByGame = true;
+                        f = f[..3];
+                    }
+                    Expect(f, 3, "end FRAMES DIGEST [quit]");
                     if (Int(f[1], "the frame count") != _r._frames.Count)
                     {
                         throw Fail($"the end line counts {f[1]} frames but the recording holds {_r._frames.Count}");
@@ -285,9 +297,10 @@ public sealed partial class InputRecording
                 throw Fail($"frame {number} where frame {_r._frames.Count + 1} comes next");
             }
             double delta = Double(f[2], "the time step");
-            if (!(delta >= 0) || double.IsInfinity(delta))
+            // The recorder never writes a step longer than the clock lets through.
+            if (!(delta >= 0 && delta <= GameClock.DefaultMaximumDeltaTime))
             {
-                throw Fail($"a time step of {Short(f[2])}; it must be 0 or more seconds");
+                throw Fail($"a time step of {Short(f[2])}; it must be 0 to {GameClock.DefaultMaximumDeltaTime.ToString("R", CultureInfo.InvariantCulture)} seconds, the longest frame step");
             }
             double real = Double(f[3], "the real time");
             CloseFrame();

@@ -13,6 +13,9 @@ public sealed partial class InputRecording
     /// <summary>The first line of every recording; the number is the format's version.</summary>
     public const string Signature = "hoverport-recording 1";
 
+    /// <summary>The end line's last word when the recorded game itself asked to quit at its last frame.</summary>
+    public const string QuitMark = "quit";
+
     private readonly List<RecordedDevice> _devices = [];
     private readonly List<RecordedFrame> _frames = [];
     private readonly List<RecordedItem> _items = [];
@@ -29,6 +32,16 @@ public sealed partial class InputRecording
     /// <summary>The build-list scene the run started with; null for the build's first.</summary>
     public string? Scene { get; private set; }
 
+    /// <summary>The file's name as messages call it.</summary>
+    public string Name { get; private set; } = "";
+
+    /// <summary>The line of the scene line, for messages about the scene it names; 0 without one.</summary>
+    public int SceneLine { get; private set; }
+
+    /// <summary>A one-line refusal of a recording that reads well but asks for what this build cannot do.</summary>
+    public RecordingException Refuse(int line, string what) =>
+        new(line > 0 ? $"{Name}: line {line}: {what}." : $"{Name}: {what}.");
+
     /// <summary>Options of the program that made the run play the way it did (an autopilot, a number of shifts), in file order.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Options => _options;
 
@@ -39,6 +52,9 @@ public sealed partial class InputRecording
 
     /// <summary>The digest the recorded run ended with, or null when it did not note one.</summary>
     public string? EndDigest { get; private set; }
+
+    /// <summary>Whether the recorded run ended because the game itself asked to quit at its last frame (its menu, an autoplay that was done).</summary>
+    public bool EndedByGame { get; private set; }
 
     /// <summary>The screen size of the first frame, which a replay in a window opens at.</summary>
     public (int Width, int Height) FirstScreenSize => _frames.Count > 0 ? (_frames[0].Width, _frames[0].Height) : (1, 1);

@@ -43,7 +43,7 @@ public sealed class InputReplayer : IFrameSource, IDisposable
         input.BeforeDrain += QueueFrame;
         if (recording.FrameCount == 0)
         {
-            runtime.RequestQuit();
+            runtime.RequestQuit(fromOutside: true);
         }
     }
 
@@ -79,7 +79,7 @@ public sealed class InputReplayer : IFrameSource, IDisposable
         }
         if (Finished)
         {
-            _runtime.RequestQuit();
+            _runtime.RequestQuit(fromOutside: true);
         }
     }
 

@@ -3,24 +3,33 @@ using System.Runtime.InteropServices;
 namespace Hoverport.Engine.Platform;
 
 /// <summary>
-/// Turns Ctrl+C (SIGINT) and SIGTERM into a quit request of a host, so an interrupted run ends as
-/// a closed window does: the frame finishes, shutdown runs, the report and screenshot are written.
-/// A second signal is left to its default, so a run that no longer reaches its next frame can
-/// still be stopped.
+/// Turns Ctrl+C (SIGINT) and SIGTERM into a quit request, from the moment a program starts
+/// listening to the moment it stops: before a host exists the request is kept and handed to the
+/// host once attached (its first frame ends the run); while a host runs it ends as a closed window
+/// does (the frame finishes, shutdown runs, the outputs are written); after the host is gone the
+/// run is ending anyway, and the signal no longer stops it half way through writing its files.
+/// A second signal stops the process at once, so a run that no longer reaches its next frame can
+/// still be stopped; the temporary files of outputs being written are removed first, so their
+/// targets stay as they were.
 /// </summary>
 public sealed class QuitSignals : IDisposable
 {
-    private readonly IHost _host;
+    private readonly Lock _lock = new();
     private readonly List<PosixSignalRegistration> _registrations = [];
+    private IHost? _host;
     private int _received;
 
-    private QuitSignals(IHost host) => _host = host;
+    private QuitSignals()
+    {
+    }
+
+    /// <summary>Whether a quit signal has come.</summary>
+    public bool Received => Volatile.Read(ref _received) > 0;
 
     /// <summary>Listens for the quit signals until disposed; on a platform without them it listens for none.</summary>
-    public static QuitSignals Listen(IHost host)
+    public static QuitSignals Listen()
     {
-        ArgumentNullException.ThrowIfNull(host);
-        var signals = new QuitSignals(host);
+        var signals = new QuitSignals();
         foreach (PosixSignal signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGINT, PosixSignal.SIGTERM])
         {
             try
@@ -35,13 +44,49 @@ public sealed class QuitSignals : IDisposable
         return signals;
     }
 
-    /// <summary>What a signal does: the first asks the host to quit and keeps the process alive, any later one does not.</summary>
+    /// <summary>Listens, with <paramref name="host"/> attached from the start.</summary>
+    public static QuitSignals Listen(IHost host)
+    {
+        QuitSignals signals = Listen();
+        signals.Attach(host);
+        return signals;
+    }
+
+    /// <summary>Hands quit requests to <paramref name="host"/> from now on, and at once if a signal came before.</summary>
+    public void Attach(IHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        lock (_lock)
+        {
+            _host = host;
+            if (Received)
+            {
+                host.PostQuit();
+            }
+        }
+    }
+
+    /// <summary>The host is going away: later signals are only noted.</summary>
+    public void Detach()
+    {
+        lock (_lock)
+        {
+            _host = null;
+        }
+    }
+
+    /// <summary>What a signal does: the first asks the host (if any) to quit and keeps the process alive, any later one does not.</summary>
     internal void OnSignal(PosixSignalContext context)
     {
-        if (Interlocked.Increment(ref _received) == 1)
+        if (Interlocked.Increment(ref _received) > 1)
         {
-            context.Cancel = true;
-            _host.PostQuit();
+            AtomicFile.AbandonAll();
+            return;
+        }
+        context.Cancel = true;
+        lock (_lock)
+        {
+            _host?.PostQuit();
         }
     }
 
@@ -52,5 +97,6 @@ public sealed class QuitSignals : IDisposable
             r.Dispose();
         }
         _registrations.Clear();
+        Detach();
     }
 }

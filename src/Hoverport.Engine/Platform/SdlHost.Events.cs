@@ -24,10 +24,10 @@ public sealed unsafe partial class SdlHost
         switch (e.Type)
         {
             case SDL_EventType.SDL_EVENT_QUIT:
-                Runtime.RequestQuit();
+                Runtime.RequestQuit(fromOutside: true);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED when e.window.windowID == _context.WindowId:
-                Runtime.RequestQuit();
+                Runtime.RequestQuit(fromOutside: true);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
             case SDL_EventType.SDL_EVENT_DISPLAY_CURRENT_MODE_CHANGED:

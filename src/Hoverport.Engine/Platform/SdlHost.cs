@@ -19,6 +19,7 @@ public sealed unsafe partial class SdlHost : IHost, IWindowControl
     private readonly List<ISdlEventHandler> _handlers = [];
     private readonly Stopwatch _realTime = Stopwatch.StartNew();
     private double _lastFrameStart;
+    private double _lastHeapTrim;
     private double _deadline;
     private double _displayRefreshRate;
     private double _frameRealTime;
@@ -170,6 +171,7 @@ public sealed unsafe partial class SdlHost : IHost, IWindowControl
                 }
                 if (!last)
                 {
+                    TrimNativeHeapNowAndThen();
                     WaitForNextFrame(idle);
                 }
             }
@@ -271,6 +273,24 @@ public sealed unsafe partial class SdlHost : IHost, IWindowControl
         _device.EndFrame();
         Recorder?.EndFrame(Runtime.LastFrameTimings);
         FramesRun++;
+    }
+
+    /// <summary>Seconds of real time between two hand-backs of free memory.</summary>
+    internal const double NativeHeapTrimSeconds = 15;
+
+    // In the wait after a frame, so it costs the frame nothing it would show. The game allocates
+    // so little per frame that the collector's own schedule would let the pages of its garbage
+    // pile up for hours; a young-generation collection now and then is a fraction of a
+    // millisecond. Then the C heap's free pages go back (see NativeHeap).
+    private void TrimNativeHeapNowAndThen()
+    {
+        double now = Now();
+        if (now - _lastHeapTrim >= NativeHeapTrimSeconds)
+        {
+            _lastHeapTrim = now;
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true, compacting: false);
+            NativeHeap.Trim();
+        }
     }
 
     /// <summary>The frame just drawn, as a PNG in the screenshot folder under a name of its time; a failure is a warning, never the end of the game.</summary>

@@ -1,3 +1,5 @@
+using Hoverport.Engine.Content;
+using Hoverport.Engine.Core;
 using StbImageSharp;
 using StbImageWriteSharp;
 
@@ -20,10 +22,50 @@ public static class PngFile
         new ImageWriter().WritePng(topDown, picture.Width, picture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
     }
 
+    /// <summary>The most bytes a picture file may have.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    /// <summary>The longest side a picture read from a file may have.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>
+    /// Reads a picture file as content files are read (a regular file inside its folder, of 1 to
+    /// <see cref="MaxFileBytes"/> bytes) and checks its header before decoding: a damaged or odd
+    /// file is a <see cref="ContentException"/> of one line naming it.
+    /// </summary>
     public static Picture Read(string path)
     {
-        using FileStream stream = File.OpenRead(path);
-        return Read(stream);
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full)!;
+        string shown = Path.GetFileName(folder) + "/" + Path.GetFileName(full);
+        byte[] data = new AssetFolder(folder).ReadBinary(Path.GetFileName(full), MaxFileBytes, shown);
+        if (HeaderProblem(data) is { } problem)
+        {
+            throw new ContentException($"{shown}: {problem}");
+        }
+        try
+        {
+            return Read(new MemoryStream(data, writable: false));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException and not ContentException)
+        {
+            throw new ContentException($"{shown}: the picture cannot be decoded: {MessageText.Shown(e.Message, 80)}");
+        }
+    }
+
+    // The decoder trusts the sizes it reads; a picture must say it is a PNG of a sane size first.
+    private static string? HeaderProblem(ReadOnlySpan<byte> data)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (data.Length < 33 || !data[..8].SequenceEqual(signature) || !data.Slice(12, 4).SequenceEqual("IHDR"u8))
+        {
+            return "not a PNG picture";
+        }
+        uint width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data[16..]);
+        uint height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data[20..]);
+        return width is 0 or > MaxSide || height is 0 or > MaxSide
+            ? $"a picture of {width}x{height} pixels; each side must be 1 to {MaxSide}"
+            : null;
     }
 
     public static Picture Read(Stream stream)

@@ -18,7 +18,8 @@ public class TextLabel : UIGraphic
     private string _text = "";
     [Required]
     private string _font = FontLibrary.DefaultFontName;
-    [Limits(0, MinExclusive = true)]
+    // A glyph must fit on one page of the glyph atlas.
+    [Limits(1, MaxFontSize)]
     private float _fontSize = 24f;
     private TextAlignment _alignment = TextAlignment.UpperLeft;
     private bool _wrap = true;
@@ -134,10 +135,13 @@ public class TextLabel : UIGraphic
         set => _font = value ?? FontLibrary.DefaultFontName;
     }
 
+    /// <summary>The largest em size in pixels a label draws at.</summary>
+    public const float MaxFontSize = 512f;
+
     public float FontSize
     {
         get => _fontSize;
-        set => _fontSize = Math.Max(1f, value);
+        set => _fontSize = Math.Clamp(value, 1f, MaxFontSize);
     }
 
     public TextAlignment Alignment

@@ -10,31 +10,31 @@ namespace Hoverport;
 public partial class Player
 {
     // Movement
-    [Limits(0)]
+    [Limits(0, 10000)]
     private float _moveForce = 30f;
-    [Limits(0)]
+    [Limits(0, 1000)]
     private float _maxHorizontalSpeed = 10f;
-    [Limits(0)]
+    [Limits(0, 1000)]
     private float _jumpForce = 60f;
-    [Limits(0)]
+    [Limits(0, 60)]
     private float _jumpGracePeriod = 0.1f;
-    [Limits(0)]
+    [Limits(0, 60)]
     private float _timeBetweenJumps = 0.1f;
-    [Limits(0)]
+    [Limits(0, 100)]
     private float _exitSpacecraftHeight = 1f;
-    [Limits(0)]
+    [Limits(0, 1000)]
     private float _enterSpacecraftDistance = 3f;
 
     // Anim
     [Required]
     private CharacterAnimator? _anim;
-    [Limits(0)]
+    [Limits(0, 100)]
     private float _raycastHeightOffset = 1f;
-    [Limits(0)]
+    [Limits(0, 100)]
     private float _heightConsideredGrounded = 0.2f;
-    [Limits(0)]
+    [Limits(0, 1000)]
     private float _idleThreshold = 0.1f;
-    [Limits(0)]
+    [Limits(0, 1)]
     private float _spriteFlipThreshold = 0.01f;
 
     // Kept by the player itself.

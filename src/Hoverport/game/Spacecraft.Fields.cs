@@ -38,13 +38,15 @@ public partial class Spacecraft
     private SceneObject? _rearLeftAnchor;
     [Required]
     private SceneObject? _rearRightAnchor;
-    [Limits(0)]
+    // Ranges a hover craft can mean (world units, seconds, per second); far beyond them the
+    // physics of a step stops being a number.
+    [Limits(0, 100)]
     private float _heightWhenDriving = 0.5f;
-    [Limits(0)]
+    [Limits(0, 100)]
     private float _heightWhenParked = 0.1f;
-    [Limits(0)]
+    [Limits(0, 1000)]
     private float _levitationSpeedUp = 5f;
-    [Limits(0)]
+    [Limits(0, 1000)]
     private float _levitationSpeedDown = 1f;
     [Limits(0, 1)]
     private float _normalThreshold = 0.8f;
@@ -52,26 +54,27 @@ public partial class Spacecraft
     private float _heightThreshold = 0.8f;
 
     // Turning
-    [Limits(0)]
+    [Limits(0, 100)]
     private float _turnSpeed = 5f;
+    [Limits(-10000, 10000)]
     private float _rollAmount = 1f;
 
     // Driving
-    [Limits(0)]
+    [Limits(0, 10000)]
     private float _driveForceForward = 60f;
-    [Limits(0)]
+    [Limits(0, 10000)]
     private float _driveForceReverse = 30f;
-    [Limits(0)]
+    [Limits(0, 1000)]
     private float _maxForwardSpeed = 10f;
-    [Limits(0)]
+    [Limits(0, 1000)]
     private float _maxReverseSpeed = 1f;
-    [Limits(0)]
+    [Limits(0, 60)]
     private float _minTimeBeforeExit = 0.1f;
 
     // Outline
     [Required]
     private MeshFilter? _outline;
-    [Limits(0, MinExclusive = true)]
+    [Limits(0, 100, MinExclusive = true)]
     private float _outlineScale = 1.1f;
 
     // Kept by the craft itself.

@@ -50,6 +50,7 @@ public class BuildFileTests
     [InlineData("""{ "scenes": ["scenes/Main.scene"], "layers": { "8": "Ground", "9": "Ground" } }""", "build.jsonc: key 'layers.9': the layer name 'Ground' is also given to layer 8")]
     [InlineData("""{ "scenes": ["scenes/Main.scene"], "layers": { "8": 5 } }""", "build.jsonc: key 'layers.8': expected a layer name, got 5")]
     [InlineData("""{ "scenes": ["scenes/Main.scene"], "scenes": [] }""", "build.jsonc: the key 'scenes' is given twice")]
+    [InlineData("""{ "scenes": ["scenes/Main.scene"], "layerCollision": { "ignore": [] } }""", "build.jsonc: unknown key 'layerCollision'; expected one of scenes, layers, layerCollisions")]
     [InlineData("""["scenes/Main.scene"]""", "build.jsonc: the build file holds one object with \"scenes\" and \"layers\", got an array")]
     public void BadBuildFiles_FailWithAMessageNamingTheEntry(string build, string message)
     {

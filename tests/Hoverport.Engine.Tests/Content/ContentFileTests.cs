@@ -72,10 +72,11 @@ public class ContentFileTests
             { "loop", "the symbolic link leads nowhere (a loop or a missing target)" },
             { "dangling", "the symbolic link leads nowhere (a loop or a missing target)" },
             { "huge", $"the file has {AssetFolder.MaxFileBytes + 1} bytes; a content file has at most {AssetFolder.MaxFileBytes}" },
+            { "outside", "a symbolic link leads out of the assets folder; content is read only from inside it" },
         };
         if (OperatingSystem.IsLinux())
         {
-            data.Add("pipe", "the file is empty");
+            data.Add("pipe", "not a regular file (a pipe, a socket or a device)");
             data.Add("device", "not a regular file (it lies on the kernel's 'devtmpfs' file system)");
             data.Add("kernel", "not a regular file (it lies on the kernel's 'proc' file system)");
         }
@@ -96,6 +97,11 @@ public class ContentFileTests
             case "loop":
                 File.CreateSymbolicLink(path, path + ".other");
                 File.CreateSymbolicLink(path + ".other", path);
+                break;
+            case "outside":
+                string elsewhere = Path.Combine(Path.GetTempPath(), $"hoverport-elsewhere-{Guid.NewGuid():N}.scene");
+                File.WriteAllText(elsewhere, """{ "objects": [] }""");
+                File.CreateSymbolicLink(path, elsewhere);
                 break;
             case "dangling":
                 File.CreateSymbolicLink(path, Path.Combine(assets.Root, "gone"));

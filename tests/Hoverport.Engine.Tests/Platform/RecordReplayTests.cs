@@ -65,6 +65,26 @@ public sealed class RecordReplayTests
     }
 
     [Fact]
+    public void Record_OfAHitchLongerThanTheClockTakes_WritesTheClampedStep_WhichReplays()
+    {
+        (string text, List<string> log, string digest) = Record(8, (rig, input) =>
+        {
+            rig.Headless.StepFrames(2);
+            rig.Headless.Stall(5);
+            rig.Headless.StepFrames(2);
+        });
+
+        Assert.Contains("\nf 3 0.3333333432674408 ", text, StringComparison.Ordinal);
+        InputRecording recording = InputRecording.Parse(new StringReader(text), "hitch.rec");
+        using var replay = new ReplayRig(recording.Seed);
+        using var replayer = new InputReplayer(recording, replay.Input, replay.Runtime);
+        replay.Host.FrameSource = replayer;
+        replay.Host.Run();
+        Assert.Equal(log, replay.Log);
+        Assert.Equal(digest, replay.Digest());
+    }
+
+    [Fact]
     public void Replay_CarriesTheKeysRebound_AndTheFocusLosses_OfTheRecordedRun()
     {
         (string text, List<string> log, string digest) = Record(11, (rig, input) =>
@@ -97,6 +117,29 @@ public sealed class RecordReplayTests
 
         Assert.Equal(log, replay.Log);
         Assert.Equal(digest, replay.Digest());
+    }
+
+    [Fact]
+    public void Recorder_HandsEachFramesLinesToItsFile_AtTheNextFrameBoundary()
+    {
+        using var rig = new ReplayRig(2);
+        using var file = new MemoryStream();
+        // A buffer far larger than the run: only the recorder's own flushing puts lines in the file.
+        using var text = new StreamWriter(file, new System.Text.UTF8Encoding(false), 1 << 20, leaveOpen: true);
+        var recorder = new InputRecorder(text, rig.Input, 2, null);
+        rig.Host.FrameSource = recorder;
+        var input = new TestInput(rig.Input);
+
+        input.PressKey(Key.Space);
+        rig.Headless.StepFrames(1);
+        input.ReleaseKey(Key.Space);
+        rig.Headless.StepFrames(1);
+        string written = System.Text.Encoding.UTF8.GetString(file.ToArray());
+
+        // A run that dies now (a lost display, a killed process) keeps frame 1 and its event.
+        Assert.Contains("\nf 1 ", written, StringComparison.Ordinal);
+        Assert.Contains("space=1", written, StringComparison.Ordinal);
+        recorder.Dispose();
     }
 
     [Theory]
@@ -154,11 +197,15 @@ public sealed class RecordReplayTests
     [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\ne 0 0.1 spa", "stops after frame 1 and has no end line; it was cut short")]
     [InlineData("hoverport-recording 1\nseed 1\n", "stops before its first frame")]
     [InlineData("hoverport-recording 1\nseed x\nend 0 -\n", "line 2: the seed 'x' is not a whole number")]
+    [InlineData("hoverport-recording 1\nseed -7\nend 0 -\n", "line 2: the seed -7 is negative; a seed is 0 to 2147483647")]
     [InlineData("hoverport-recording 1\nseed 1\nwarp 9\nend 0 -\n", "line 3: unknown line 'warp'")]
     [InlineData("hoverport-recording 1\nseed 1\ndevice Joystick J\nend 0 -\n", "line 3: unknown device layout 'Joystick'")]
     [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 2 0.1 0.1\nend 1 -\n", "line 4: frame 2 where frame 1 comes next")]
     [InlineData("hoverport-recording 1\nseed 1\nf 1 0.1 0.1\nend 1 -\n", "line 3: a frame before any screen line")]
     [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 -0.1 0.1\nend 1 -\n", "line 4: a time step of -0.1")]
+    [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 1e308 0.1\nend 1 -\n", "line 4: a time step of 1e308; it must be 0 to 0.33333334 seconds")]
+    [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.3334 0.1\nend 1 -\n", "line 4: a time step of 0.3334")]
+    [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 NaN 0.1\nend 1 -\n", "line 4: a time step of NaN")]
     [InlineData("hoverport-recording 1\nseed 1\ndevice Keyboard K\ne 0 0 space=1\nend 0 -\n", "line 4: an input line 'e' before the first frame")]
     [InlineData("hoverport-recording 1\nseed 1\ndevice Keyboard K\nscreen 10 10\nf 1 0.1 0.1\ne 1 0 space=1\nend 1 -\n", "line 6: device 1 is not one of the 1 device lines before it")]
     [InlineData("hoverport-recording 1\nseed 1\ndevice Keyboard K\nscreen 10 10\nf 1 0.1 0.1\ne 0 0 warp=1\nend 1 -\n", "line 6: a Keyboard has no control 'warp'")]
@@ -167,6 +214,7 @@ public sealed class RecordReplayTests
     [InlineData("hoverport-recording 1\nseed 1\ndevice Touchscreen T\nscreen 10 10\nf 1 0.1 0.1\ne 0 0 touch0/touchId=1\nend 1 -\n", "line 6: 'touch0/touchId' takes a whole number written as touch0/touchId#=N")]
     [InlineData("hoverport-recording 1\nseed 1\ndevice Gamepad P\nscreen 10 10\nf 1 0.1 0.1\nr 0 0\ne 0 0 buttonSouth=1\nend 1 -\n", "line 7: device 0 was removed before this line")]
     [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\nend 3 -\n", "line 5: the end line counts 3 frames but the recording holds 1")]
+    [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\nend 1 - stop\n", "line 5: expected 'end FRAMES DIGEST [quit]'")]
     [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\nend 1 -\nf 2 0.1 0.2\n", "line 6: nothing may follow the end line")]
     [InlineData("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\nseed 2\nend 1 -\n", "line 5: a seed line after the first frame")]
     public void Parse_RefusesADamagedRecording_WithOneLineNamingTheFile(string text, string expected)
@@ -176,6 +224,16 @@ public sealed class RecordReplayTests
         Assert.StartsWith("bad.rec: ", e.Message, StringComparison.Ordinal);
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [InlineData("end 1 -\n", false)]
+    [InlineData("end 1 0123456789abcdef quit\n", true)]
+    public void Parse_TellsWhetherTheRecordedGameAskedToQuitAtItsLastFrame(string end, bool quit)
+    {
+        InputRecording r = InputRecording.Parse(new StringReader("hoverport-recording 1\nseed 1\nscreen 10 10\nf 1 0.1 0.1\n" + end), "end.rec");
+
+        Assert.Equal(quit, r.EndedByGame);
     }
 
     [Fact]

@@ -1,24 +1,33 @@
+using Hoverport.Engine.Content;
+using Hoverport.Engine.Core;
 using StbTrueTypeSharp;
 
 namespace Hoverport.Engine.UI.Text;
 
 /// <summary>
 /// One TrueType or OpenType (CFF) font file, or one face of a collection. Sizes are em sizes in
-/// pixels; metrics come back in pixels for a given size.
+/// pixels; metrics come back in pixels for a given size. The bytes are checked before the
+/// rasteriser reads them (<see cref="FontCheck"/>), so a damaged file is refused with one line
+/// instead of being read outside its bounds.
 /// </summary>
 public sealed unsafe class FontFace
 {
     private static int _nextId;
-    private readonly StbTrueType.stbtt_fontinfo _info;
+    private readonly StbTrueType.stbtt_fontinfo _info = null!;
     private readonly int _ascent;
     private readonly int _descent;
     private readonly int _lineGap;
     private readonly float _unitsPerEm;
+    private readonly int _glyphCount;
 
     public FontFace(string name, byte[] data, int faceIndex = 0)
     {
         ArgumentNullException.ThrowIfNull(data);
         Name = name;
+        if (FontCheck.Problem(data, faceIndex, out FontCheck.CffRange cff) is { } problem)
+        {
+            throw new ArgumentException($"Font '{name}': {problem}.", nameof(data));
+        }
         int offset;
         fixed (byte* p = data)
         {
@@ -28,8 +37,24 @@ public sealed unsafe class FontFace
         {
             throw new ArgumentException($"Font '{name}' has no face {faceIndex}; pick an index below the collection's face count.", nameof(faceIndex));
         }
-        _info = StbTrueType.CreateFont(data, offset) ?? throw new ArgumentException(
-            $"Font '{name}' is not a TrueType or OpenType font; use a .ttf, .otf or .ttc file.", nameof(data));
+        try
+        {
+            _info = StbTrueType.CreateFont(data, offset);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The rasteriser says what it could not find as an exception of its own.
+            throw new ArgumentException($"Font '{name}': {e.Message.TrimEnd('.')}.", nameof(data), e);
+        }
+        if (_info == null)
+        {
+            throw new ArgumentException($"Font '{name}' is not a TrueType or OpenType font; use a .ttf, .otf or .ttc file.", nameof(data));
+        }
+        if (cff.Length > 0)
+        {
+            BoundCff(cff);
+        }
+        _glyphCount = _info.numGlyphs;
         int ascent, descent, lineGap;
         StbTrueType.stbtt_GetFontVMetrics(_info, &ascent, &descent, &lineGap);
         _ascent = ascent;
@@ -44,17 +69,51 @@ public sealed unsafe class FontFace
     /// <summary>Unique per loaded face, part of the glyph atlas key.</summary>
     public int Id { get; }
 
+    /// <summary>The most bytes a font file may have; the shipped ones are below 2 MB.</summary>
+    public const long MaxFileBytes = 32L << 20;
+
+    /// <summary>
+    /// Reads a font file as content files are read (a regular file inside its folder, of 1 to
+    /// <see cref="MaxFileBytes"/> bytes) and checks it; any problem is a <see cref="ContentException"/>
+    /// of one line naming the file.
+    /// </summary>
     public static FontFace FromFile(string path, int faceIndex = 0)
     {
-        if (!File.Exists(path))
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full)!;
+        string file = Path.GetFileName(full);
+        // Messages name the file as the assets folder does: fonts/NAME.ttf.
+        string shown = Path.GetFileName(folder) is { Length: > 0 } parent ? parent + "/" + file : file;
+        byte[] data = new AssetFolder(folder).ReadBinary(file, MaxFileBytes, shown);
+        try
         {
-            throw new FileNotFoundException($"Font file '{path}' does not exist; put the font under assets/fonts/.", path);
+            return new FontFace(Path.GetFileNameWithoutExtension(path), data, faceIndex);
         }
-        return new FontFace(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path), faceIndex);
+        catch (ArgumentException e)
+        {
+            string reason = e.Message[(e.Message.IndexOf(':', StringComparison.Ordinal) + 1)..].Trim();
+            throw new ContentException($"{shown}: {MessageText.Shorten(reason.Split(" (Parameter")[0], 140)}");
+        }
     }
 
-    /// <summary>The face's glyph for a code point, or 0 when the face lacks it.</summary>
-    public int GlyphIndex(int codepoint) => StbTrueType.stbtt_FindGlyphIndex(_info, codepoint);
+    /// <summary>The face's glyph for a code point, or 0 when the face lacks it (or its map names a glyph the font does not have).</summary>
+    public int GlyphIndex(int codepoint)
+    {
+        int glyph = StbTrueType.stbtt_FindGlyphIndex(_info, codepoint);
+        return glyph < _glyphCount ? glyph : 0;
+    }
+
+    // The rasteriser reads CFF outlines through bounded buffers but sizes the table's own buffer,
+    // and the font selection cut from it, as if it ran far past the file: they end with the table.
+    private void BoundCff(FontCheck.CffRange cff)
+    {
+        byte* end = _info.data + cff.Offset + cff.Length;
+        _info.cff.size = Bounded(_info.cff, end);
+        _info.fdselect.size = Bounded(_info.fdselect, end);
+    }
+
+    private static int Bounded(StbTrueType.stbtt__buf buffer, byte* end) =>
+        buffer.data == null ? buffer.size : (int)Math.Clamp(end - buffer.data, 0, buffer.size);
 
     public float Scale(float pixelSize) => pixelSize / _unitsPerEm;
 

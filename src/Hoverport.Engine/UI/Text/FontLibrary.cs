@@ -69,6 +69,22 @@ public sealed class FontLibrary
         return font;
     }
 
+    /// <summary>
+    /// Reads and checks every font file of the folder now, so a damaged one stops the start with
+    /// one line naming it (a <see cref="ContentException"/>) instead of failing in some frame.
+    /// </summary>
+    public void LoadAll()
+    {
+        foreach (string path in Directory.EnumerateFiles(FontsFolder))
+        {
+            if (Array.IndexOf(Extensions, Path.GetExtension(path).ToLowerInvariant()) >= 0)
+            {
+                Face(Path.GetFileNameWithoutExtension(path));
+            }
+        }
+        _ = Default;
+    }
+
     /// <summary>Adds a font made elsewhere (for example from bytes a test made) under its name.</summary>
     public void Add(Font font)
     {

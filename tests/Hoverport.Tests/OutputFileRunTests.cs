@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Hoverport.Engine.Platform;
+using Hoverport.Tests.Game;
+
+namespace Hoverport.Tests;
+
+/// <summary>What the program writes: never over what it reads, never into a pipe, never half.</summary>
+[Collection(GameCollection.Name)]
+public sealed class OutputFileRunTests : IDisposable
+{
+    private readonly ProgramRun _program = new();
+
+    public void Dispose() => _program.Dispose();
+
+    [Theory]
+    [InlineData("--headless --replay {dir}/run.rec --report {dir}/run.rec", "--report '{dir}/run.rec': this is the recording --replay plays; write to another file.")]
+    [InlineData("--headless --replay {dir}/run.rec --report {dir}/link.rec", "--report '{dir}/link.rec': this is the recording --replay plays; write to another file.")]
+    [InlineData("--replay {dir}/run.rec --screenshot {dir}/run.rec", "--screenshot '{dir}/run.rec': this is the recording --replay plays; write to another file.")]
+    [InlineData("--headless --frames 2 --report {dir}/assets/scenes/One.scene", "--report '{dir}/assets/scenes/One.scene': this is a file of the game's assets folder; write to another file.")]
+    [InlineData("--headless --frames 2 --record {dir}/assets/build.jsonc", "--record '{dir}/assets/build.jsonc': this is a file of the game's assets folder; write to another file.")]
+    public void AnOutputThatIsAnInput_IsRefusedBeforeTheRun_AndTheInputStaysAsItWas(string commandLine, string message)
+    {
+        // An assets folder of the test's own, so a run that wrongly writes into it harms nothing else.
+        string assets = _program.PathOf("assets");
+        Directory.CreateDirectory(Path.Combine(assets, "scenes"));
+        File.WriteAllText(Path.Combine(assets, "build.jsonc"), """{ "scenes": ["scenes/One.scene"], "layers": { "8": "Environment", "9": "Spacecraft" } }""");
+        File.WriteAllText(Path.Combine(assets, "scenes", "One.scene"), """{ "objects": [] }""");
+        Assert.Equal(0, _program.Run("--headless --frames 5 --record {dir}/run.rec", assets).Code);
+        File.CreateSymbolicLink(_program.PathOf("link.rec"), _program.PathOf("run.rec"));
+        string[] inputs = [_program.PathOf("run.rec"), Path.Combine(assets, "build.jsonc"), Path.Combine(assets, "scenes", "One.scene")];
+        string[] before = [.. inputs.Select(File.ReadAllText)];
+
+        (int code, string output, string error) = _program.Run(commandLine, assets);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Equal(message.Replace("{dir}", _program.Dir, StringComparison.Ordinal), error.TrimEnd());
+        Assert.Equal(before, inputs.Select(File.ReadAllText));
+    }
+
+    [Theory]
+    [InlineData("--report")]
+    [InlineData("--record")]
+    public async Task APipeAsAnOutput_IsRefusedWithoutOpeningIt(string option)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string fifo = _program.PathOf("fifo");
+        await Process.Start("mkfifo", fifo).WaitForExitAsync(TestContext.Current.CancellationToken);
+
+        // Opening a pipe to write waits for a reader: a check that opened it would never return.
+        Task<(int Code, string Output, string Error)> run = Task.Run(() => _program.Run($"--headless --frames 2 {option} {{dir}}/fifo"));
+        if (await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(60), TestContext.Current.CancellationToken)) != run)
+        {
+            await using var reader = new FileStream(fifo, FileMode.Open, FileAccess.Read);
+            await run;
+            Assert.Fail("The run opened the pipe and waited for a reader.");
+        }
+        (int code, _, string error) = await run;
+
+        Assert.Equal(2, code);
+        Assert.Equal($"{option} '{fifo}': not a regular file (a pipe, a socket or a device); give a file name.", error.TrimEnd());
+    }
+
+    // One output on a full disk: it is one line and stays as it was; the other, on a healthy
+    // disk, is still written whole.
+    [Theory]
+    [InlineData("report")]
+    [InlineData("recording")]
+    public void AnOutputOnAFullDisk_IsOneLine_LeavesTheOldFile_AndTheOtherOutputIsWritten(string full)
+    {
+        using var disk = TinyDisk.TryMount();
+        if (disk == null)
+        {
+            return;
+        }
+        string onFull = Path.Combine(disk.Root, full == "report" ? "r.json" : "r.rec");
+        File.WriteAllText(onFull, "the old file");
+        disk.Fill();
+        string report = full == "report" ? onFull : _program.PathOf("r.json");
+        string recording = full == "report" ? _program.PathOf("r.rec") : onFull;
+
+        (int code, string output, string error) = _program.Run($"--headless --scene Game --frames 600 --report {report} --record {recording}");
+
+        Assert.Equal(1, code);
+        Assert.True(error.TrimEnd().Split('\n').Length == 1, "<" + error + ">");
+        string line = error.TrimEnd();
+        Assert.StartsWith($"'{onFull}' could not be written: No space left on device", line, StringComparison.Ordinal);
+        Assert.EndsWith("; it was left as it was.", line, StringComparison.Ordinal);
+        Assert.Equal("the old file", File.ReadAllText(onFull));
+        Assert.Single(Directory.GetFiles(disk.Root), static f => !f.EndsWith("filler", StringComparison.Ordinal));
+        ProgramRun.Digest(output);
+        if (full == "report")
+        {
+            Assert.Equal(600, InputRecording.Read(recording).FrameCount);
+        }
+        else
+        {
+            using JsonDocument json = JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal(600, json.RootElement.GetProperty("frames").GetInt32());
+        }
+    }
+
+    /// <summary>A 64 KB file system of the test's own, so a disk can be full without filling the machine's.</summary>
+    private sealed class TinyDisk : IDisposable
+    {
+        private TinyDisk(string root) => Root = root;
+
+        public string Root { get; }
+
+        /// <summary>A mounted tiny disk, or null where the machine does not allow mounting one.</summary>
+        public static TinyDisk? TryMount()
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                return null;
+            }
+            string root = Path.Combine(Path.GetTempPath(), $"hoverport-tiny-{Guid.NewGuid():N}");
+            Directory.CreateDirectory(root);
+            using Process? mount = Process.Start(new ProcessStartInfo("mount", ["-t", "tmpfs", "-o", "size=64k", "tmpfs", root]) { RedirectStandardError = true });
+            mount!.WaitForExit();
+            if (mount.ExitCode != 0)
+            {
+                Directory.Delete(root);
+                return null;
+            }
+            return new TinyDisk(root);
+        }
+
+        /// <summary>Takes every free byte, so the next write fails with a full disk.</summary>
+        public void Fill()
+        {
+            using var filler = new FileStream(Path.Combine(Root, "filler"), FileMode.Create);
+            var block = new byte[4096];
+            try
+            {
+                while (true)
+                {
+                    filler.Write(block);
+                    filler.Flush();
+                }
+            }
+            catch (IOException)
+            {
+                // Full.
+            }
+        }
+
+        public void Dispose()
+        {
+            Process.Start("umount", ["-l", Root])!.WaitForExit();
+            Directory.Delete(Root, recursive: true);
+        }
+    }
+}
