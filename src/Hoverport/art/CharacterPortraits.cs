@@ -26,7 +26,7 @@ public static class CharacterPortraits
         canvas.Scale = 1.65f;
         // Head (at about 54 in the cell) to the badge's middle, a little high so the shoulders show.
         canvas.Origin = centre - new Vector2(49f, 51f) * canvas.Scale;
-        CharacterPainter.Draw(canvas, look, Portrait);
+        CharacterPainter.Draw(canvas, look, Pose);
         canvas.Clip = null;
         canvas.Scale = 1f;
         canvas.Origin = Vector2.Zero;
@@ -34,7 +34,8 @@ public static class CharacterPortraits
         return picture;
     }
 
-    private static readonly CharacterPose Portrait = new(
+    /// <summary>The standing, smiling pose every portrait of a character shows, the game's icon included.</summary>
+    internal static readonly CharacterPose Pose = new(
         Bob: 0f,
         Squash: Vector2.One,
         Lean: 0f,

@@ -40,17 +40,7 @@ public static class GameIcon
         canvas.Scale = Zoom * k;
         canvas.Origin = (centre - head * Zoom) * k;
         canvas.Clip = Shape.Circle(head, (Base / 2f - 12f) / Zoom);
-        CharacterPainter.Draw(canvas, valet, Pose);
+        CharacterPainter.Draw(canvas, valet, CharacterPortraits.Pose);
         return picture;
     }
-
-    private static readonly CharacterPose Pose = new(
-        Bob: 0f,
-        Squash: Vector2.One,
-        Lean: 0f,
-        FrontFoot: new Vector2(53f, CharacterPainter.Ground),
-        BackFoot: new Vector2(42f, CharacterPainter.Ground),
-        FrontArm: -60f,
-        BackArm: -110f,
-        Face: CharacterFace.Smile);
 }
