@@ -4,8 +4,13 @@ using Hoverport.Engine.Platform;
 
 namespace Hoverport.Engine.Tests.Platform;
 
+// A second signal removes every temporary file of the process, as a process about to be stopped
+// must; run alone, so that it never takes the files of writes other tests have under way.
+[Collection(Name)]
 public sealed class QuitSignalsTests
 {
+    public const string Name = "Quit signals, alone";
+
     [Theory]
     [InlineData(PosixSignal.SIGINT)]
     [InlineData(PosixSignal.SIGTERM)]
@@ -78,3 +83,6 @@ public sealed class QuitSignalsTests
         }
     }
 }
+
+[CollectionDefinition(QuitSignalsTests.Name, DisableParallelization = true)]
+public sealed class QuitSignalsCollection;
