@@ -18,8 +18,7 @@ public sealed class KeyboardPanel : Component
 
     protected override void OnFrame()
     {
-        InputSystem? input = LabInput.Of(Runtime);
-        Keyboard? keyboard = input == null ? null : LabInput.Find<Keyboard>(input);
+        Keyboard? keyboard = LabInput.Find<Keyboard>(Runtime);
         Span<char> buffer = stackalloc char[512];
         var t = new LabText(buffer);
         if (keyboard == null)

@@ -8,6 +8,9 @@ internal static class LabInput
 {
     public static InputSystem? Of(Runtime runtime) => runtime.GetSystem<InputSystem>();
 
+    /// <summary>The device <see cref="Find{T}(InputSystem)"/> picks from the runtime's input system; none if it has none.</summary>
+    public static T? Find<T>(Runtime runtime) where T : InputDevice => Of(runtime) is InputSystem input ? Find<T>(input) : null;
+
     /// <summary>The first added device of a kind that is not driven by code, else any of that kind.</summary>
     public static T? Find<T>(InputSystem input) where T : InputDevice
     {

@@ -26,8 +26,7 @@ public sealed class MousePanel : Component
 
     protected override void OnFrame()
     {
-        InputSystem? input = LabInput.Of(Runtime);
-        Mouse? mouse = input == null ? null : LabInput.Find<Mouse>(input);
+        Mouse? mouse = LabInput.Find<Mouse>(Runtime);
         Span<char> buffer = stackalloc char[512];
         var t = new LabText(buffer);
         if (mouse == null)

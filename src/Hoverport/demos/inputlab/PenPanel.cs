@@ -40,8 +40,7 @@ public sealed class PenPanel : Component
 
     protected override void OnFrame()
     {
-        InputSystem? input = LabInput.Of(Runtime);
-        Pen? pen = input == null ? null : LabInput.Find<Pen>(input);
+        Pen? pen = LabInput.Find<Pen>(Runtime);
         Span<char> buffer = stackalloc char[512];
         var t = new LabText(buffer);
         if (pen == null)
