@@ -122,8 +122,7 @@ public sealed class ActionsPanel : Component
                 Describe(ref t, actions[i], index++);
             }
         }
-        _text!.Reserve(buffer.Length);
-        _text!.SetText(t.Text);
+        t.ShowIn(_text!);
     }
 
     private void Describe(ref LabText t, InputAction a, int index)

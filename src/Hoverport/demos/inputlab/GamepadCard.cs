@@ -66,8 +66,7 @@ public sealed class GamepadCard : Component
         Span<char> buffer = stackalloc char[256];
         var t = new LabText(buffer);
         t.Put(pad.Name);
-        _title!.Reserve(buffer.Length);
-        _title!.SetText(t.Text);
+        t.ShowIn(_title!);
 
         t = new LabText(buffer);
         if (pad.TypeName.Length > 0)
@@ -86,8 +85,7 @@ public sealed class GamepadCard : Component
         {
             t.Put("　").Tr(LabTexts.Virtual);
         }
-        _detail!.Reserve(buffer.Length);
-        _detail!.SetText(t.Text);
+        t.ShowIn(_detail!);
 
         for (int i = 0; i < _lamps.Count; i++)
         {
@@ -105,8 +103,7 @@ public sealed class GamepadCard : Component
         t = new LabText(buffer);
         t.Put("L ").Put(pad.LeftStick.ReadVector2(), 2).Put("　R ").Put(pad.RightStick.ReadVector2(), 2);
         t.Line().Put("LT ").Put(pad.LeftTrigger.ReadFloat(), 2).Put("　RT ").Put(pad.RightTrigger.ReadFloat(), 2);
-        _values!.Reserve(buffer.Length);
-        _values!.SetText(t.Text);
+        t.ShowIn(_values!);
 
         // Both shoulder buttons together try the rumble from the pad itself.
         bool both = pad.LeftShoulder.IsPressed && pad.RightShoulder.IsPressed;

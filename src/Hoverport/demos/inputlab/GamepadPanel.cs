@@ -143,8 +143,7 @@ public sealed class GamepadPanel : Component
                 }
             }
         }
-        _more!.Reserve(buffer.Length);
-        _more!.SetText(t.Text);
+        t.ShowIn(_more!);
 
         t = new LabText(buffer);
         for (int i = 0; i < _logCount; i++)
@@ -156,8 +155,7 @@ public sealed class GamepadPanel : Component
             }
             t.Put(e.Time, 1).Tr(e.Plugged ? LabTexts.PadPlugged : LabTexts.PadUnplugged).Put(e.Name);
         }
-        _events!.Reserve(buffer.Length);
-        _events!.SetText(t.Text);
+        t.ShowIn(_events!);
     }
 
     private void NoteChanges()

@@ -104,8 +104,7 @@ public sealed class GesturePanel : Component
         {
             t.Tr(LabTexts.NoGestures);
         }
-        _list!.Reserve(buffer.Length);
-        _list!.SetText(t.Text);
+        t.ShowIn(_list!);
 
         Span<char> liveBuffer = stackalloc char[256];
         var live = new LabText(liveBuffer);
@@ -115,8 +114,7 @@ public sealed class GesturePanel : Component
             live.Put("　");
             Describe(ref live, _current);
         }
-        _live!.Reserve(liveBuffer.Length);
-        _live!.SetText(live.Text);
+        live.ShowIn(_live!);
     }
 
     private void OnGesture(Gesture g)

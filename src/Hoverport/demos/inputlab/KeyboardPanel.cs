@@ -24,8 +24,7 @@ public sealed class KeyboardPanel : Component
         if (keyboard == null)
         {
             t.Tr(LabTexts.NoKeyboard);
-            _text!.Reserve(buffer.Length);
-            _text!.SetText(t.Text);
+            t.ShowIn(_text!);
             return;
         }
         int held = 0;
@@ -59,7 +58,6 @@ public sealed class KeyboardPanel : Component
         {
             t.Line().Tr(LabTexts.MoreKeys).Put(held - _maxLines).Tr(LabTexts.KeysUnit);
         }
-        _text!.Reserve(buffer.Length);
-        _text!.SetText(t.Text);
+        t.ShowIn(_text!);
     }
 }

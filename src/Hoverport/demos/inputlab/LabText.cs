@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Hoverport;
+using Hoverport.Engine.UI;
 
 namespace InputSamples.Demo.InputLab;
 
@@ -15,6 +16,13 @@ internal ref struct LabText(Span<char> buffer)
     private int _length;
 
     public readonly ReadOnlySpan<char> Text => _buffer[.._length];
+
+    /// <summary>Sets the label to the text so far, reserving room for the whole buffer so a longer read-out next frame allocates nothing.</summary>
+    public readonly void ShowIn(TextLabel label)
+    {
+        label.Reserve(_buffer.Length);
+        label.SetText(Text);
+    }
 
     [UnscopedRef]
     public ref LabText Put(ReadOnlySpan<char> text)

@@ -32,8 +32,7 @@ public sealed class MousePanel : Component
         if (mouse == null)
         {
             t.Tr(LabTexts.NoMouse);
-            _text!.Reserve(buffer.Length);
-            _text!.SetText(t.Text);
+            t.ShowIn(_text!);
             return;
         }
         Vector2 wheel = mouse.Scroll.ReadVector2();
@@ -56,8 +55,7 @@ public sealed class MousePanel : Component
         Button(ref t, mouse.ForwardButton, 4);
         t.Line().Tr(LabTexts.Wheel).Put(_lastWheel, 1).Put("　∑ ").Put(_wheelTotal, 1);
         t.Line().Tr(LabTexts.Motion).Put(_lastMotion, 0);
-        _text!.Reserve(buffer.Length);
-        _text!.SetText(t.Text);
+        t.ShowIn(_text!);
     }
 
     private void Button(ref LabText t, InputControl button, int index)

@@ -46,8 +46,7 @@ public sealed class PenPanel : Component
         if (pen == null)
         {
             t.Tr(LabTexts.NoPen);
-            _text!.Reserve(buffer.Length);
-            _text!.SetText(t.Text);
+            t.ShowIn(_text!);
             _mark!.SceneObject.SetActive(false);
             SetPressure(0f);
             return;
@@ -77,8 +76,7 @@ public sealed class PenPanel : Component
         }
         t.Line().Tr(LabTexts.Position).Put(at, 0).Put("　").Tr(LabTexts.Pressure).Put(pressure, 2);
         t.Line().Tr(LabTexts.Tilt).Put(tilt, 0).Tr(LabTexts.Degrees).Put("　").Tr(LabTexts.Twist).Put(pen.Twist.ReadFloat(), 0).Tr(LabTexts.Degrees);
-        _text!.Reserve(buffer.Length);
-        _text!.SetText(t.Text);
+        t.ShowIn(_text!);
         SetPressure(pressure);
 
         _mark!.SceneObject.SetActive(inRange || tip || eraser);

@@ -139,8 +139,7 @@ public sealed class TouchPanel : Component
             }
         }
         MarksShown = Math.Min(shown, _pool.Length);
-        _text!.Reserve(buffer.Length);
-        _text!.SetText(t.Text);
+        t.ShowIn(_text!);
     }
 
     private void Show(Mark m, int id, Vector2 at, double now)
@@ -154,8 +153,7 @@ public sealed class TouchPanel : Component
             Span<char> idText = stackalloc char[16];
             var t = new LabText(idText);
             t.Put('#').Put(id);
-            m.Label.Reserve(idText.Length);
-            m.Label.SetText(t.Text);
+            t.ShowIn(m.Label);
             m.Ring.SceneObject.SetActive(true);
         }
         m.Ring.AnchoredPosition = at;
