@@ -276,18 +276,7 @@ public sealed partial class GestureRecognizer
         _hasLastTap = !isDouble;
         _lastTapAt = p.Position;
         _lastTapTime = time;
-        Raise(new Gesture
-        {
-            Kind = isDouble ? GestureKind.DoubleTap : GestureKind.Tap,
-            Phase = GesturePhase.Recognized,
-            Time = time,
-            PointerId = p.Id,
-            PointerCount = 1,
-            Position = p.Position,
-            StartPosition = p.Start,
-            Duration = time - p.StartTime,
-            Scale = 1f,
-        });
+        Raise(isDouble ? GestureKind.DoubleTap : GestureKind.Tap, GesturePhase.Recognized, time, p);
     }
 
     private bool IsSwipe(in PointerState p, double duration)
