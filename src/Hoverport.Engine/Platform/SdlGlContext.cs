@@ -69,23 +69,24 @@ public sealed unsafe class SdlGlContext : IDisposable
     /// Opens a window with its GL context and makes the context current on the calling thread.
     /// SDL's video subsystem starts with the first window and stays up for the process.
     /// </summary>
-    public static SdlGlContext Create(string title, int width, int height, bool visible, bool resizable, int samples = 0)
+    /// <param name="depthBits">Bits of the window's own depth buffer: 0 when nothing is drawn into the window with depth (a device that draws a multisampled screen of its own and resolves it into the window).</param>
+    public static SdlGlContext Create(string title, int width, int height, bool visible, bool resizable, int samples = 0, int depthBits = 24)
     {
         if (samples > 1)
         {
             try
             {
-                return CreateWith(title, width, height, visible, resizable, samples);
+                return CreateWith(title, width, height, visible, resizable, samples, depthBits);
             }
             catch (PlatformException)
             {
                 // No multisampled window on this driver: a plain one draws the same, with hard edges.
             }
         }
-        return CreateWith(title, width, height, visible, resizable, 0);
+        return CreateWith(title, width, height, visible, resizable, 0, depthBits);
     }
 
-    private static SdlGlContext CreateWith(string title, int width, int height, bool visible, bool resizable, int samples)
+    private static SdlGlContext CreateWith(string title, int width, int height, bool visible, bool resizable, int samples, int depthBits)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
@@ -97,7 +98,7 @@ public sealed unsafe class SdlGlContext : IDisposable
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_FLAGS, (int)SDL_GLContextFlag.SDL_GL_CONTEXT_FORWARD_COMPATIBLE_FLAG);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
-        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 24);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, depthBits);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_RED_SIZE, 8);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_GREEN_SIZE, 8);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_BLUE_SIZE, 8);

@@ -46,7 +46,13 @@ public sealed unsafe partial class SdlHost : IHost, IWindowControl
         {
             SdlGlContext.SetAppMetadata(settings.Metadata);
         }
-        _context = SdlGlContext.Create(settings.Title, settings.Width, settings.Height, settings.Visible, settings.Resizable, settings.Samples);
+        // The window itself is not multisampled: the device draws a multisampled screen into a
+        // framebuffer of its own and resolves it into the window's back buffer (see below), which
+        // on a software renderer costs less than a multisampled window. Then nothing is drawn
+        // into the window with depth, so it needs no depth buffer of its own (every OpenGL 3.3
+        // driver gives framebuffers at least 4 samples).
+        _context = SdlGlContext.Create(settings.Title, settings.Width, settings.Height, settings.Visible, settings.Resizable,
+            depthBits: settings.Samples > 1 ? 0 : 24);
         // Desktops that take the icon from the program's desktop entry instead refuse it; that is no fault.
         if (settings.Icon != null && !_context.SetIcon(settings.Icon, out string? iconProblem))
         {
@@ -58,6 +64,10 @@ public sealed unsafe partial class SdlHost : IHost, IWindowControl
             // Every frame begins with the window's drawable size, so where the window's back buffer
             // keeps up with that size the screen can be drawn straight into it.
             _device = new GlGraphicsDevice(_context.GetProcAddress) { DrawsIntoWindow = _context.BackBufferFollowsWindow };
+            if (_device.DrawsIntoWindow)
+            {
+                _device.ScreenSamples = ScreenSamples(settings.Samples, _device.MaxScreenSamples);
+            }
         }
         catch
         {
@@ -273,6 +283,20 @@ public sealed unsafe partial class SdlHost : IHost, IWindowControl
         _device.EndFrame();
         Recorder?.EndFrame(Runtime.LastFrameTimings);
         FramesRun++;
+    }
+
+    /// <summary>The samples per pixel of the screen for the ones asked for: 1 (none) for 0 or 1, else the most of 2, 4 or 8 up to both the request and the driver's limit.</summary>
+    internal static int ScreenSamples(int asked, int driverMax)
+    {
+        int samples = 1;
+        foreach (int n in (ReadOnlySpan<int>)[2, 4, 8])
+        {
+            if (n <= asked && n <= driverMax)
+            {
+                samples = n;
+            }
+        }
+        return samples;
     }
 
     /// <summary>Seconds of real time between two hand-backs of free memory.</summary>

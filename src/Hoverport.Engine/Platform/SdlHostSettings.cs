@@ -13,7 +13,9 @@ public sealed record SdlHostSettings(string Title = "Hoverport", int Width = 128
     /// <summary>
     /// Samples per pixel of the window's picture: 4 smooths the edges of everything drawn (the
     /// scene's silhouettes above all); 0 or 1 draws without multisampling. A driver that cannot
-    /// give the samples asked for gets a window without them.
+    /// give the samples asked for gives the most it can. The device multisamples a screen of its
+    /// own and resolves it into the window (on SDL's offscreen driver, whose buffer does not
+    /// follow the window, the screen is not multisampled).
     /// </summary>
     public int Samples { get; init; } = 4;
 

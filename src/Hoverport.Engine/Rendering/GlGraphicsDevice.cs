@@ -86,11 +86,14 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
 
     /// <summary>
     /// Whether a single-sampled screen is drawn straight into the window's back buffer instead of
-    /// a framebuffer of the device's own. Only for a host that begins every frame with the size of
-    /// the window's drawable (the window host); a multisampled screen always has its own
-    /// framebuffer, resolved into the window. Takes effect at the next frame.
+    /// a framebuffer of the device's own, and a multisampled one resolved straight into it. Only
+    /// for a host that begins every frame with the size of the window's drawable (the window
+    /// host). Takes effect at the next frame.
     /// </summary>
     public bool DrawsIntoWindow { get; set; }
+
+    /// <summary>The most samples per pixel the driver gives a framebuffer (at least 4 in OpenGL 3.3).</summary>
+    public int MaxScreenSamples => _gl.GetInteger(GLEnum.MaxSamples);
 
     /// <summary>The driver's name for the renderer (for logs and reports).</summary>
     public string RendererName { get; }
@@ -174,8 +177,18 @@ public sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         }
         GlTexture screen = ScreenBuffer();
         SetScissor(null);
-        Resolve(_screen!, screen);
-        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, screen.Framebuffer);
+        if (DrawsIntoWindow && screen.MultisampleFramebuffer != 0)
+        {
+            // The samples are averaged straight into the window's back buffer: one full-screen
+            // pass instead of a resolve into the screen's texture and a copy of that. The texture
+            // is resolved only when the frame is read back.
+            _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, screen.MultisampleFramebuffer);
+        }
+        else
+        {
+            Resolve(_screen!, screen);
+            _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, screen.Framebuffer);
+        }
         _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
         _gl.BlitFramebuffer(0, 0, ScreenWidth, ScreenHeight, 0, 0, ScreenWidth, ScreenHeight,
             ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);

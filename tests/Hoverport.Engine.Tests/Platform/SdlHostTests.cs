@@ -57,6 +57,20 @@ public sealed unsafe class SdlHostTests(GlFixture gl)
 
     private static void Push(SDL_Event e) => Assert.True(SDL3.SDL_PushEvent(&e), SDL3.SDL_GetError());
 
+    [Theory]
+    [InlineData(0, 4, 1)]
+    [InlineData(1, 4, 1)]
+    [InlineData(2, 4, 2)]
+    [InlineData(4, 4, 4)]
+    [InlineData(8, 4, 4)]
+    [InlineData(8, 16, 8)]
+    [InlineData(6, 8, 4)]
+    [InlineData(4, 0, 1)]
+    public void ScreenSamples_TakesTheMostAskedForThatTheDriverGives(int asked, int driverMax, int expected)
+    {
+        Assert.Equal(expected, SdlHost.ScreenSamples(asked, driverMax));
+    }
+
     [Fact]
     public void Run_WithAScreenshot_WritesThePixelSizedScreenOfTheClearColour()
     {

@@ -9,7 +9,9 @@ namespace Hoverport.Engine.Tests.Rendering;
 [Collection(GlCollection.Name)]
 public sealed class WindowScreenGlTests(GlFixture gl)
 {
-    private static Picture Draw(GlGraphicsDevice device)
+    private static Picture Draw(GlGraphicsDevice device) => Draw(device, out _);
+
+    private static Picture Draw(GlGraphicsDevice device, out Picture shown)
     {
         using var w = new RenderWorld(device, GlFixture.Width, GlFixture.Height);
         SampleScene.Build(w);
@@ -29,7 +31,35 @@ public sealed class WindowScreenGlTests(GlFixture gl)
                 Assert.Equal(screen.GetPixel(GlFixture.Width - 40 + x, GlFixture.Height - 30 + y), corner.GetPixel(x, y));
             }
         }
+        shown = ReadWindow(device);
+        Assert.Equal(GLEnum.NoError, device.TakeError());
         return screen;
+    }
+
+    /// <summary>The window's back buffer as the last frame left it, read with GL itself.</summary>
+    private static unsafe Picture ReadWindow(GlGraphicsDevice device)
+    {
+        var picture = new Picture(GlFixture.Width, GlFixture.Height);
+        GL g = device.Gl;
+        g.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
+        fixed (byte* p = picture.Pixels)
+        {
+            g.ReadPixels(0, 0, GlFixture.Width, GlFixture.Height, PixelFormat.Rgba, PixelType.UnsignedByte, p);
+        }
+        return picture;
+    }
+
+    [Fact]
+    public void MultisampledScreen_ResolvedStraightIntoTheWindow_ShowsAndReadsBackTheSameFrame()
+    {
+        gl.MakeCurrent();
+        Picture own = Draw(new GlGraphicsDevice(gl.Context.GetProcAddress) { ScreenSamples = 4 });
+        Picture single = Draw(new GlGraphicsDevice(gl.Context.GetProcAddress));
+        Picture window = Draw(new GlGraphicsDevice(gl.Context.GetProcAddress) { ScreenSamples = 4, DrawsIntoWindow = true }, out Picture shown);
+
+        Assert.False(own.Pixels.AsSpan().SequenceEqual(single.Pixels), "the samples smoothed some edge");
+        Assert.Equal(own.Pixels, window.Pixels);
+        Assert.Equal(own.Pixels, shown.Pixels);
     }
 
     [Fact]
