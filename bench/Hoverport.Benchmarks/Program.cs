@@ -99,7 +99,7 @@ public static class Program
 
     private static void RenderCostsCommand(string[] args)
     {
-        int rounds = 5, frames = 120;
+        int rounds = 5, frames = 120, samples = 4;
         var only = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -111,12 +111,15 @@ public static class Program
                 case "--frames":
                     frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
                     break;
+                case "--antialias":
+                    samples = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+                    break;
                 default:
                     only.Add(args[i]);
                     break;
             }
         }
-        Game.RenderCosts.Run(rounds, frames, only);
+        Game.RenderCosts.Run(rounds, frames, samples, only);
     }
 
     private static void Strokes(string[] args)

@@ -46,7 +46,7 @@ internal static class RenderCosts
         new("no world", s => s.Camera.Enabled = false, s => s.Camera.Enabled = true),
     ];
 
-    public static void Run(int rounds, int frames, IReadOnlyList<string> only)
+    public static void Run(int rounds, int frames, int samples, IReadOnlyList<string> only)
     {
         bool window = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER")) &&
                       !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -57,6 +57,8 @@ internal static class RenderCosts
         using SdlGlContext context = SdlGlContext.Create("Hoverport render costs", BusyShiftBenchmarks.Width, BusyShiftBenchmarks.Height,
             visible: window, resizable: false);
         using var device = new GlGraphicsDevice(context.GetProcAddress) { DrawsIntoWindow = window };
+        // As the window host does: the device multisamples its own screen and resolves it into the window.
+        device.ScreenSamples = SdlHost.ScreenSamples(samples, device.MaxScreenSamples);
         using ShiftBench shift = BusyShiftBenchmarks.Busy(device);
         var scene = new Scene
         {
@@ -88,7 +90,7 @@ internal static class RenderCosts
             Console.WriteLine($"ground {scene.Ground.Count}, beyond {scene.Beyond.Count}, scenery {scene.Scenery.Count}");
         }
         Console.WriteLine($"{device.RendererName}, {(window ? "a window with swaps" : "offscreen")}, {BusyShiftBenchmarks.Width}×{BusyShiftBenchmarks.Height}, " +
-                          $"{rounds} rounds of {frames} frames per variant; craft in play {shift.CraftInPlay()}, board entries {shift.BoardEntries()}");
+                          $"{rounds} rounds of {frames} frames per variant, {device.ScreenSamples} samples per pixel; craft in play {shift.CraftInPlay()}, board entries {shift.BoardEntries()}");
         if (only.Contains("dump"))
         {
             var all = new List<MeshRenderer>();
@@ -111,8 +113,10 @@ internal static class RenderCosts
         var p99s = variants.ToDictionary(v => v, _ => new List<double>());
         var calls = variants.ToDictionary(v => v, _ => 0);
         var cpus = variants.ToDictionary(v => v, _ => new List<double>());
+        var processCpus = variants.ToDictionary(v => v, _ => new List<double>());
         double[] times = new double[frames];
         double[] cpu = new double[frames];
+        double[] processCpu = new double[frames];
         for (int round = 0; round < rounds; round++)
         {
             foreach (Variant v in variants)
@@ -120,14 +124,16 @@ internal static class RenderCosts
                 v.Apply(scene);
                 for (int i = 0; i < 10; i++)
                 {
-                    Frame(shift, device, context, window, out _);
+                    Frame(shift, device, context, window, out _, out _);
                 }
                 for (int i = 0; i < frames; i++)
                 {
-                    times[i] = Frame(shift, device, context, window, out cpu[i]);
+                    times[i] = Frame(shift, device, context, window, out cpu[i], out processCpu[i]);
                 }
                 Array.Sort(cpu);
                 cpus[v].Add(cpu[frames / 2]);
+                Array.Sort(processCpu);
+                processCpus[v].Add(processCpu[frames / 2]);
                 calls[v] = device.Stats.DrawCalls * 1000000 + device.Stats.Triangles;
                 if (round == 0 && Environment.GetEnvironmentVariable("HOVERPORT_COSTS_PNG") is { Length: > 0 } dir)
                 {
@@ -144,15 +150,16 @@ internal static class RenderCosts
         foreach (Variant v in variants)
         {
             double m = Median(medians[v]);
-            Console.WriteLine($"{v.Name,-20} median {m,6:0.00} ms  p99 {Median(p99s[v]),6:0.00} ms  ({m - baseline,6:+0.00;-0.00} ms)  thread cpu {Median(cpus[v]),5:0.00} ms  {calls[v] / 1000000} draw calls, {calls[v] % 1000000} triangles" +
+            Console.WriteLine($"{v.Name,-20} median {m,6:0.00} ms  p99 {Median(p99s[v]),6:0.00} ms  ({m - baseline,6:+0.00;-0.00} ms)  thread cpu {Median(cpus[v]),5:0.00} ms  process cpu {Median(processCpus[v]),6:0.00} ms  {calls[v] / 1000000} draw calls, {calls[v] % 1000000} triangles" +
                               $"   rounds: {string.Join(" ", medians[v].Select(x => x.ToString("0.0")))}");
         }
     }
 
-    private static double Frame(ShiftBench shift, GlGraphicsDevice device, SdlGlContext context, bool window, out double submitted)
+    private static double Frame(ShiftBench shift, GlGraphicsDevice device, SdlGlContext context, bool window, out double submitted, out double processCpu)
     {
         long start = Stopwatch.GetTimestamp();
         double cpu0 = ThreadCpuMs();
+        double process0 = ProcessCpuMs();
         shift.Host.StepFrames(1);
         submitted = ThreadCpuMs() - cpu0;
         if (window)
@@ -160,6 +167,7 @@ internal static class RenderCosts
             context.SwapBuffers();
         }
         device.Finish();
+        processCpu = ProcessCpuMs() - process0;
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -170,6 +178,13 @@ internal static class RenderCosts
     {
         public long Seconds;
         public long Nanoseconds;
+    }
+
+    /// <summary>CPU time of every thread of the process (the rasteriser's threads with the frame's own): the work a frame costs the machine, which the load of a shared machine changes least.</summary>
+    private static double ProcessCpuMs()
+    {
+        clock_gettime(2, out TimeSpec t);
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
 
     /// <summary>CPU time of the calling thread: the frame's own work, without its waits for the rasteriser.</summary>
