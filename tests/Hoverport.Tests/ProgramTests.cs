@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json;
+using Hoverport.Engine.Physics2D;
 
 namespace Hoverport.Tests;
 
@@ -119,6 +121,38 @@ public sealed class ProgramTests
         Assert.Equal(Program.LoggedErrors, code);
         Assert.Equal(5, frames);
         Assert.Equal("ERROR: a component failed\nThe run logged 1 error; exit code 3.", error.ToString().TrimEnd().ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void ASceneWithABodyTooLightForThe2DWorld_RunsToTheEnd_NamesItOnce_AndEndsWithCode3()
+    {
+        // A density that passes its range (above 0) but makes a mass the world cannot divide by:
+        // unguarded, the first contact turns both balls into NaN.
+        using var assets = new Demos.DemoAssets("Light");
+        assets.Scene("Light", """
+            { "objects": [
+              { "name": "Floor", "position": [0, -1, 0], "components": [ { "type": "BoxShape2D", "fields": { "_size": [40, 1] } } ] },
+              { "name": "Feather", "position": [0, 0, 0], "components": [ { "type": "Body2D" }, { "type": "CircleShape2D", "fields": { "_radius": 0.5, "_density": 1e-40 } } ] },
+              { "name": "Ball", "position": [0.3, 1, 0], "components": [ { "type": "Body2D" }, { "type": "CircleShape2D", "fields": { "_radius": 0.5 } } ] }
+            ] }
+            """);
+        var error = new StringWriter();
+        int frames = 0;
+        Vector2 ball = default;
+
+        int code = GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 120 }, error, rt =>
+        {
+            frames = rt.Clock.FrameCount;
+            ball = rt.FindObject("Ball")!.GetComponent<Body2D>()!.Position;
+        }, assets.Root);
+
+        Assert.Equal(Program.LoggedErrors, code);
+        Assert.Equal(120, frames);
+        Assert.Equal(
+            "ERROR: Physics: the body of 'Feather' reached a place, turn, speed or mass that is not a sound number; it is put back at rest where it last was sound.\n" +
+            "The run logged 1 error; exit code 3.",
+            error.ToString().TrimEnd().ReplaceLineEndings("\n"));
+        Assert.True(float.IsFinite(ball.X) && ball.Y > -0.1f && ball.Y < 1.5f, ball.ToString());
     }
 
     [Fact]
