@@ -149,6 +149,7 @@ internal static class GameLauncher
                     profile.SaveWindow(new WindowPlace(x, y, w, h), shown.Fullscreen);
                 }
                 Attempt(() => recording.Finish(runtime, output ?? Console.Out), failures);
+                Attempt(() => runtime.GetSystem<AudioSystem>()?.FinishRecording(), failures);
                 afterRun?.Invoke(runtime);
             }
             finally

@@ -65,11 +65,14 @@ public sealed class OutputFileRunTests : IDisposable
         Assert.Equal($"{option} '{fifo}': not a regular file (a pipe, a socket or a device); give a file name.", error.TrimEnd());
     }
 
-    // One output on a full disk: it is one line and stays as it was; the other, on a healthy
-    // disk, is still written whole.
+    // One output on a full disk: it is one line and stays as it was; the others, on a healthy
+    // disk, are still written whole. The recording and the sound are written all through the run,
+    // the report and the frame times at its end.
     [Theory]
     [InlineData("report")]
     [InlineData("recording")]
+    [InlineData("sound")]
+    [InlineData("frame times")]
     public void AnOutputOnAFullDisk_IsOneLine_LeavesTheOldFile_AndTheOtherOutputIsWritten(string full)
     {
         using var disk = TinyDisk.TryMount();
@@ -77,13 +80,14 @@ public sealed class OutputFileRunTests : IDisposable
         {
             return;
         }
-        string onFull = Path.Combine(disk.Root, full == "report" ? "r.json" : "r.rec");
+        string onFull = Path.Combine(disk.Root, full switch { "report" => "r.json", "recording" => "r.rec", "sound" => "r.wav", _ => "r.csv" });
         File.WriteAllText(onFull, "the old file");
         disk.Fill();
         string report = full == "report" ? onFull : _program.PathOf("r.json");
-        string recording = full == "report" ? _program.PathOf("r.rec") : onFull;
+        string recording = full == "recording" ? onFull : _program.PathOf("r.rec");
+        string more = full switch { "sound" => $" --audio-out {onFull}", "frame times" => $" --frame-times {onFull}", _ => "" };
 
-        (int code, string output, string error) = _program.Run($"--headless --scene Game --frames 600 --report {report} --record {recording}");
+        (int code, string output, string error) = _program.Run($"--headless --scene Game --frames 600 --report {report} --record {recording}{more}");
 
         Assert.Equal(1, code);
         Assert.True(error.TrimEnd().Split('\n').Length == 1, "<" + error + ">");
@@ -93,11 +97,11 @@ public sealed class OutputFileRunTests : IDisposable
         Assert.Equal("the old file", File.ReadAllText(onFull));
         Assert.Single(Directory.GetFiles(disk.Root), static f => !f.EndsWith("filler", StringComparison.Ordinal));
         ProgramRun.Digest(output);
-        if (full == "report")
+        if (full != "recording")
         {
             Assert.Equal(600, InputRecording.Read(recording).FrameCount);
         }
-        else
+        if (full != "report")
         {
             using JsonDocument json = JsonDocument.Parse(File.ReadAllText(report));
             Assert.Equal(600, json.RootElement.GetProperty("frames").GetInt32());
