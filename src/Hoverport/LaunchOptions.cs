@@ -258,7 +258,7 @@ public sealed record LaunchOptions
     /// <param name="assetsRoot">The assets folder the run reads; null for the program's own.</param>
     public bool CheckOutputs(out string? error, string? assetsRoot = null)
     {
-        var paths = new Dictionary<string, string>(StringComparer.Ordinal);
+        var paths = new List<(string Path, string Option)>();
         string? assets = assetsRoot ?? FindAssets();
         foreach (LaunchOption option in Table)
         {
@@ -285,12 +285,16 @@ public sealed record LaunchOptions
                 error = $"{option.Name} '{ShownPath(path)}': this is a file of the game's assets folder; write to another file.";
                 return false;
             }
-            if (paths.TryGetValue(full, out string? other))
+            // Links followed: two names of one file would have one output overwrite the other.
+            foreach ((string earlier, string other) in paths)
             {
-                error = $"{option.Name} '{ShownPath(path)}': {other} writes the same file; give each its own.";
-                return false;
+                if (Engine.Platform.OutputFile.SameFile(full, earlier))
+                {
+                    error = $"{option.Name} '{ShownPath(path)}': {other} writes the same file; give each its own.";
+                    return false;
+                }
             }
-            paths[full] = option.Name;
+            paths.Add((full, option.Name));
         }
         error = null;
         return true;

@@ -19,6 +19,7 @@ public sealed class OutputFileRunTests : IDisposable
     [InlineData("--replay {dir}/run.rec --screenshot {dir}/run.rec", "--screenshot '{dir}/run.rec': this is the recording --replay plays; write to another file.")]
     [InlineData("--headless --frames 2 --report {dir}/assets/scenes/One.scene", "--report '{dir}/assets/scenes/One.scene': this is a file of the game's assets folder; write to another file.")]
     [InlineData("--headless --frames 2 --record {dir}/assets/build.jsonc", "--record '{dir}/assets/build.jsonc': this is a file of the game's assets folder; write to another file.")]
+    [InlineData("--headless --frames 2 --report {dir}/run.rec --frame-times {dir}/link.rec", "--frame-times '{dir}/link.rec': --report writes the same file; give each its own.")]
     public void AnOutputThatIsAnInput_IsRefusedBeforeTheRun_AndTheInputStaysAsItWas(string commandLine, string message)
     {
         // An assets folder of the test's own, so a run that wrongly writes into it harms nothing else.
