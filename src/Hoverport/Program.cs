@@ -56,7 +56,7 @@ public static class Program
         ArgumentNullException.ThrowIfNull(error);
         // From the first instruction to the last, Ctrl+C and SIGTERM ask the run to end as a
         // closed window does; they never stop it half way through writing a file.
-        using QuitSignals signals = QuitSignals.Listen();
+        using QuitSignals signals = QuitSignals.Listen(untilExit: userFolders);
         error = new OneLineWriter(error);
         if (!LaunchOptions.TryParse(args, out LaunchOptions options, out string? problem)
             || (!options.Help && !options.Version && !options.CheckOutputs(out problem, assetsRoot)))
