@@ -12,7 +12,7 @@ namespace Hoverport;
 public sealed class GroundMark : Component
 {
     [Required]
-    private SceneObject? _follow;
+    private SceneObject _follow = null!;
     // How far ahead of the followed object, along its heading, the mark lies.
     private float _ahead;
     // How far above the ground it lies.
