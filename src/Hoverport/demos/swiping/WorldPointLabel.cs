@@ -12,7 +12,7 @@ namespace InputSamples.Demo.Swiping;
 public sealed class WorldPointLabel : Component
 {
     [Required]
-    private SceneObject? target;
+    private SceneObject target = null!;
 
     // From the target, in world units.
     private Vector3 offset;
