@@ -16,7 +16,7 @@ public sealed class WantedMark : Component
     [Required]
     private MeshRenderer _ring = null!;
     // May be empty: a craft without a nose arrow.
-    private MeshRenderer? _nose;
+    private MeshRenderer? _nose = null;
     // One colour per character colour, indexed by its number.
     [Required(MinCount = 5)]
     private Color[] _ownerColors = [];

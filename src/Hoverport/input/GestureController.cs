@@ -30,7 +30,7 @@ public sealed class GestureController : Component
     private float swipeDirectionSamenessThreshold = 0.6f;
 
     // Debug
-    private TextLabel? label;
+    private TextLabel? label = null;
 
     private readonly Dictionary<int, ActiveGesture> activeGestures = [];
 

@@ -29,7 +29,7 @@ public sealed class UISpacecraft : Component
     private Gradient _timerGradient = null!;
     // May be empty. A ring round the owner's portrait, in the owner's colour, on the entries of
     // owners who wait for their craft: the same ring lies round that craft on the lot.
-    private Image? _wantedMark;
+    private Image? _wantedMark = null;
     // One colour per character colour, for the ring; at least five when the ring is there.
     private Color[] _ownerColors = [];
 

@@ -16,11 +16,11 @@ public sealed class LevelSelectItem : Component
     [Required]
     private TextLabel nameText = null!;
 
-    private TextLabel? titleText;
-    private TextLabel? detailText;
+    private TextLabel? titleText = null;
+    private TextLabel? detailText = null;
 
     // Shown while the entry has the keyboard focus.
-    private SceneObject? focusMark;
+    private SceneObject? focusMark = null;
 
     private SoundClip? selectSound = null;
 

@@ -15,7 +15,7 @@ public sealed class WorldPointLabel : Component
     private SceneObject target = null!;
 
     // From the target, in world units.
-    private Vector3 offset;
+    private Vector3 offset = Vector3.Zero;
 
     private UIRect? rect;
 

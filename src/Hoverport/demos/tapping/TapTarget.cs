@@ -32,7 +32,7 @@ public sealed class TapTarget : Component
     [Required]
     private SpriteRenderer timerObject = null!;
 
-    private SpriteRenderer? spriteRenderer;
+    private SpriteRenderer? spriteRenderer = null;
     private float startingScale;
     private float hitTime;
     private float invThreshold;
