@@ -1,3 +1,4 @@
+using System.Reflection;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 
@@ -76,6 +77,30 @@ public sealed class ShippedContentTests
     [Theory]
     [MemberData(nameof(ComponentTypes))]
     public void EveryComponentType_HasFieldRulesThatCanHold_AndDefaultsInsideItsLimits(Type type)
+    {
+        FieldRules.Verify(type);
+    }
+
+    // Data records (a drawing tool, a title) are read member by member inside a component's field
+    // and checked by the same rules.
+    public static TheoryData<Type> DataTypesWithFieldRules()
+    {
+        const BindingFlags fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var types = new TheoryData<Type>();
+        foreach (Type t in typeof(Component).Assembly.GetTypes().Concat(typeof(Program).Assembly.GetTypes()))
+        {
+            if (!typeof(Component).IsAssignableFrom(t)
+                && t.GetFields(fields).Any(f => f.IsDefined(typeof(RequiredAttribute)) || f.IsDefined(typeof(LimitsAttribute))))
+            {
+                types.Add(t);
+            }
+        }
+        return types;
+    }
+
+    [Theory]
+    [MemberData(nameof(DataTypesWithFieldRules))]
+    public void EveryDataTypeWithFieldRules_HasRulesThatCanHold(Type type)
     {
         FieldRules.Verify(type);
     }
