@@ -61,18 +61,21 @@ public sealed class ShippedContentTests
         }
     }
 
-    public static TheoryData<Type> ComponentTypes()
+    // The engine's and the game's own types that pass the filter.
+    private static TheoryData<Type> TypesWhere(Func<Type, bool> keep)
     {
         var types = new TheoryData<Type>();
         foreach (Type t in typeof(Component).Assembly.GetTypes().Concat(typeof(Program).Assembly.GetTypes()))
         {
-            if (typeof(Component).IsAssignableFrom(t) && t != typeof(Component))
+            if (keep(t))
             {
                 types.Add(t);
             }
         }
         return types;
     }
+
+    public static TheoryData<Type> ComponentTypes() => TypesWhere(t => typeof(Component).IsAssignableFrom(t) && t != typeof(Component));
 
     [Theory]
     [MemberData(nameof(ComponentTypes))]
@@ -86,16 +89,8 @@ public sealed class ShippedContentTests
     public static TheoryData<Type> DataTypesWithFieldRules()
     {
         const BindingFlags fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        var types = new TheoryData<Type>();
-        foreach (Type t in typeof(Component).Assembly.GetTypes().Concat(typeof(Program).Assembly.GetTypes()))
-        {
-            if (!typeof(Component).IsAssignableFrom(t)
-                && t.GetFields(fields).Any(f => f.IsDefined(typeof(RequiredAttribute)) || f.IsDefined(typeof(LimitsAttribute))))
-            {
-                types.Add(t);
-            }
-        }
-        return types;
+        return TypesWhere(t => !typeof(Component).IsAssignableFrom(t)
+            && t.GetFields(fields).Any(f => f.IsDefined(typeof(RequiredAttribute)) || f.IsDefined(typeof(LimitsAttribute))));
     }
 
     [Theory]
