@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Geometry;
 
 // Scene-set fields are written by the loader through reflection, which the compiler cannot see.
 #pragma warning disable CS0649, CS0169, IDE0044
