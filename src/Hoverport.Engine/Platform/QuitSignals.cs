@@ -18,8 +18,6 @@ public sealed class QuitSignals : IDisposable
     private readonly List<PosixSignalRegistration> _registrations = [];
     private IHost? _host;
     private int _received;
-    private bool _untilExit;
-    private volatile bool _over;
 
     private QuitSignals()
     {
@@ -29,14 +27,9 @@ public sealed class QuitSignals : IDisposable
     public bool Received => Volatile.Read(ref _received) > 0;
 
     /// <summary>Listens for the quit signals until disposed; on a platform without them it listens for none.</summary>
-    /// <param name="untilExit">
-    /// For the program's own process: once disposed, a signal is still taken, as a quit request
-    /// of a process that is quitting already, until the process exits. Without it, a signal in the
-    /// last moments after the run would end the process with the signal's code instead of its own.
-    /// </param>
-    public static QuitSignals Listen(bool untilExit = false)
+    public static QuitSignals Listen()
     {
-        var signals = new QuitSignals { _untilExit = untilExit };
+        var signals = new QuitSignals();
         foreach (PosixSignal signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGINT, PosixSignal.SIGTERM])
         {
             try
@@ -85,11 +78,6 @@ public sealed class QuitSignals : IDisposable
     /// <summary>What a signal does: the first asks the host (if any) to quit and keeps the process alive, any later one does not.</summary>
     internal void OnSignal(PosixSignalContext context)
     {
-        if (_over)
-        {
-            context.Cancel = true;
-            return;
-        }
         if (Interlocked.Increment(ref _received) > 1)
         {
             AtomicFile.AbandonAll();
@@ -104,12 +92,6 @@ public sealed class QuitSignals : IDisposable
 
     public void Dispose()
     {
-        if (_untilExit)
-        {
-            _over = true;
-            Detach();
-            return;
-        }
         foreach (PosixSignalRegistration r in _registrations)
         {
             r.Dispose();
