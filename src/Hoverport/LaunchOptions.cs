@@ -300,6 +300,27 @@ public sealed record LaunchOptions
         return true;
     }
 
+    /// <summary>
+    /// Whether no output names one of <paramref name="kept"/>, the player's own files that the run
+    /// reads and saves (settings, records): a report written there would be the player's settings
+    /// gone. Else false, with the one line that says so.
+    /// </summary>
+    public bool CheckOutputsAgainst(IReadOnlyList<string> kept, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(kept);
+        foreach (LaunchOption option in Table)
+        {
+            string? path = option.OutputPath?.Invoke(this);
+            if (path != null && kept.Any(file => Engine.Platform.OutputFile.SameFile(path, file)))
+            {
+                error = $"{option.Name} '{ShownPath(path)}': this is the player's settings or records file, which the run reads and keeps; write to another file.";
+                return false;
+            }
+        }
+        error = null;
+        return true;
+    }
+
     private static string? FindAssets()
     {
         try

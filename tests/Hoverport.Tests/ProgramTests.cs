@@ -33,6 +33,8 @@ public sealed class ProgramTests
     [InlineData("--headless --frames 3 --report {file}/r.json", 2, "--report '{file}/r.json': cannot be written: ")]
     [InlineData("--frames 3 --report {dir}/a --screenshot {dir}/a", 2, "--report '{dir}/a': --screenshot writes the same file; give each its own.")]
     [InlineData("--headless --frames 3 --scene NoSuchScene", 2, "Unknown scene 'NoSuchScene'; the build list holds: ")]
+    [InlineData("--headless --frames 3 --profile {dir} --report {dir}/settings.json", 2, "--report '{dir}/settings.json': this is the player's settings or records file, which the run reads and keeps; write to another file.")]
+    [InlineData("--headless --frames 3 --profile {dir} --frame-times {dir}/records.json", 2, "--frame-times '{dir}/records.json': this is the player's settings or records file, which the run reads and keeps; write to another file.")]
     [InlineData("--headless --frames 3", 0, "")]
     [InlineData("--headless --frames 3 --seed 42 --size 320x200 --report {dir}/deeper/r.json", 0, "")]
     [MemberData(nameof(LinuxLaunchCases))]
