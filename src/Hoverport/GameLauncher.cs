@@ -217,7 +217,7 @@ internal static class GameLauncher
         return false;
     }
 
-    /// <summary>Runs the frames, then keeps the window's place and finishes the recording.</summary>
+    /// <summary>Runs the frames, then keeps the window's place and finishes the recording and the sound file.</summary>
     private static void PlayAndFinish(IHost host, LaunchOptions options, PlayerProfile profile, RunRecording recording, TextWriter? output, List<string> failures)
     {
         Runtime runtime = host.Runtime;
@@ -233,6 +233,7 @@ internal static class GameLauncher
             profile.SaveWindow(new WindowPlace(x, y, w, h), shown.Fullscreen);
         }
         Attempt(() => recording.Finish(runtime, output ?? Console.Out), failures);
+        Attempt(() => runtime.GetSystem<AudioSystem>()?.FinishRecording(), failures);
     }
 
     /// <summary>The report and the frame times the options ask for, once the host is gone.</summary>

@@ -85,6 +85,11 @@ public static class Program
         }
         options = options with { UseUserFolders = userFolders };
         UserFolders? folders = GameLauncher.UserFoldersOf(options);
+        if (folders != null && !options.CheckOutputsAgainst(PlayerProfile.FilesIn(folders), out problem))
+        {
+            error.WriteLine(problem);
+            return UsageError;
+        }
         using LogFile? logFile = folders == null ? null : OpenLog(folders, error);
         if (userFolders && folders != null)
         {
