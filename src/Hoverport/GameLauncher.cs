@@ -23,6 +23,7 @@ internal static class GameLauncher
     public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null, string? assetsRoot = null, TextWriter? output = null,
         LogFile? logFile = null, Action<Runtime>? beforeStart = null, QuitSignals? signals = null)
     {
+        Art.ArtAssets.PaintInBackground();
         using RunRecording recording = RunRecording.Prepare(ref options);
         // Warnings and errors go where the program's other problems go, so a caller sees them all.
         var log = new Log(writeToConsole: false);
