@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Geometry;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;
 using Hoverport.Engine.UI;

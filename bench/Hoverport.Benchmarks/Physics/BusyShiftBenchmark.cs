@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Geometry;
 using Hoverport.Engine.Physics;
 using Hoverport.Engine.Rendering;
 

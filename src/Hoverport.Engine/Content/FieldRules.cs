@@ -31,13 +31,24 @@ public sealed class FieldRules
 
     /// <summary>
     /// Throws <see cref="InvalidOperationException"/> when a field rule of <paramref name="type"/>
-    /// cannot mean anything on its field, or when a component's defaults (its field initialisers)
-    /// break its own limits. For the tests of code that declares components.
+    /// cannot mean anything on its field, when a required reference is declared nullable (the
+    /// loader never leaves it null, so its code would check for a null that never comes), or when
+    /// a component's defaults (its field initialisers) break its own limits. For the tests of code
+    /// that declares components.
     /// </summary>
     public static void Verify(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
         FieldRules rules = For(type);
+        // Read here and not when a file is loaded: a trimmed program carries no nullability to read.
+        var nullability = new NullabilityInfoContext();
+        foreach (Rule rule in rules._rules)
+        {
+            if (rule.Required != null && !rule.Field.FieldType.IsValueType && nullability.Create(rule.Field).ReadState == NullabilityState.Nullable)
+            {
+                throw new InvalidOperationException($"[Required] on {type.Name}.{rule.Name}: declared nullable, yet the loader never leaves it null; declare it non-nullable (= null! where it has no default).");
+            }
+        }
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters
             || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null)
         {

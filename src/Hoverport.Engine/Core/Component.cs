@@ -147,8 +147,9 @@ public abstract class Component
     /// <summary>
     /// Checks rules between scene-set fields that one field's <see cref="RequiredAttribute"/> or
     /// <see cref="LimitsAttribute"/> cannot say (a far clip beyond the near clip, a minimum not above
-    /// its maximum). The content loader calls it once the file's values are in, before the object is
-    /// created, and refuses the file with the problem returned; null means the fields are sound.
+    /// its maximum). The content loader calls it once the file's values are in and every field rule
+    /// holds (so required fields are set), before the object is created, and refuses the file with
+    /// the problem returned; null means the fields are sound.
     /// </summary>
     protected internal virtual FieldProblem? CheckFields() => null;
 

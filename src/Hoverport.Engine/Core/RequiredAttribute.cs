@@ -9,6 +9,11 @@ namespace Hoverport.Engine.Core;
 /// <see cref="MinCount"/>) and no null entries. Components added from code are not checked.
 /// Only references, strings, nullables, arrays and lists can be required: a plain number always
 /// has a value (give it <see cref="LimitsAttribute"/> instead).
+/// <para>
+/// A required reference is declared non-nullable, with <c>= null!</c> as its initialiser where it
+/// has no default of its own: the loader never leaves it null, so the component's code uses it
+/// without checks. Code that adds such a component itself gives it the field before using it.
+/// </para>
 /// </summary>
 [AttributeUsage(AttributeTargets.Field, Inherited = true)]
 public sealed class RequiredAttribute : Attribute

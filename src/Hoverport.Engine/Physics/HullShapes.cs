@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hoverport.Engine.Rendering;
+using Hoverport.Engine.Geometry;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Hoverport.Engine.Core;
-using Hoverport.Engine.Rendering;
+using Hoverport.Engine.Geometry;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 

@@ -32,10 +32,10 @@ public sealed class PolygonShape2D : Shape2D
 
     internal override Shape CreateShape(Vector2 scale, Vector2 position, float angle, float density)
     {
-        if (_points is not { Length: >= 3 and <= 8 })
+        if (_points.Length is < 3 or > 8)
         {
             throw new InvalidOperationException(
-                $"Polygon shape on '{SceneObject.Name}' has {_points?.Length ?? 0} points; give it 3 to 8, or split the outline into several shapes.");
+                $"Polygon shape on '{SceneObject.Name}' has {_points.Length} points; give it 3 to 8, or split the outline into several shapes.");
         }
         var vertices = new Vertices(_points.Length);
         Vector2 center = Offset * scale;

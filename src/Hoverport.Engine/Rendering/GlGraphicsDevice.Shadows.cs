@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Geometry;
 using Silk.NET.OpenGL;
 
 namespace Hoverport.Engine.Rendering;

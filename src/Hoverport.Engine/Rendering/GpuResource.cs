@@ -1,10 +1,12 @@
+using Hoverport.Engine.Geometry;
+
 namespace Hoverport.Engine.Rendering;
 
 /// <summary>
 /// A device's GPU object behind a texture or mesh. <see cref="Release"/> may be called from a
 /// finalizer, so it only queues the deletion; the device deletes on its own thread at the next frame.
 /// </summary>
-internal abstract class GpuResource
+internal abstract class GpuResource : IDeviceHandle
 {
     private int _released;
 

@@ -1,3 +1,5 @@
+using Hoverport.Engine.Geometry;
+
 namespace Hoverport.Engine.Rendering;
 
 // One camera render: collect, sort, draw (batching what can be batched), restore the device's target.

@@ -15,7 +15,7 @@ namespace Hoverport.Engine.UI;
 public sealed class OnScreenControlsVisibility : Component
 {
     [Required]
-    private SceneObject? _controls = null;
+    private SceneObject _controls = null!;
 
     private bool _showAtStart = false;
 

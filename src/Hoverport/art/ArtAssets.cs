@@ -1,5 +1,6 @@
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Geometry;
 using Hoverport.Engine.Rendering;
 
 namespace Hoverport.Art;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Geometry;
 using Hoverport.Engine.Rendering;
 
 namespace Hoverport.Art;

@@ -1,3 +1,4 @@
+using Hoverport.Engine.Geometry;
 using Hoverport.Engine.Rendering;
 
 namespace Hoverport.Art;

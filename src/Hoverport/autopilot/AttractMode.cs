@@ -13,11 +13,11 @@ namespace Hoverport;
 public sealed class AttractMode : Component, IInputObserver
 {
     [Required]
-    private Autopilot? _autopilot;
+    private Autopilot _autopilot = null!;
 
     // Shown while the demo plays (and hidden in the scene file until then).
     [Required]
-    private SceneObject? _caption;
+    private SceneObject _caption = null!;
 
     // Seconds of a quiet menu before the demo starts.
     [Limits(1, 3600)]
@@ -57,14 +57,14 @@ public sealed class AttractMode : Component, IInputObserver
                     game.ChangeState(GameState.Menu);
                 }
             }
-            else if (_autopilot!.Finished)
+            else if (_autopilot.Finished)
             {
                 End();
             }
             return;
         }
         // The autopilot may be playing for someone else (an autoplayed run); the demo keeps out of it.
-        if (game.State != GameState.Menu || touched || _autopilot!.Playing)
+        if (game.State != GameState.Menu || touched || _autopilot.Playing)
         {
             _quiet = 0f;
             return;
@@ -73,7 +73,7 @@ public sealed class AttractMode : Component, IInputObserver
         if (_quiet >= _idleTime)
         {
             Running = true;
-            _caption!.SetActive(true);
+            _caption.SetActive(true);
             _autopilot.Play(1, backToMenu: true);
         }
     }
@@ -82,8 +82,8 @@ public sealed class AttractMode : Component, IInputObserver
     {
         Running = false;
         _quiet = 0f;
-        _caption!.SetActive(false);
-        _autopilot!.Stop();
+        _caption.SetActive(false);
+        _autopilot.Stop();
     }
 
     public void DeviceAdded(InputDevice device)

@@ -6,17 +6,16 @@ namespace Hoverport;
 
 // The autopilot's tuning and the marks it reads the spaceport by. The scene loader writes them
 // after the initialisers below have given every one its default.
-#pragma warning disable CS0649, IDE0044
 public partial class Autopilot
 {
     // Surroundings
     // The boxes over the two pads, and where the valet waits when there is nothing to do.
     [Required]
-    private BoxShape3D? _arrivalsArea;
+    private BoxShape3D _arrivalsArea = null!;
     [Required]
-    private BoxShape3D? _departuresArea;
+    private BoxShape3D _departuresArea = null!;
     [Required]
-    private SceneObject? _standby;
+    private SceneObject _standby = null!;
 
     // The ground the autopilot plans on (x, z), cut into square cells.
     private Vector2 _areaMin = new(-24f, -20f);
@@ -64,4 +63,3 @@ public partial class Autopilot
             ? new FieldProblem("_areaMax", $"must be greater than _areaMin ({_areaMin.X}, {_areaMin.Y}) in both x and z")
             : null;
 }
-#pragma warning restore CS0649, IDE0044

@@ -251,7 +251,7 @@ public partial class Autopilot
     private void Wait()
     {
         Vector3 valet = Globals.Player!.SceneObject.Position;
-        Vector2 spot = Flat(_standby!.Position);
+        Vector2 spot = Flat(_standby.Position);
         if (Vector2.Distance(Flat(valet), spot) < 1f)
         {
             _pad!.Steer(Vector2.Zero);
@@ -386,7 +386,7 @@ public partial class Autopilot
         {
             // Hop out of whatever gap the valet is wedged in, towards open ground where it waits.
             Vector3 valet = Globals.Player!.SceneObject.Position;
-            Vector2 open = Flat(_standby!.Position) - Flat(valet);
+            Vector2 open = Flat(_standby.Position) - Flat(valet);
             _pad!.Steer(open.LengthSquared() < 1e-6f ? Vector2.Zero : StickFor(valet, Vector2.Normalize(open)));
             if (_stageTime < 0.5f)
             {

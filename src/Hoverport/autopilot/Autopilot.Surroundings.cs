@@ -40,8 +40,8 @@ public partial class Autopilot
                 grid.SetScenery(cell);
             }
         }
-        (_arrivalsCentre, _arrivalsHalf) = Area(_arrivalsArea!);
-        (_departuresCentre, _departuresHalf) = Area(_departuresArea!);
+        (_arrivalsCentre, _arrivalsHalf) = Area(_arrivalsArea);
+        (_departuresCentre, _departuresHalf) = Area(_departuresArea);
         // A craft left on a pad is in the way of arrivals, or is handed to a waiting owner: the
         // pads are crossed only when there is a reason.
         grid.AddCost(_arrivalsCentre, _arrivalsHalf, 2f);
@@ -169,7 +169,7 @@ public partial class Autopilot
         float room = _craftHalfSize.Length() + 0.5f;
         float bestCost = float.MaxValue;
         spot = default;
-        Vector2 standby = Flat(_standby!.Position);
+        Vector2 standby = Flat(_standby.Position);
         for (int cell = 0; cell < grid.Width * grid.Height; cell++)
         {
             Vector2 p = grid.Centre(cell);

@@ -12,12 +12,12 @@ namespace Hoverport;
 public sealed class BlobShadow : Component
 {
     // May be empty: a shadow that follows nothing stays where it is.
-    private SceneObject? _follow;
+    private SceneObject? _follow = null;
 
     // How far above the followed object the ground ray starts, and how far above the ground the shadow lies.
     private float _height = 2f;
-    private float _xOffset;
-    private float _zOffset;
+    private float _xOffset = 0f;
+    private float _zOffset = 0f;
 
     protected override void OnAfterFrame()
     {

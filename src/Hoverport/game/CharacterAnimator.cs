@@ -20,10 +20,10 @@ public sealed class CharacterAnimator : Component
         [CharacterSelection.Beige, CharacterSelection.Blue, CharacterSelection.Pink, CharacterSelection.Yellow];
 
     [Required]
-    private SpriteRenderer? _sprite;
+    private SpriteRenderer _sprite = null!;
 
     [Required]
-    private SpriteAnimator? _animator;
+    private SpriteAnimator _animator = null!;
 
     // One controller per colour, in the order of CharacterSelection.
     [Required(MinCount = 5)]
@@ -46,15 +46,15 @@ public sealed class CharacterAnimator : Component
     public void SetCharacter(CharacterSelection character)
     {
         _character = character;
-        _animator!.Controller = _animControllers[(int)character];
+        _animator.Controller = _animControllers[(int)character];
         PlayIdle();
     }
 
     /// <summary>The art faces right; true shows it facing left.</summary>
-    public void SetFlipX(bool flip) => _sprite!.FlipX = flip;
+    public void SetFlipX(bool flip) => _sprite.FlipX = flip;
 
     /// <summary>Changes only the opacity of the sprite's tint.</summary>
-    public void SetAlpha(float alpha) => _sprite!.Color = _sprite.Color.WithAlpha(alpha);
+    public void SetAlpha(float alpha) => _sprite.Color = _sprite.Color.WithAlpha(alpha);
 
     public void PlayIdle() => Play(ANIM_IDLE);
 
@@ -70,7 +70,7 @@ public sealed class CharacterAnimator : Component
     /// </summary>
     public void Play(int anim)
     {
-        if (_animator != null && _animator.IsActiveAndEnabled)
+        if (_animator.IsActiveAndEnabled)
         {
             _animator.Play(anim, -1);
         }

@@ -9,7 +9,7 @@ public partial class Game
     /// <summary>Lowers the arriving craft: the first one while the box is free, the others keeping their spacing above it.</summary>
     private void LowerArrivingCraft(float dt)
     {
-        bool boxFree = !World3D.CheckBox(_markerArrivals!.SceneObject.Position, _markerArrivals.Size * 0.5f, Globals.MaskSpacecraft);
+        bool boxFree = !World3D.CheckBox(_markerArrivals.SceneObject.Position, _markerArrivals.Size * 0.5f, Globals.MaskSpacecraft);
         float step = -dt * (_arrivalStartPos.Y - _arrivalEndPos.Y) / _arrivalDuration;
         float prevY = 0f;
         for (int i = 0; i < _arrivals.Count; i++)
@@ -55,7 +55,7 @@ public partial class Game
         NPC owner = craft.NPC;
         Vector3 from = craft.SceneObject.Position + Vector3.UnitY * ExitHeight;
         owner.SceneObject.Position = from;
-        owner.MoveArc(from, null, _npcArrivalJumpEnd!.Position, _npcJumpDuration, true, () => flight.NPCJumping = false);
+        owner.MoveArc(from, null, _npcArrivalJumpEnd.Position, _npcJumpDuration, true, () => flight.NPCJumping = false);
     }
 
     /// <summary>Holds the first arrival's owner on its mark until the player has climbed in, then walks it indoors.</summary>
@@ -68,7 +68,7 @@ public partial class Game
         Flight flight = _arrivals[0];
         Spacecraft craft = flight.Craft!;
         NPC owner = craft.NPC;
-        owner.SceneObject.Position = _npcArrivalJumpEnd!.Position;
+        owner.SceneObject.Position = _npcArrivalJumpEnd.Position;
         if (!flight.QueueNextNPCMove)
         {
             return;
@@ -77,7 +77,7 @@ public partial class Game
         AddCredits(flight.PercentRemaining, owner.SceneObject.Position);
         int index = _allDrivableCraft.IndexOf(craft);
         _drivableTimers[index] -= TIMER_LOCKED;
-        owner.MoveLinear(_npcArrivalJumpEnd.Position, _npcArrivalIndoors!.Position, _npcMoveDuration, 1f, 0f, true, owner.Hide);
+        owner.MoveLinear(_npcArrivalJumpEnd.Position, _npcArrivalIndoors.Position, _npcMoveDuration, 1f, 0f, true, owner.Hide);
         UI.RemoveSpacecraft(craft, true);
         _arrivals.RemoveAt(0);
     }

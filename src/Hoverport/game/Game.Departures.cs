@@ -72,8 +72,8 @@ public partial class Game
         var flight = new Flight { Craft = craft, Timer = 0f, MaxTimer = Runtime.Random.Range(_minDepartureTimer, _maxDepartureTimer) };
         _departures.Add(flight);
         float v = Math.Clamp(Runtime.Random.Value, 0f, 1f);
-        Vector3 wait = Vector3.Lerp(_npcDepartureJumpStartMin!.Position, _npcDepartureJumpStartMax!.Position, v);
-        craft.NPC.MoveLinear(_npcDepartureIndoors!.Position, wait, _npcMoveDuration, 0f, 1f, false, () => OwnerOut(flight));
+        Vector3 wait = Vector3.Lerp(_npcDepartureJumpStartMin.Position, _npcDepartureJumpStartMax.Position, v);
+        craft.NPC.MoveLinear(_npcDepartureIndoors.Position, wait, _npcMoveDuration, 0f, 1f, false, () => OwnerOut(flight));
     }
 
     // The owner waits outside now: its countdown runs and its craft goes on the departures board.
@@ -102,7 +102,7 @@ public partial class Game
     /// <summary>Hands every craft left in the departures box to a waiting owner who accepts it; several can go in one frame.</summary>
     private void CheckDeparturesBox()
     {
-        int found = World3D.OverlapBox(_markerDepartures!.SceneObject.Position, _markerDepartures.Size * 0.5f,
+        int found = World3D.OverlapBox(_markerDepartures.SceneObject.Position, _markerDepartures.Size * 0.5f,
             _collidersInDepartArea!, Globals.MaskSpacecraft, TriggerHits.Ignore);
         if (found == 0 || _departures.Count == 0)
         {

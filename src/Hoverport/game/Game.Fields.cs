@@ -7,7 +7,6 @@ namespace Hoverport;
 
 // The tuning values and scene references of a shift. The scene loader writes them after the
 // initialisers below have given every one its default; the rules of a running shift read most of them.
-#pragma warning disable CS0169, CS0414, CS0649, IDE0044, IDE0051, IDE0052
 public partial class Game
 {
     /// <summary>Raised on a departure timer while the owner has not yet gone indoors, so it cannot run down.</summary>
@@ -30,7 +29,7 @@ public partial class Game
     [Limits(0)]
     private int _maxDrivableCraft = 15;
     [Required]
-    private SceneObject? _playerSpawnPoint;
+    private SceneObject _playerSpawnPoint = null!;
     [Limits(0)]
     private float _minTimeBetweenArrivals = 3.0f;
     [Limits(0)]
@@ -39,9 +38,9 @@ public partial class Game
     // Spacecraft Arrival
     // A template whose root carries a Spacecraft.
     [Required]
-    private Template? _templateSpacecraft;
+    private Template _templateSpacecraft = null!;
     [Required]
-    private BoxShape3D? _markerArrivals;
+    private BoxShape3D _markerArrivals = null!;
     [Limits(0, MinExclusive = true)]
     private float _arrivalDuration = 15.0f;
     // A countdown has a length: the share of it left divides by it.
@@ -56,7 +55,7 @@ public partial class Game
 
     // Spacecraft Departure
     [Required]
-    private BoxShape3D? _markerDepartures;
+    private BoxShape3D _markerDepartures = null!;
     // A stay of no time at all would never run down: a departure timer counts only while above 0.
     [Limits(0, MinExclusive = true)]
     private float _minTimeBeforeDeparture = 20.0f;
@@ -77,15 +76,15 @@ public partial class Game
     [Limits(0)]
     private float _npcMoveDuration = 1.0f;
     [Required]
-    private SceneObject? _npcArrivalJumpEnd;
+    private SceneObject _npcArrivalJumpEnd = null!;
     [Required]
-    private SceneObject? _npcArrivalIndoors;
+    private SceneObject _npcArrivalIndoors = null!;
     [Required]
-    private SceneObject? _npcDepartureIndoors;
+    private SceneObject _npcDepartureIndoors = null!;
     [Required]
-    private SceneObject? _npcDepartureJumpStartMin;
+    private SceneObject _npcDepartureJumpStartMin = null!;
     [Required]
-    private SceneObject? _npcDepartureJumpStartMax;
+    private SceneObject _npcDepartureJumpStartMax = null!;
 
     // Kept by the component itself. The lists get their room once before the first frame.
     private readonly List<Spacecraft> _pooledCraft = [];
@@ -127,11 +126,10 @@ public partial class Game
         {
             return new FieldProblem("_maxDepartureTimer", $"must not be below _minDepartureTimer ({_minDepartureTimer})");
         }
-        if (_templateSpacecraft != null && _templateSpacecraft.Root.GetComponent<Spacecraft>() == null)
+        if (_templateSpacecraft.Root.GetComponent<Spacecraft>() == null)
         {
             return new FieldProblem("_templateSpacecraft", $"the template '{_templateSpacecraft.Name}' has no Spacecraft on its root");
         }
         return null;
     }
 }
-#pragma warning restore CS0169, CS0414, CS0649, IDE0044, IDE0051, IDE0052

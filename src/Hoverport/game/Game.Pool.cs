@@ -13,11 +13,11 @@ public partial class Game
     /// <summary>Makes one craft from the template into the pool: inactive, at the arrivals' start, a child of the game.</summary>
     public void MakeNewSpacecraft()
     {
-        SceneObject obj = Runtime.Instantiate(_templateSpacecraft!.Root, _arrivalStartPos, ArrivalRotation, SceneObject);
+        SceneObject obj = Runtime.Instantiate(_templateSpacecraft.Root, _arrivalStartPos, ArrivalRotation, SceneObject);
         Spacecraft craft = obj.GetComponent<Spacecraft>()!;
         // The floor of the arrivals box raised by the hover height of a driven craft; every craft
         // comes from the same template, so each call writes the same value.
-        float halfHeight = _markerArrivals!.Size.Y * 0.5f;
+        float halfHeight = _markerArrivals.Size.Y * 0.5f;
         _arrivalEndPos = _markerArrivals.SceneObject.Position - Vector3.UnitY * (halfHeight - craft.HeightWhenDriving);
         obj.SetActive(false);
         _pooledCraft.Add(craft);

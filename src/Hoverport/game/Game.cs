@@ -40,12 +40,12 @@ public partial class Game : Component
 
     protected override void OnFirstFrame()
     {
-        Vector3 arrivalsCentre = _markerArrivals!.SceneObject.Position;
+        Vector3 arrivalsCentre = _markerArrivals.SceneObject.Position;
         float arrivalsHeight = _markerArrivals.Size.Y;
         _arrivalStartPos = arrivalsCentre + Vector3.UnitY * (arrivalsHeight * 0.5f);
         // The arrivals box's height, not the departures box's: a departing craft climbs until it is
         // as far above the departures pad as arrivals start above theirs.
-        _departureEndHeight = _markerDepartures!.SceneObject.Position.Y + arrivalsHeight * 0.5f;
+        _departureEndHeight = _markerDepartures.SceneObject.Position.Y + arrivalsHeight * 0.5f;
 
         _allDrivableCraft.EnsureCapacity(_maxDrivableCraft);
         _drivableTimers.EnsureCapacity(_maxDrivableCraft);
@@ -169,6 +169,6 @@ public partial class Game : Component
         _numCraftParked = 0;
         _secondsRemaining = _shiftDuration + 0.99f;
 
-        Globals.Player!.SceneObject.Position = _playerSpawnPoint!.Position;
+        Globals.Player!.SceneObject.Position = _playerSpawnPoint.Position;
     }
 }

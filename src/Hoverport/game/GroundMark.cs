@@ -12,14 +12,14 @@ namespace Hoverport;
 public sealed class GroundMark : Component
 {
     [Required]
-    private SceneObject? _follow;
+    private SceneObject _follow = null!;
     // How far ahead of the followed object, along its heading, the mark lies.
-    private float _ahead;
+    private float _ahead = 0f;
     // How far above the ground it lies.
     [Limits(0)]
     private float _height = 0.03f;
     // Whether the mark turns with the followed object's heading.
-    private bool _turnWith;
+    private bool _turnWith = false;
 
     protected override void OnAfterFrame()
     {

@@ -13,7 +13,7 @@ namespace Hoverport;
 public sealed class LandingClearance : Component
 {
     [Required]
-    private BoxShape3D? _arrivals;
+    private BoxShape3D _arrivals = null!;
     // How far above the pad's floor a coming craft starts clearing the way.
     [Limits(0)]
     private float _clearHeight = 5f;
@@ -37,7 +37,7 @@ public sealed class LandingClearance : Component
         {
             return;
         }
-        Matrix4x4 toWorld = _arrivals!.SceneObject.LocalToWorld;
+        Matrix4x4 toWorld = _arrivals.SceneObject.LocalToWorld;
         Vector3 half = _arrivals.Size * 0.5f;
         float floor = Vector3.Transform(_arrivals.Center - new Vector3(0f, half.Y, 0f), toWorld).Y;
         if (craft.SceneObject.Position.Y - floor > _clearHeight)

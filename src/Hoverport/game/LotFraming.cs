@@ -16,9 +16,9 @@ namespace Hoverport;
 public sealed class LotFraming : Component
 {
     [Required]
-    private BoxShape3D? _arrivals;
+    private BoxShape3D _arrivals = null!;
     [Required]
-    private BoxShape3D? _departures;
+    private BoxShape3D _departures = null!;
     // How high a craft standing in a bay or on a pad reaches: its roof must be in view too.
     [Limits(0)]
     private float _craftHeight = 1.6f;
@@ -48,8 +48,8 @@ public sealed class LotFraming : Component
             Vector2 half = bay.Size * 0.5f;
             AddBox(points, bay.SceneObject.LocalToWorld, new Vector3(-half.X, 0f, -half.Y), new Vector3(half.X, _craftHeight, half.Y));
         }
-        AddBox(points, _arrivals!, top: _craftHeight);
-        AddBox(points, _departures!, top: _craftHeight - _departures!.Size.Y);
+        AddBox(points, _arrivals, top: _craftHeight);
+        AddBox(points, _departures, top: _craftHeight - _departures.Size.Y);
         foreach (BoxShape3D box in _alsoInView)
         {
             AddBox(points, box, top: _craftHeight - box.Size.Y);

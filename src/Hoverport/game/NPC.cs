@@ -12,7 +12,7 @@ public sealed class NPC : Component
 {
     // The owner's sprite; its object is the one shown and hidden.
     [Required]
-    private CharacterAnimator? _anim;
+    private CharacterAnimator _anim = null!;
 
     private Vector3 _moveFrom;
     private Vector3 _moveTo;
@@ -31,11 +31,11 @@ public sealed class NPC : Component
     /// <summary>Whether a walk or a hop is under way.</summary>
     public bool IsMoving => _moveTimer >= 0f;
 
-    public void SetCharacter(CharacterSelection character) => _anim!.SetCharacter(character);
+    public void SetCharacter(CharacterSelection character) => _anim.SetCharacter(character);
 
-    public void Show() => _anim!.SceneObject.SetActive(true);
+    public void Show() => _anim.SceneObject.SetActive(true);
 
-    public void Hide() => _anim!.SceneObject.SetActive(false);
+    public void Hide() => _anim.SceneObject.SetActive(false);
 
     /// <summary>
     /// Walks from <paramref name="from"/> to <paramref name="to"/> in <paramref name="duration"/>
@@ -46,7 +46,7 @@ public sealed class NPC : Component
     {
         Show();
         _arcTarget = null;
-        _anim!.PlayWalk();
+        _anim.PlayWalk();
         _moveFrom = from;
         _moveTo = to;
         _alphaStart = startAlpha;
@@ -74,7 +74,7 @@ public sealed class NPC : Component
         }
         _arcOffset = offset;
         UpdateArcDestination();
-        _anim!.SetAlpha(1f);
+        _anim.SetAlpha(1f);
         _anim.SetFlipX(!faceRight);
         _moveTimer = 0f;
         _moveDuration = duration;
@@ -111,7 +111,7 @@ public sealed class NPC : Component
         if (_linear)
         {
             SceneObject.Position = _moveFrom + (_moveTo - _moveFrom) * t;
-            _anim!.SetAlpha(_alphaStart + (_alphaEnd - _alphaStart) * t);
+            _anim.SetAlpha(_alphaStart + (_alphaEnd - _alphaStart) * t);
         }
         else
         {
@@ -122,7 +122,7 @@ public sealed class NPC : Component
         {
             // The timer is stopped before the callback, so the callback may start the next move.
             _moveTimer = -1f;
-            _anim!.PlayIdle();
+            _anim.PlayIdle();
             _onMovementFinished?.Invoke();
         }
     }

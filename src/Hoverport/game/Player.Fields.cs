@@ -6,7 +6,6 @@ namespace Hoverport;
 
 // The game scene's tuning of the valet and what the player keeps for itself. The scene loader
 // writes the tuning after the initialisers below have given every value its default.
-#pragma warning disable CS0649, IDE0044
 public partial class Player
 {
     // Movement
@@ -27,7 +26,7 @@ public partial class Player
 
     // Anim
     [Required]
-    private CharacterAnimator? _anim;
+    private CharacterAnimator _anim = null!;
     [Limits(0, 100)]
     private float _raycastHeightOffset = 1f;
     [Limits(0, 100)]
@@ -47,4 +46,3 @@ public partial class Player
     private bool _wantEnterCraft;
     private float _timeLastExitedCraft;
 }
-#pragma warning restore CS0649, IDE0044

@@ -50,20 +50,20 @@ public partial class Player
         {
             if (v.Y > 0f)
             {
-                _anim!.PlayJump();
+                _anim.PlayJump();
             }
             else
             {
-                _anim!.PlayFall();
+                _anim.PlayFall();
             }
         }
         else if (v.X * v.X + v.Z * v.Z >= _idleThreshold * _idleThreshold)
         {
-            _anim!.PlayWalk();
+            _anim.PlayWalk();
         }
         else
         {
-            _anim!.PlayIdle();
+            _anim.PlayIdle();
         }
 
         if (_moveInput.X < -_spriteFlipThreshold)

@@ -41,7 +41,7 @@ public partial class Player : Component
     protected override void OnEnabled()
     {
         StopBody();
-        _anim!.SetCharacter(CharacterSelection.Green);
+        _anim.SetCharacter(CharacterSelection.Green);
         _anim.SetFlipX(false);
         _anim.PlayIdle();
         _timeLastGrounded = Runtime.Clock.Time;
@@ -115,7 +115,7 @@ public partial class Player : Component
 
         FindGround(now);
         FeelLanding(now);
-        _anim!.SceneObject.Position = SceneObject.Position;
+        _anim.SceneObject.Position = SceneObject.Position;
         KeepAboveFloor(now);
         Jump(now);
         UpdateAnimation();

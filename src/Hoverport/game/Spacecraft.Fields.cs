@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Geometry;
 using Hoverport.Engine.Physics;
 using Hoverport.Engine.Rendering;
 
@@ -7,37 +8,36 @@ namespace Hoverport;
 
 // The craft template's values and what a craft keeps for itself. The template loader writes the
 // scene-set ones after the initialisers below have given every one its default.
-#pragma warning disable CS0649, IDE0044
 public partial class Spacecraft
 {
     // Model
     // One collider per model, in the order of Model; each sits on the object with that model's mesh and renderer.
     [Required(MinCount = ModelCount)]
-    private MeshShape3D?[] _models = new MeshShape3D?[ModelCount];
+    private MeshShape3D[] _models = [];
 
     // Tilted and rolled by the hover, moved out of sight of the world for the preview.
     [Required]
-    private SceneObject? _modelRoot;
+    private SceneObject _modelRoot = null!;
 
     [Required(MinCount = 1)]
     private Color[] _colors = [];
 
     [Required]
-    private Camera? _previewCamera;
+    private Camera _previewCamera = null!;
 
     // Owner
     [Required]
-    private NPC? _npc;
+    private NPC _npc = null!;
 
     // Height
     [Required]
-    private SceneObject? _frontLeftAnchor;
+    private SceneObject _frontLeftAnchor = null!;
     [Required]
-    private SceneObject? _frontRightAnchor;
+    private SceneObject _frontRightAnchor = null!;
     [Required]
-    private SceneObject? _rearLeftAnchor;
+    private SceneObject _rearLeftAnchor = null!;
     [Required]
-    private SceneObject? _rearRightAnchor;
+    private SceneObject _rearRightAnchor = null!;
     // Ranges a hover craft can mean (world units, seconds, per second); far beyond them the
     // physics of a step stops being a number.
     [Limits(0, 100)]
@@ -73,7 +73,7 @@ public partial class Spacecraft
 
     // Outline
     [Required]
-    private MeshFilter? _outline;
+    private MeshFilter _outline = null!;
     [Limits(0, 100, MinExclusive = true)]
     private float _outlineScale = 1.1f;
 
@@ -92,13 +92,9 @@ public partial class Spacecraft
     // this is refused when it is read rather than failing when a craft is spawned mid-shift.
     protected override FieldProblem? CheckFields()
     {
-        for (int i = 0; i < ModelCount && i < _models.Length; i++)
+        for (int i = 0; i < ModelCount; i++)
         {
-            if (_models[i] is not { } shape)
-            {
-                continue;
-            }
-            SceneObject model = shape.SceneObject;
+            SceneObject model = _models[i].SceneObject;
             string field = $"_models[{i}]";
             if (model.GetComponent<MeshFilter>() is not { SharedMesh: not null })
             {
@@ -113,7 +109,7 @@ public partial class Spacecraft
             {
                 return new FieldProblem(field, $"the renderer of '{model.Name}' has no material named \"{PaintSlotName}\" to take the paint");
             }
-            if (_modelRoot != null && !IsBelow(model, _modelRoot))
+            if (!IsBelow(model, _modelRoot))
             {
                 return new FieldProblem(field, $"the model object '{model.Name}' is not below _modelRoot '{_modelRoot.Name}', so it would not tilt with the hover or show in the preview");
             }
@@ -133,4 +129,3 @@ public partial class Spacecraft
         return false;
     }
 }
-#pragma warning restore CS0649, IDE0044

@@ -57,12 +57,12 @@ public partial class Spacecraft
             return;
         }
         int placement = SceneObject.PlacementVersion;
-        int modelPlacement = _modelRoot!.PlacementVersion;
+        int modelPlacement = _modelRoot.PlacementVersion;
         Vector3 velocity = body.Velocity;
         Vector3 angularVelocity = body.AngularVelocity;
 
-        Vector3 nose = CalcGroundPoint(Midpoint(_frontLeftAnchor!, _frontRightAnchor!));
-        Vector3 tail = CalcGroundPoint(Midpoint(_rearLeftAnchor!, _rearRightAnchor!));
+        Vector3 nose = CalcGroundPoint(Midpoint(_frontLeftAnchor, _frontRightAnchor));
+        Vector3 tail = CalcGroundPoint(Midpoint(_rearLeftAnchor, _rearRightAnchor));
         Vector3 position = body.Position;
         Vector3 centre = CalcGroundPoint(position);
 
@@ -101,7 +101,7 @@ public partial class Spacecraft
         Vector3 angles = Euler.FromRotation(Euler.LookRotation(slope, Vector3.UnitY));
         float roll = body.AngularVelocity.Y * _rollAmount * dt;
         Quaternion lean = Euler.ToRotation(angles.X, angles.Y, roll);
-        if (TurnBetween(lean, _modelRoot!.Rotation) > SettledTurn)
+        if (TurnBetween(lean, _modelRoot.Rotation) > SettledTurn)
         {
             _modelRoot.Rotation = lean;
         }
@@ -171,7 +171,7 @@ public partial class Spacecraft
     }
 
     private bool SameAsSettled(Body3D body, float dt) =>
-        SceneObject.PlacementVersion == _settledPlacement && _modelRoot!.PlacementVersion == _settledModelPlacement
+        SceneObject.PlacementVersion == _settledPlacement && _modelRoot.PlacementVersion == _settledModelPlacement
         && _targetHeight == _settledTarget && dt == _settledStep
         && body.Velocity == _settledVelocity && body.AngularVelocity == _settledAngularVelocity;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Geometry;
 using Hoverport.Engine.Physics;
 using Hoverport.Engine.Rendering;
 
@@ -31,7 +32,7 @@ public partial class Spacecraft
         ChangeModel(_model);
         SetOutlineVisible(false);
         _owner = CharacterAnimator.GetRandomNPC();
-        _npc!.SetCharacter(_owner);
+        _npc.SetCharacter(_owner);
         _npc.Hide();
     }
 
@@ -45,9 +46,9 @@ public partial class Spacecraft
         _modelPrevFrame = model;
         for (int i = 0; i < ModelCount; i++)
         {
-            _models[i]!.SceneObject.SetActive(i == (int)model);
+            _models[i].SceneObject.SetActive(i == (int)model);
         }
-        SceneObject shown = _models[(int)model]!.SceneObject;
+        SceneObject shown = _models[(int)model].SceneObject;
 
         MeshRenderer renderer = shown.GetComponent<MeshRenderer>()!;
         int paintSlot = renderer.FindSlot(PaintSlotName);
@@ -61,7 +62,7 @@ public partial class Spacecraft
         }
 
         _outlineMesh = OutlineOf(shown.GetComponent<MeshFilter>()!.SharedMesh!);
-        _outline!.SharedMesh = _outlineMesh;
+        _outline.SharedMesh = _outlineMesh;
         _outline.SceneObject.LocalScale = new Vector3(_outlineScale);
 
         DisableCollider();
@@ -71,20 +72,20 @@ public partial class Spacecraft
     public bool IsEquivalent(Spacecraft other) =>
         _model == other._model && _owner == other._owner && _colorIndex == other._colorIndex;
 
-    public void SetOutlineVisible(bool visible) => _outline!.SceneObject.SetActive(visible);
+    public void SetOutlineVisible(bool visible) => _outline.SceneObject.SetActive(visible);
 
     /// <summary>Whether the outline shows: this is the craft the valet can climb into now.</summary>
-    public bool IsOutlineVisible => _outline!.SceneObject.ActiveSelf;
+    public bool IsOutlineVisible => _outline.SceneObject.ActiveSelf;
 
     /// <summary>Switches the shown model's collider on, leaving its object as it is.</summary>
-    public void EnableCollider() => _models[(int)_model]!.Enabled = true;
+    public void EnableCollider() => _models[(int)_model].Enabled = true;
 
-    public void DisableCollider() => _models[(int)_model]!.Enabled = false;
+    public void DisableCollider() => _models[(int)_model].Enabled = false;
 
     /// <summary>Takes the roll out of the model and gives its heading (and pitch) to the whole craft, at rest, before it lifts off.</summary>
     public void ResetModelRoll()
     {
-        Quaternion level = Euler.LookRotation(_modelRoot!.Forward, Vector3.UnitY);
+        Quaternion level = Euler.LookRotation(_modelRoot.Forward, Vector3.UnitY);
         _rb!.Rotation = level;
         _rb.AngularVelocity = default;
         _modelRoot.Rotation = level;

@@ -11,8 +11,8 @@ public partial class Spacecraft
     /// </summary>
     public void TradeOwnersWith(Spacecraft other)
     {
-        NPC mine = _npc!;
-        NPC theirs = other._npc!;
+        NPC mine = _npc;
+        NPC theirs = other._npc;
         mine.SceneObject.SetParent(other.SceneObject, keepWorldPlacement: true);
         theirs.SceneObject.SetParent(SceneObject, keepWorldPlacement: true);
         _npc = theirs;

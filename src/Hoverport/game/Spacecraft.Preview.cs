@@ -43,10 +43,10 @@ public partial class Spacecraft
         IGraphicsDevice device = renderer.Device;
         RenderTarget target = renderer.TargetPool.Rent(PreviewSize, PreviewSize, depthBits: 24, samples: 2);
         RenderTarget? previousTarget = device.ActiveTarget;
-        SceneObject cameraObject = _previewCamera!.SceneObject;
-        SceneObject outline = _outline!.SceneObject;
+        SceneObject cameraObject = _previewCamera.SceneObject;
+        SceneObject outline = _outline.SceneObject;
         bool outlineWasShown = outline.ActiveInScene;
-        Vector3 home = _modelRoot!.Position;
+        Vector3 home = _modelRoot.Position;
         try
         {
             device.ActiveTarget = target;

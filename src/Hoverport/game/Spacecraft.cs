@@ -23,7 +23,7 @@ public partial class Spacecraft : Component
     public float HeightWhenDriving => _heightWhenDriving;
 
     /// <summary>The owner figure that belongs to this craft.</summary>
-    public NPC NPC => _npc!;
+    public NPC NPC => _npc;
 
     // A craft copied into the pool is created when it is first taken out, after the game exists; one
     // placed in a scene may be created before the game, and then follows it from its first frame.

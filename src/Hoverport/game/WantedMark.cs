@@ -12,11 +12,11 @@ namespace Hoverport;
 public sealed class WantedMark : Component
 {
     [Required]
-    private Spacecraft? _craft;
+    private Spacecraft _craft = null!;
     [Required]
-    private MeshRenderer? _ring;
+    private MeshRenderer _ring = null!;
     // May be empty: a craft without a nose arrow.
-    private MeshRenderer? _nose;
+    private MeshRenderer? _nose = null;
     // One colour per character colour, indexed by its number.
     [Required(MinCount = 5)]
     private Color[] _ownerColors = [];
@@ -25,26 +25,26 @@ public sealed class WantedMark : Component
     private CharacterSelection _tinted = (CharacterSelection)(-1);
 
     /// <summary>Whether the ring shows now.</summary>
-    public bool Showing => _ring!.Enabled;
+    public bool Showing => _ring.Enabled;
 
     // The ring gets its overrides block when the craft is made, so tinting it for an owner later
     // only writes over that block.
     protected override void OnCreate()
     {
         _tint.SetColor("_Color", _ownerColors[0]);
-        _ring!.SetOverrides(_tint);
+        _ring.SetOverrides(_tint);
     }
 
     protected override void OnAfterFrame()
     {
-        Spacecraft craft = _craft!;
+        Spacecraft craft = _craft;
         bool drivable = craft.Enabled && Globals.Game is { State: GameState.Game };
         bool wanted = drivable && IsWanted(craft);
         if (_nose != null && _nose.Enabled != drivable)
         {
             _nose.Enabled = drivable;
         }
-        if (_ring!.Enabled != wanted)
+        if (_ring.Enabled != wanted)
         {
             _ring.Enabled = wanted;
         }

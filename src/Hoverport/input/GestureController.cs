@@ -12,7 +12,7 @@ namespace InputSamples;
 public sealed class GestureController : Component
 {
     [Required]
-    private PointerInputManager? inputManager;
+    private PointerInputManager inputManager = null!;
 
     [Limits(0)]
     private float maxTapDuration = 0.2f;
@@ -30,7 +30,7 @@ public sealed class GestureController : Component
     private float swipeDirectionSamenessThreshold = 0.6f;
 
     // Debug
-    private TextLabel? label;
+    private TextLabel? label = null;
 
     private readonly Dictionary<int, ActiveGesture> activeGestures = [];
 
@@ -52,10 +52,6 @@ public sealed class GestureController : Component
 
     protected override void OnCreate()
     {
-        if (inputManager == null)
-        {
-            return;
-        }
         inputManager.Pressed += OnPressed;
         inputManager.Dragged += OnDragged;
         inputManager.Released += OnReleased;

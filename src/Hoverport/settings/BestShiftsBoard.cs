@@ -18,7 +18,7 @@ public sealed class BestShiftsBoard : Component
     private const int Shown = 5;
 
     [Required]
-    private Autopilot? _autopilot;
+    private Autopilot _autopilot = null!;
 
     private bool _autopiloted;
     private SceneObject? _board;
@@ -36,7 +36,7 @@ public sealed class BestShiftsBoard : Component
 
     protected override void OnFrame()
     {
-        if (Globals.Game is { State: GameState.Game } && _autopilot!.Playing)
+        if (Globals.Game is { State: GameState.Game } && _autopilot.Playing)
         {
             _autopiloted = true;
         }
@@ -46,7 +46,7 @@ public sealed class BestShiftsBoard : Component
     {
         if (state == GameState.Game)
         {
-            _autopiloted = _autopilot!.Playing;
+            _autopiloted = _autopilot.Playing;
         }
         if (state != GameState.End)
         {
@@ -56,7 +56,7 @@ public sealed class BestShiftsBoard : Component
         Game game = Globals.Game!;
         PlayerProfile profile = PlayerProfile.Of(Runtime);
         int place = -1;
-        if (!_autopiloted && !_autopilot!.Playing)
+        if (!_autopiloted && !_autopilot.Playing)
         {
             place = profile.Records.Add(new BestShift(game.Credits, game.NumCraftParked, game.NumCraftReturned, DateTime.UtcNow));
             if (place >= 0)

@@ -17,7 +17,7 @@ namespace Hoverport;
 public sealed class PauseController : Component
 {
     [Required]
-    private Autopilot? _autopilot;
+    private Autopilot _autopilot = null!;
 
     private ActionAsset? _controls;
     private Func<bool>? _claim;
@@ -63,7 +63,7 @@ public sealed class PauseController : Component
         Runtime.Paused = false;
     }
 
-    private bool CanPause => Globals.Game is { State: GameState.Game } && !_autopilot!.Playing;
+    private bool CanPause => Globals.Game is { State: GameState.Game } && !_autopilot.Playing;
 
     private void OnPauseKey(ActionContext context)
     {

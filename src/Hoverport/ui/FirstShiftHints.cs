@@ -13,9 +13,9 @@ namespace Hoverport;
 public sealed class FirstShiftHints : Component
 {
     [Required]
-    private SceneObject? _panel;
+    private SceneObject _panel = null!;
     [Required]
-    private RichTextLabel? _label;
+    private RichTextLabel _label = null!;
     [Required]
     private string _climbIn = "";
     [Required]
@@ -49,7 +49,7 @@ public sealed class FirstShiftHints : Component
 
     protected override void OnFirstFrame()
     {
-        _panel!.SetActive(false);
+        _panel.SetActive(false);
         _autopilot = Runtime.FindComponent<Autopilot>();
     }
 
@@ -63,7 +63,7 @@ public sealed class FirstShiftHints : Component
         {
             if (_showing != Tip.None)
             {
-                _panel!.SetActive(false);
+                _panel.SetActive(false);
                 _showing = Tip.None;
             }
             return;
@@ -113,14 +113,14 @@ public sealed class FirstShiftHints : Component
     {
         _showing = tip;
         Seen.Add(tip);
-        _label!.Text = HintBar.WithKeys(Words.Tr(Showing), _keyFormat);
-        _panel!.SetActive(true);
+        _label.Text = HintBar.WithKeys(Words.Tr(Showing), _keyFormat);
+        _panel.SetActive(true);
     }
 
     private void Close()
     {
         _showing = Tip.None;
-        _panel!.SetActive(false);
+        _panel.SetActive(false);
     }
 
     private static bool AnyoneWaits(Game game)

@@ -16,7 +16,7 @@ namespace Hoverport;
 public sealed class HintBar : Component
 {
     [Required]
-    private RichTextLabel? _label;
+    private RichTextLabel _label = null!;
     [Required]
     private string _walking = "";
     [Required]
@@ -59,7 +59,7 @@ public sealed class HintBar : Component
         }
         _shown = doing;
         Line = _lines[(int)doing];
-        _label!.Text = Line;
+        _label.Text = Line;
     }
 
     private static Doing Now()

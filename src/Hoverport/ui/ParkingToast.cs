@@ -11,9 +11,9 @@ namespace Hoverport;
 public sealed class ParkingToast : Component
 {
     [Required]
-    private TextLabel? _label;
+    private TextLabel _label = null!;
     [Required]
-    private CanvasGroup? _group;
+    private CanvasGroup _group = null!;
     [Limits(0, MinExclusive = true)]
     private float _duration = 1.6f;
     // Design pixels it rises while it shows.
@@ -32,7 +32,7 @@ public sealed class ParkingToast : Component
     {
         Runtime.FindComponents(_bays);
         Globals.OnStopDriving += OnStopDriving;
-        _label!.SceneObject.SetActive(false);
+        _label.SceneObject.SetActive(false);
     }
 
     protected override void OnDestroyed() => Globals.OnStopDriving -= OnStopDriving;
@@ -48,7 +48,7 @@ public sealed class ParkingToast : Component
                 _over = at + new Vector3(0f, _height, 0f);
                 _shownAt = Runtime.Clock.Time;
                 TimesShown++;
-                _label!.SceneObject.SetActive(true);
+                _label.SceneObject.SetActive(true);
                 Place(0f);
                 return;
             }
@@ -65,7 +65,7 @@ public sealed class ParkingToast : Component
         if (t >= 1f || Globals.Game is not { State: GameState.Game })
         {
             _shownAt = -1f;
-            _label!.SceneObject.SetActive(false);
+            _label.SceneObject.SetActive(false);
             return;
         }
         Place(t);
@@ -78,8 +78,8 @@ public sealed class ParkingToast : Component
             return;
         }
         Vector3 screen = camera.WorldToScreenPoint(_over);
-        float scale = _label!.SceneObject.Parent?.LossyScale.Y ?? 1f;
+        float scale = _label.SceneObject.Parent?.LossyScale.Y ?? 1f;
         _label.SceneObject.Position = new Vector3(screen.X, screen.Y + _rise * t * scale, 0f);
-        _group!.Alpha = t < 0.7f ? 1f : (1f - t) / 0.3f;
+        _group.Alpha = t < 0.7f ? 1f : (1f - t) / 0.3f;
     }
 }

@@ -276,8 +276,8 @@ public partial class UIManager
     private void RefitBoards()
     {
         float width = ScreenWidth;
-        float arrivalsBottom = BottomY(_textArrivals!.Rect);
-        float departuresBottom = BottomY(_textDepartures!.Rect);
+        float arrivalsBottom = BottomY(_textArrivals.Rect);
+        float departuresBottom = BottomY(_textDepartures.Rect);
         if (width == _laidScreenWidth && arrivalsBottom == _laidArrivalsBottom && departuresBottom == _laidDeparturesBottom)
         {
             return;
@@ -396,5 +396,5 @@ public partial class UIManager
 
     internal List<QueuedSpacecraftUI> Queue(bool arrival) => arrival ? _queuedArrivals : _queuedDepartures;
 
-    private TextLabel Header(bool arrival) => arrival ? _textArrivals! : _textDepartures!;
+    private TextLabel Header(bool arrival) => arrival ? _textArrivals : _textDepartures;
 }

@@ -38,7 +38,7 @@ public partial class UIManager
         // From the game's slot count and the entry template, so the answer holds before the slots are made.
         Game game = Globals.Game!;
         int count = arrival ? game.MaxQueuedArrivals : game.MaxQueuedDepartures;
-        Vector2 entry = _templateUISpacecraft!.Root.GetComponent<UIRect>()!.SizeDelta;
+        Vector2 entry = _templateUISpacecraft.Root.GetComponent<UIRect>()!.SizeDelta;
         float entryWidth = entry.X * scale;
         float bottom = min.Y - count * (entry.Y + _spacing) * scale;
         float screen = ScreenWidth;

@@ -19,7 +19,7 @@ public partial class UIManager
     {
         Span<char> text = _hudBuffer;
         int n = FormatHUD(text, game.Credits, game.SecondsRemaining);
-        _textHUD!.SetText(text[..n]);
+        _textHUD.SetText(text[..n]);
     }
 
     internal static int FormatHUD(Span<char> into, ulong credits, float secondsRemaining)

@@ -15,19 +15,19 @@ public partial class UIManager : Component
 {
     // Game
     [Required]
-    private SceneObject? _rootGame;
+    private SceneObject _rootGame = null!;
     [Required]
-    private TextLabel? _textArrivals;
+    private TextLabel _textArrivals = null!;
     [Required]
-    private TextLabel? _textDepartures;
+    private TextLabel _textDepartures = null!;
     [Required]
-    private TextLabel? _textHUD;
+    private TextLabel _textHUD = null!;
     // A template whose root carries a UISpacecraft.
     [Required]
-    private Template? _templateUISpacecraft;
+    private Template _templateUISpacecraft = null!;
     // A template whose root carries a text label.
     [Required]
-    private Template? _templateTextCredits;
+    private Template _templateTextCredits = null!;
     [Limits(0)]
     private float _spacing = 10f;
     [Limits(0, MinExclusive = true)]
@@ -41,13 +41,13 @@ public partial class UIManager : Component
 
     // Menu
     [Required]
-    private SceneObject? _rootMenu;
+    private SceneObject _rootMenu = null!;
 
     // End
     [Required]
-    private SceneObject? _rootEnd;
+    private SceneObject _rootEnd = null!;
     [Required]
-    private TextLabel? _textEnd;
+    private TextLabel _textEnd = null!;
 
     // Kept by the component itself, made once before the first frame.
     private UISpacecraft[] _arrivals = [];
@@ -66,14 +66,14 @@ public partial class UIManager : Component
     {
         Game game = Globals.Game!;
         int nA = game.MaxQueuedArrivals;
-        CreatePool(_templateUISpacecraft!, out _arrivals, nA, "Arrivals");
+        CreatePool(_templateUISpacecraft, out _arrivals, nA, "Arrivals");
         _queuedArrivals = new List<QueuedSpacecraftUI>(nA);
         int nD = game.MaxQueuedDepartures;
-        CreatePool(_templateUISpacecraft!, out _departures, nD, "Departures");
+        CreatePool(_templateUISpacecraft, out _departures, nD, "Departures");
         _queuedDepartures = new List<QueuedSpacecraftUI>(nD);
 
         int nC = 2 * (nA + nD);
-        CreatePool(_templateTextCredits!, out _credits, nC, "CreditsText");
+        CreatePool(_templateTextCredits, out _credits, nC, "CreditsText");
         _creditsStartTime = new float[nC];
         Array.Fill(_creditsStartTime, -1f);
         FindCreditsGroups();
@@ -88,9 +88,9 @@ public partial class UIManager : Component
     /// <summary>Shows the screen of the new state, clears both boards and every pop-up, and on entering the end screen writes its summary.</summary>
     public void OnGameStateChanged(GameState state)
     {
-        _rootMenu!.SetActive(state == GameState.Menu);
-        _rootGame!.SetActive(state == GameState.Game);
-        _rootEnd!.SetActive(state == GameState.End);
+        _rootMenu.SetActive(state == GameState.Menu);
+        _rootGame.SetActive(state == GameState.Game);
+        _rootEnd.SetActive(state == GameState.End);
         ResetBoards();
         // Start times stay: the next pass of a shift retires a pop-up it finds faded.
         for (int i = 0; i < _credits.Length; i++)
@@ -100,7 +100,7 @@ public partial class UIManager : Component
         if (state == GameState.End)
         {
             Game game = Globals.Game!;
-            _textEnd!.Text = EndSummary(game.NumCraftParked, game.NumCraftReturned, game.Credits);
+            _textEnd.Text = EndSummary(game.NumCraftParked, game.NumCraftReturned, game.Credits);
         }
     }
 
@@ -140,22 +140,18 @@ public partial class UIManager : Component
 
     protected override FieldProblem? CheckFields()
     {
-        if (_templateUISpacecraft != null)
+        UISpacecraft? entry = _templateUISpacecraft.Root.GetComponent<UISpacecraft>();
+        if (entry == null)
         {
-            UISpacecraft? entry = _templateUISpacecraft.Root.GetComponent<UISpacecraft>();
-            if (entry == null)
-            {
-                return new FieldProblem("_templateUISpacecraft", $"the template '{_templateUISpacecraft.Name}' has no UISpacecraft on its root");
-            }
-            UIRect? rect = _templateUISpacecraft.Root.GetComponent<UIRect>();
-            if (rect == null || rect.Pivot != new Vector2(0, 1))
-            {
-                return new FieldProblem("_templateUISpacecraft",
-                    $"the template '{_templateUISpacecraft.Name}' needs a UIRect with its pivot at its top-left corner [0, 1]: the boards place entries by that corner");
-            }
+            return new FieldProblem("_templateUISpacecraft", $"the template '{_templateUISpacecraft.Name}' has no UISpacecraft on its root");
         }
-        if (_templateTextCredits != null &&
-            (_templateTextCredits.Root.GetComponent<TextLabel>() == null || _templateTextCredits.Root.GetComponent<CanvasGroup>() == null))
+        UIRect? rect = _templateUISpacecraft.Root.GetComponent<UIRect>();
+        if (rect == null || rect.Pivot != new Vector2(0, 1))
+        {
+            return new FieldProblem("_templateUISpacecraft",
+                $"the template '{_templateUISpacecraft.Name}' needs a UIRect with its pivot at its top-left corner [0, 1]: the boards place entries by that corner");
+        }
+        if (_templateTextCredits.Root.GetComponent<TextLabel>() == null || _templateTextCredits.Root.GetComponent<CanvasGroup>() == null)
         {
             return new FieldProblem("_templateTextCredits",
                 $"the template '{_templateTextCredits.Name}' needs a text label and a canvas group (which fades it) on its root");

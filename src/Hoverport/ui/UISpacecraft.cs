@@ -15,21 +15,21 @@ namespace Hoverport;
 public sealed class UISpacecraft : Component
 {
     [Required]
-    private CanvasGroup? _group;
+    private CanvasGroup _group = null!;
     [Required]
-    private RawImage? _imageCraft;
+    private RawImage _imageCraft = null!;
     [Required]
-    private Image? _imageOwner;
+    private Image _imageOwner = null!;
     [Required]
-    private Image? _imageTimerFront;
+    private Image _imageTimerFront = null!;
     // One portrait per character colour, indexed by the colour's number.
     [Required(MinCount = 5)]
     private Sprite[] _ownerSprites = [];
     [Required]
-    private Gradient? _timerGradient;
+    private Gradient _timerGradient = null!;
     // May be empty. A ring round the owner's portrait, in the owner's colour, on the entries of
     // owners who wait for their craft: the same ring lies round that craft on the lot.
-    private Image? _wantedMark;
+    private Image? _wantedMark = null;
     // One colour per character colour, for the ring; at least five when the ring is there.
     private Color[] _ownerColors = [];
 
@@ -46,7 +46,7 @@ public sealed class UISpacecraft : Component
     {
         _rt = GetComponent<UIRect>();
         // The entry's one preview picture, made with the entry rather than at its first flight.
-        _imageCraft!.Texture ??= new Texture(new Picture(Spacecraft.PreviewSize, Spacecraft.PreviewSize), "Craft preview");
+        _imageCraft.Texture ??= new Texture(new Picture(Spacecraft.PreviewSize, Spacecraft.PreviewSize), "Craft preview");
     }
 
     /// <summary>Shows or hides the ring round the owner's portrait, in the owner's colour.</summary>
@@ -69,7 +69,7 @@ public sealed class UISpacecraft : Component
         _craft = craft;
         // The entry keeps one preview picture and redraws it for each new craft, so populates never
         // pile pictures up and a shift makes none.
-        if (_imageCraft!.Texture is { IsDisposed: false, Picture: { Width: Spacecraft.PreviewSize, Height: Spacecraft.PreviewSize } picture })
+        if (_imageCraft.Texture is { IsDisposed: false, Picture: { Width: Spacecraft.PreviewSize, Height: Spacecraft.PreviewSize } picture })
         {
             craft.RenderPreview(picture);
         }
@@ -79,9 +79,9 @@ public sealed class UISpacecraft : Component
             _imageCraft.Texture = craft.CreatePreview();
             previous?.Dispose();
         }
-        _imageOwner!.Sprite = _ownerSprites[(int)craft.Owner];
+        _imageOwner.Sprite = _ownerSprites[(int)craft.Owner];
         SetTimerPercentage(1f);
-        _group!.Alpha = 1f;
+        _group.Alpha = 1f;
     }
 
     /// <summary>Makes the entry stand for another craft that looks just like the one it shows, keeping its pictures.</summary>
@@ -90,18 +90,12 @@ public sealed class UISpacecraft : Component
     /// <summary>Sets the bar to the share of time left: its horizontal scale and its gradient colour.</summary>
     public void SetTimerPercentage(float timerPercentage)
     {
-        _imageTimerFront!.SceneObject.LocalScale = new Vector3(timerPercentage, 1f, 1f);
-        _imageTimerFront.Color = _timerGradient!.Evaluate(timerPercentage);
+        _imageTimerFront.SceneObject.LocalScale = new Vector3(timerPercentage, 1f, 1f);
+        _imageTimerFront.Color = _timerGradient.Evaluate(timerPercentage);
     }
 
     /// <summary>Fades the whole entry; at 0 it is invisible yet still counts as shown.</summary>
-    public void SetAlphaMultiplier(float alpha) => _group!.Alpha = alpha;
+    public void SetAlphaMultiplier(float alpha) => _group.Alpha = alpha;
 
-    protected override void OnDestroyed()
-    {
-        if (_imageCraft != null)
-        {
-            _imageCraft.Texture?.Dispose();
-        }
-    }
+    protected override void OnDestroyed() => _imageCraft.Texture?.Dispose();
 }

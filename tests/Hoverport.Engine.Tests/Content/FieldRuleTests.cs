@@ -130,6 +130,29 @@ public class FieldRuleTests
         Assert.Equal("scenes/Main.scene: object 'A', component 'Everything', field 'Tuning.Gain': must be at least 0, got -1", e.Message);
     }
 
+    private sealed class Stroke
+    {
+        [Required]
+        public Template Brush = null!;
+        public float Width = 1f;
+    }
+
+    private sealed class Painter : Component
+    {
+        public Stroke Pen = new();
+    }
+
+    // So a component can rely on the required references of the records it holds being set.
+    [Fact]
+    public void RequiredFieldsInsideDataRecords_AreChecked()
+    {
+        using var assets = new TestAssets();
+        assets.Scene("Main", """{ "objects": [{ "name": "P", "components": [{ "type": "Painter", "fields": { "Pen": { "Width": 2 } } }] }] }""");
+        Runtime rt = assets.Runtime(null, typeof(Painter));
+        var e = Assert.Throws<ContentException>(() => rt.Start());
+        Assert.Equal("scenes/Main.scene: object 'P', component 'Painter', field 'Pen.Brush': required, but not set", e.Message);
+    }
+
     [Theory]
     [InlineData("Camera", "\"_fieldOfView\": 0", "_fieldOfView", "must be above 0 and below 180, got 0")]
     [InlineData("Camera", "\"_fieldOfView\": 180", "_fieldOfView", "must be above 0 and below 180, got 180")]
@@ -178,6 +201,18 @@ public class FieldRuleTests
         public SceneObject? One;
     }
 
+    private sealed class NullableRequired : Component
+    {
+        [Required]
+        public SceneObject? Spawn;
+    }
+
+    private sealed class RequiredNullableElements : Component
+    {
+        [Required]
+        public string?[]? Names;
+    }
+
     private sealed class LimitsOnAString : Component
     {
         [Limits(0, 1)]
@@ -199,6 +234,8 @@ public class FieldRuleTests
     [Theory]
     [InlineData(typeof(RequiredNumber), "[Required] on RequiredNumber.Speed: a Single always has a value")]
     [InlineData(typeof(CountOnAScalar), "[Required(MinCount = 1)] on CountOnAScalar.One: a count of 1 or more goes only on an array or list field.")]
+    [InlineData(typeof(NullableRequired), "[Required] on NullableRequired.Spawn: declared nullable, yet the loader never leaves it null")]
+    [InlineData(typeof(RequiredNullableElements), "[Required] on RequiredNullableElements.Names: declared nullable")]
     [InlineData(typeof(LimitsOnAString), "[Limits] on LimitsOnAString.Label: a String holds no numbers to limit")]
     [InlineData(typeof(UpsideDownLimits), "[Limits(5, 1)] on UpsideDownLimits.Speed: the minimum must not be above the maximum.")]
     [InlineData(typeof(DefaultOutOfItsRange), "DefaultOutOfItsRange.Capacity: the default breaks its own limits: must be at least 1, got 0")]
@@ -206,5 +243,24 @@ public class FieldRuleTests
     {
         var e = Assert.Throws<InvalidOperationException>(() => FieldRules.Verify(type));
         Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
+    }
+
+    private sealed class RequiredDeclaredSoundly : Component
+    {
+        [Required]
+        public SceneObject Spawn = null!;
+        [Required]
+        public string Title = "";
+        [Required]
+        public int? Count;
+        [Required]
+        public Marker?[] Markers = [];
+    }
+
+    [Fact]
+    public void RequiredFields_DeclaredNonNullable_OrAsNullableNumbers_Verify()
+    {
+        FieldRules.Verify(typeof(RequiredDeclaredSoundly));
+        FieldRules.Verify(typeof(Guarded));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Geometry;
 
 namespace Hoverport.Engine.Tests.Content;
 

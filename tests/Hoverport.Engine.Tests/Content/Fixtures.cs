@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Geometry;
 
 // Scene-set fields are written by the loader through reflection, which the compiler cannot see.
 #pragma warning disable CS0649, CS0169, IDE0044
@@ -96,15 +97,15 @@ internal sealed class Mesh
 internal sealed class Guarded : Component
 {
     [Required]
-    public SceneObject? Spawn;
+    public SceneObject Spawn = null!;
     [Required]
-    public string? Title;
+    public string Title = null!;
     [Required(MinCount = 2)]
-    public float[]? Steps;
+    public float[] Steps = null!;
     [Required]
     public List<Marker?> Markers = [];
     [Required]
-    public Template? Prefab;
+    public Template Prefab = null!;
     [Limits(0, 180, MinExclusive = true, MaxExclusive = true)]
     public float FieldOfView = 60f;
     [Limits(1)]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Geometry;
 using Hoverport.Engine.Physics;
 using Hoverport.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Geometry;
 using Hoverport.Engine.Rendering;
 using Hoverport.Engine.Tests.Platform;
 using Silk.NET.OpenGL;

@@ -34,7 +34,7 @@ public sealed class RenderingSceneFileTests
         var texture = new Texture(new Picture(4, 4));
         Runtime rt = assets.Runtime(r =>
         {
-            r.Register("cube", new Engine.Rendering.Mesh("cube"));
+            r.Register("cube", new Engine.Geometry.Mesh("cube"));
             r.Register("hull", new Material("Lit", "hull"));
             r.Register("metalRed", new Material("Lit", "metalRed"));
             r.Register("valet", new Sprite(texture));

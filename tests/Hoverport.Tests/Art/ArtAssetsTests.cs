@@ -1,6 +1,7 @@
 using Hoverport.Art;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Geometry;
 using Hoverport.Engine.Rendering;
 
 namespace Hoverport.Tests.Art;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hoverport.Art;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Geometry;
 using Hoverport.Engine.Rendering;
 
 namespace Hoverport.Tests.Art;

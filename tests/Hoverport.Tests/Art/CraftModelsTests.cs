@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hoverport.Art;
+using Hoverport.Engine.Geometry;
 
 namespace Hoverport.Tests.Art;
 

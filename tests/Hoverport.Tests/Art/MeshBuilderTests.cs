@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hoverport.Art;
+using Hoverport.Engine.Geometry;
 using Hoverport.Engine.Rendering;
 
 namespace Hoverport.Tests.Art;

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 
@@ -60,12 +61,13 @@ public sealed class ShippedContentTests
         }
     }
 
-    public static TheoryData<Type> ComponentTypes()
+    // The engine's and the game's own types that pass the filter.
+    private static TheoryData<Type> TypesWhere(Func<Type, bool> keep)
     {
         var types = new TheoryData<Type>();
         foreach (Type t in typeof(Component).Assembly.GetTypes().Concat(typeof(Program).Assembly.GetTypes()))
         {
-            if (typeof(Component).IsAssignableFrom(t) && t != typeof(Component))
+            if (keep(t))
             {
                 types.Add(t);
             }
@@ -73,9 +75,27 @@ public sealed class ShippedContentTests
         return types;
     }
 
+    public static TheoryData<Type> ComponentTypes() => TypesWhere(t => typeof(Component).IsAssignableFrom(t) && t != typeof(Component));
+
     [Theory]
     [MemberData(nameof(ComponentTypes))]
     public void EveryComponentType_HasFieldRulesThatCanHold_AndDefaultsInsideItsLimits(Type type)
+    {
+        FieldRules.Verify(type);
+    }
+
+    // Data records (a drawing tool, a title) are read member by member inside a component's field
+    // and checked by the same rules.
+    public static TheoryData<Type> DataTypesWithFieldRules()
+    {
+        const BindingFlags fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        return TypesWhere(t => !typeof(Component).IsAssignableFrom(t)
+            && t.GetFields(fields).Any(f => f.IsDefined(typeof(RequiredAttribute)) || f.IsDefined(typeof(LimitsAttribute))));
+    }
+
+    [Theory]
+    [MemberData(nameof(DataTypesWithFieldRules))]
+    public void EveryDataTypeWithFieldRules_HasRulesThatCanHold(Type type)
     {
         FieldRules.Verify(type);
     }

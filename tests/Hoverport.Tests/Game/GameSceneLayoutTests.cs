@@ -2,6 +2,7 @@ using System.Numerics;
 using Hoverport.Art;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Geometry;
 using Hoverport.Engine.Physics;
 using Hoverport.Engine.Platform;
 using Hoverport.Engine.Rendering;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Geometry;
 using Hoverport.Engine.Physics;
 using Hoverport.Engine.Rendering;
 

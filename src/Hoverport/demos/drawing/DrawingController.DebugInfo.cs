@@ -29,7 +29,7 @@ public sealed partial class DrawingController
         {
             Line(text, ref n, "Twist: ", twist);
         }
-        label!.SetText(text[..n]);
+        label.SetText(text[..n]);
     }
 
     private static void Line(Span<char> into, ref int at, string name, int value)

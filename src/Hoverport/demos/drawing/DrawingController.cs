@@ -19,19 +19,19 @@ public sealed partial class DrawingController : Component
     public const float LineZ = 1.0f;
 
     [Required]
-    private DrawingTool? penTool = null;
+    private DrawingTool penTool = null!;
 
     [Required]
-    private DrawingTool? highlighterTool = null;
+    private DrawingTool highlighterTool = null!;
 
     [Required]
-    private Camera? renderCamera = null;
+    private Camera renderCamera = null!;
 
     [Required]
-    private PointerInputManager? inputManager = null;
+    private PointerInputManager inputManager = null!;
 
     [Required]
-    private TextLabel? label = null;
+    private TextLabel label = null!;
 
     private readonly Dictionary<int, DrawingLine> activeLines = [];
     private readonly List<DrawingLine> existingLines = [];
@@ -58,24 +58,11 @@ public sealed partial class DrawingController : Component
     /// <summary>The colour new strokes are drawn in (the tool gives the opacity).</summary>
     public Color ActiveColor => activeColor;
 
-    protected override FieldProblem? CheckFields()
-    {
-        if (penTool is { HasCurveAndTemplate: false })
-        {
-            return new FieldProblem("penTool", "needs its sizePressureCurve and lineTemplate");
-        }
-        if (highlighterTool is { HasCurveAndTemplate: false })
-        {
-            return new FieldProblem("highlighterTool", "needs its sizePressureCurve and lineTemplate");
-        }
-        return null;
-    }
-
     protected override void OnCreate() => activeTool = penTool;
 
     protected override void OnEnabled()
     {
-        inputManager!.Pressed += OnPressed;
+        inputManager.Pressed += OnPressed;
         inputManager.Dragged += OnDragged;
         inputManager.Released += OnReleased;
         if (Runtime.GetSystem<InputSystem>() is { } input)
@@ -87,7 +74,7 @@ public sealed partial class DrawingController : Component
 
     protected override void OnDisabled()
     {
-        inputManager!.Pressed -= OnPressed;
+        inputManager.Pressed -= OnPressed;
         inputManager.Dragged -= OnDragged;
         inputManager.Released -= OnReleased;
         if (onFocusLost != null && Runtime.GetSystem<InputSystem>() is { } input)
@@ -102,7 +89,7 @@ public sealed partial class DrawingController : Component
     public void SetTool(int toolIndex) => activeTool = ToolFor(toolIndex);
 
     /// <summary>The tool <see cref="SetTool"/> selects for this index.</summary>
-    public DrawingTool? ToolFor(int toolIndex) => toolIndex == 1 ? highlighterTool : penTool;
+    public DrawingTool ToolFor(int toolIndex) => toolIndex == 1 ? highlighterTool : penTool;
 
     /// <summary>Removes the kept strokes and tells the canvas; strokes being drawn go on.</summary>
     public void ClearCanvas()
@@ -121,7 +108,7 @@ public sealed partial class DrawingController : Component
 
     /// <summary>The world point the render camera sees at the sample's screen position, <paramref name="z"/> in front of it.</summary>
     public Vector3 GetWorldPosFromInput(PointerInput input, float z) =>
-        renderCamera!.ScreenToWorldPoint(new Vector3(input.Position, z));
+        renderCamera.ScreenToWorldPoint(new Vector3(input.Position, z));
 
     public void OnPressed(PointerInput input, double time)
     {

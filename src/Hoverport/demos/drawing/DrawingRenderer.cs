@@ -16,15 +16,15 @@ public sealed class DrawingRenderer : Component
     public const string CaptureShaderName = "Hidden/Drawing/Capture";
 
     [Required]
-    private Renderer? backgroundObject = null;
+    private Renderer backgroundObject = null!;
 
     private DrawingController? controller = null;
 
     [Required]
-    private string? completedLayerName = null;
+    private string completedLayerName = "";
 
     [Required]
-    private Camera? captureCamera = null;
+    private Camera captureCamera = null!;
 
     private RenderTarget? background1;
     private RenderTarget? background2;
@@ -43,32 +43,29 @@ public sealed class DrawingRenderer : Component
 
     protected override void OnCreate()
     {
-        completedLayer = Runtime.Layers.IndexOf(completedLayerName!);
+        completedLayer = Runtime.Layers.IndexOf(completedLayerName);
         if (completedLayer < 0)
         {
             Runtime.Log.Error($"DrawingRenderer on '{Name}': the build has no layer named '{completedLayerName}'; finished strokes are captured from the Default layer.");
             completedLayer = 0;
         }
-        if (backgroundObject != null && captureCamera != null)
-        {
-            // The canvas's own copy of the material, so swapping its texture touches no other renderer.
-            canvasMaterial = new Material(backgroundObject.SharedMaterial ?? new Material("Drawing/Canvas"));
-            backgroundObject.SharedMaterial = canvasMaterial;
-            backgroundHeight = backgroundObject.SceneObject.LocalScale.Y;
-            (int width, int height) = ScreenSize();
-            background1 = MakeTexture(width, height);
-            background2 = MakeTexture(width, height);
-            captureCamera.Enabled = false;
-            SwapBuffers();
-            FitBackground(width, height);
-        }
+        // The canvas's own copy of the material, so swapping its texture touches no other renderer.
+        canvasMaterial = new Material(backgroundObject.SharedMaterial ?? new Material("Drawing/Canvas"));
+        backgroundObject.SharedMaterial = canvasMaterial;
+        backgroundHeight = backgroundObject.SceneObject.LocalScale.Y;
+        (int width, int height) = ScreenSize();
+        background1 = MakeTexture(width, height);
+        background2 = MakeTexture(width, height);
+        captureCamera.Enabled = false;
+        SwapBuffers();
+        FitBackground(width, height);
         captureShader = ShaderLibrary.Require(CaptureShaderName);
         ClearCanvas();
     }
 
     protected override void OnEnabled()
     {
-        if (backgroundObject != null && captureCamera != null && controller != null)
+        if (controller != null)
         {
             onLineDrawn ??= OnLineDrawn;
             onCleared ??= ClearCanvas;
@@ -79,7 +76,7 @@ public sealed class DrawingRenderer : Component
 
     protected override void OnDisabled()
     {
-        if (backgroundObject != null && captureCamera != null && controller != null)
+        if (controller != null)
         {
             controller.LineDrawn -= onLineDrawn;
             controller.Cleared -= onCleared;
@@ -119,7 +116,7 @@ public sealed class DrawingRenderer : Component
     {
         SceneObject stroke = drawnLine.RendererInstance.SceneObject;
         stroke.Layer = completedLayer;
-        captureCamera!.RenderWithReplacement(captureShader!, ShaderLibrary.PremultipliedTag);
+        captureCamera.RenderWithReplacement(captureShader!, ShaderLibrary.PremultipliedTag);
         // Hidden at once: destruction waits for the end of the frame, and this frame's picture
         // already has the stroke in the canvas.
         stroke.SetActive(false);
@@ -131,7 +128,7 @@ public sealed class DrawingRenderer : Component
     /// <summary>Renders an empty view into the canvas: it shows the capture camera's clear colour.</summary>
     public void ClearCanvas()
     {
-        int mask = captureCamera!.CullingMask;
+        int mask = captureCamera.CullingMask;
         captureCamera.CullingMask = 0;
         captureCamera.Render();
         SwapBuffers();
@@ -142,7 +139,7 @@ public sealed class DrawingRenderer : Component
     public void SwapBuffers()
     {
         (background1, background2) = (background2, background1);
-        captureCamera!.TargetTexture = background1;
+        captureCamera.TargetTexture = background1;
         if (canvasMaterial != null)
         {
             canvasMaterial.MainTexture = background2;
@@ -155,9 +152,9 @@ public sealed class DrawingRenderer : Component
         RenderTarget kept = MakeTexture(width, height);
         // The background, still at its old size and showing the old canvas, is captured into the
         // new texture: the drawing keeps its place and size on the screen, new room is paper.
-        captureCamera!.TargetTexture = kept;
+        captureCamera.TargetTexture = kept;
         int mask = captureCamera.CullingMask;
-        captureCamera.CullingMask = 1 << backgroundObject!.SceneObject.Layer;
+        captureCamera.CullingMask = 1 << backgroundObject.SceneObject.Layer;
         captureCamera.RenderWithReplacement(captureShader!, ShaderLibrary.PremultipliedTag);
         captureCamera.CullingMask = mask;
         background1 = kept;
@@ -171,7 +168,7 @@ public sealed class DrawingRenderer : Component
     // The background takes the screen's shape at the height the scene gave it.
     private void FitBackground(int width, int height)
     {
-        SceneObject bg = backgroundObject!.SceneObject;
+        SceneObject bg = backgroundObject.SceneObject;
         bg.LocalScale = new System.Numerics.Vector3((float)width / height * backgroundHeight, backgroundHeight, 1f);
     }
 

@@ -12,24 +12,22 @@ namespace InputSamples.Demo.Drawing;
 public sealed class DrawingTool
 {
     [Required]
-    private Curve? sizePressureCurve = null;
+    private Curve sizePressureCurve = null!;
 
     [Limits(0)]
     private float minVertexDistance = 0.1f;
 
     [Required]
-    private Template? lineTemplate = null;
+    private Template lineTemplate = null!;
 
     [Limits(0, 1)]
     private float lineAlpha = 1f;
 
-    public Curve SizePressureCurve => sizePressureCurve ?? throw new InvalidOperationException("A drawing tool needs its sizePressureCurve set in the scene.");
+    public Curve SizePressureCurve => sizePressureCurve;
 
     public float MinVertexDistance => minVertexDistance;
 
-    public Template LineTemplate => lineTemplate ?? throw new InvalidOperationException("A drawing tool needs its lineTemplate set in the scene.");
+    public Template LineTemplate => lineTemplate;
 
     public float LineAlpha => lineAlpha;
-
-    internal bool HasCurveAndTemplate => sizePressureCurve != null && lineTemplate != null;
 }

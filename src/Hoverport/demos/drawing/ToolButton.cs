@@ -9,7 +9,7 @@ public sealed class ToolButton : Component
     private int toolIndex = 0;
 
     [Required]
-    private DrawingController? controller = null;
+    private DrawingController controller = null!;
 
     /// <summary>The index this button passes to <see cref="DrawingController.SetTool"/>.</summary>
     public int ToolIndex => toolIndex;
@@ -25,5 +25,5 @@ public sealed class ToolButton : Component
         button.Clicked += OnClick;
     }
 
-    public void OnClick() => controller?.SetTool(toolIndex);
+    public void OnClick() => controller.SetTool(toolIndex);
 }

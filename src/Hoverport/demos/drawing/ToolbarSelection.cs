@@ -10,10 +10,10 @@ namespace InputSamples.Demo.Drawing;
 public sealed class ToolbarSelection : Component
 {
     [Required]
-    private DrawingController? controller = null;
+    private DrawingController controller = null!;
 
     [Required]
-    private UIRect? colorMarker = null;
+    private UIRect colorMarker = null!;
 
     [Required(MinCount = 1)]
     private ColorSwatch[] swatches = [];
@@ -29,13 +29,13 @@ public sealed class ToolbarSelection : Component
         ColorSwatch? chosen = null;
         for (int i = 0; i < swatches.Length; i++)
         {
-            if (swatches[i].Color == controller!.ActiveColor)
+            if (swatches[i].Color == controller.ActiveColor)
             {
                 chosen = swatches[i];
                 break;
             }
         }
-        SceneObject marker = colorMarker!.SceneObject;
+        SceneObject marker = colorMarker.SceneObject;
         if (chosen != null)
         {
             colorMarker.AnchoredPosition = UIRect.Of(chosen.SceneObject).AnchoredPosition;
@@ -48,7 +48,7 @@ public sealed class ToolbarSelection : Component
         {
             if (toolButtons[i].GetComponent<Image>() is { } look)
             {
-                look.Color = controller!.ToolFor(toolButtons[i].ToolIndex) == controller.ActiveTool ? activeToolColor : toolColor;
+                look.Color = controller.ToolFor(toolButtons[i].ToolIndex) == controller.ActiveTool ? activeToolColor : toolColor;
             }
         }
     }

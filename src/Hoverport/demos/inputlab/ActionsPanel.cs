@@ -18,7 +18,7 @@ namespace InputSamples.Demo.InputLab;
 public sealed class ActionsPanel : Component
 {
     [Required]
-    private TextLabel? _text;
+    private TextLabel _text = null!;
 
     private global::Controls? _ownControls;
     private GamepadControls? _gamepadControls;
@@ -122,7 +122,7 @@ public sealed class ActionsPanel : Component
                 Describe(ref t, actions[i], index++);
             }
         }
-        t.ShowIn(_text!);
+        t.ShowIn(_text);
     }
 
     private void Describe(ref LabText t, InputAction a, int index)

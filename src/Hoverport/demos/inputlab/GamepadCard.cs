@@ -14,16 +14,16 @@ namespace InputSamples.Demo.InputLab;
 public sealed class GamepadCard : Component
 {
     [Required]
-    private TextLabel? _title;
+    private TextLabel _title = null!;
 
     [Required]
-    private TextLabel? _detail;
+    private TextLabel _detail = null!;
 
     [Required]
-    private TextLabel? _values;
+    private TextLabel _values = null!;
 
     [Required]
-    private TextLabel? _status;
+    private TextLabel _status = null!;
 
     // How long a rumble result stays on show, in seconds.
     [Limits(0)]
@@ -66,7 +66,7 @@ public sealed class GamepadCard : Component
         Span<char> buffer = stackalloc char[256];
         var t = new LabText(buffer);
         t.Put(pad.Name);
-        t.ShowIn(_title!);
+        t.ShowIn(_title);
 
         t = new LabText(buffer);
         if (pad.TypeName.Length > 0)
@@ -85,7 +85,7 @@ public sealed class GamepadCard : Component
         {
             t.Put("　").Tr(LabTexts.Virtual);
         }
-        t.ShowIn(_detail!);
+        t.ShowIn(_detail);
 
         for (int i = 0; i < _lamps.Count; i++)
         {
@@ -103,7 +103,7 @@ public sealed class GamepadCard : Component
         t = new LabText(buffer);
         t.Put("L ").Put(pad.LeftStick.ReadVector2(), 2).Put("　R ").Put(pad.RightStick.ReadVector2(), 2);
         t.Line().Put("LT ").Put(pad.LeftTrigger.ReadFloat(), 2).Put("　RT ").Put(pad.RightTrigger.ReadFloat(), 2);
-        t.ShowIn(_values!);
+        t.ShowIn(_values);
 
         // Both shoulder buttons together try the rumble from the pad itself.
         bool both = pad.LeftShoulder.IsPressed && pad.RightShoulder.IsPressed;
@@ -114,7 +114,7 @@ public sealed class GamepadCard : Component
         _bothShoulders = both;
 
         double now = Runtime.Clock.RealTimeSinceStartup;
-        _status!.SetText(now < _statusUntil ? Words.Tr(_statusText) : pad.CanRumble ? "" : Words.Tr(LabTexts.RumbleUnsupported));
+        _status.SetText(now < _statusUntil ? Words.Tr(_statusText) : pad.CanRumble ? "" : Words.Tr(LabTexts.RumbleUnsupported));
     }
 
     /// <summary>The card's rumble button.</summary>

@@ -20,16 +20,16 @@ public sealed class GamepadPanel : Component
     private GamepadCard[] _cards = [];
 
     [Required]
-    private TextLabel? _empty;
+    private TextLabel _empty = null!;
 
     [Required]
-    private TextLabel? _more;
+    private TextLabel _more = null!;
 
     [Required]
-    private TextLabel? _pageHint;
+    private TextLabel _pageHint = null!;
 
     [Required]
-    private TextLabel? _events;
+    private TextLabel _events = null!;
 
     [Limits(1, 10)]
     private int _eventLines = 3;
@@ -122,9 +122,9 @@ public sealed class GamepadPanel : Component
         }
         PadsShown = Math.Clamp(count - first, 0, _cards.Length);
 
-        _empty!.SetText(count == 0 ? Words.Tr(LabTexts.NoPads) : "");
+        _empty.SetText(count == 0 ? Words.Tr(LabTexts.NoPads) : "");
         bool paged = Pages > 1;
-        if (_pageHint!.SceneObject.ActiveSelf != paged)
+        if (_pageHint.SceneObject.ActiveSelf != paged)
         {
             _pageHint.SceneObject.SetActive(paged);
         }
@@ -143,7 +143,7 @@ public sealed class GamepadPanel : Component
                 }
             }
         }
-        t.ShowIn(_more!);
+        t.ShowIn(_more);
 
         t = new LabText(buffer);
         for (int i = 0; i < _logCount; i++)
@@ -155,7 +155,7 @@ public sealed class GamepadPanel : Component
             }
             t.Put(e.Time, 1).Tr(e.Plugged ? LabTexts.PadPlugged : LabTexts.PadUnplugged).Put(e.Name);
         }
-        t.ShowIn(_events!);
+        t.ShowIn(_events);
     }
 
     private void NoteChanges()

@@ -13,10 +13,10 @@ namespace InputSamples.Demo.InputLab;
 public sealed class GesturePanel : Component
 {
     [Required]
-    private TextLabel? _list;
+    private TextLabel _list = null!;
 
     [Required]
-    private TextLabel? _live;
+    private TextLabel _live = null!;
 
     [Limits(1, 30)]
     private int _lines = 9;
@@ -104,7 +104,7 @@ public sealed class GesturePanel : Component
         {
             t.Tr(LabTexts.NoGestures);
         }
-        t.ShowIn(_list!);
+        t.ShowIn(_list);
 
         Span<char> liveBuffer = stackalloc char[256];
         var live = new LabText(liveBuffer);
@@ -114,7 +114,7 @@ public sealed class GesturePanel : Component
             live.Put("　");
             Describe(ref live, _current);
         }
-        live.ShowIn(_live!);
+        live.ShowIn(_live);
     }
 
     private void OnGesture(Gesture g)

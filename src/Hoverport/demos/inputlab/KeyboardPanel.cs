@@ -10,7 +10,7 @@ public sealed class KeyboardPanel : Component
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     [Required]
-    private TextLabel? _text;
+    private TextLabel _text = null!;
 
     // Lines of held keys shown before the rest are counted.
     [Limits(1, 20)]
@@ -24,7 +24,7 @@ public sealed class KeyboardPanel : Component
         if (keyboard == null)
         {
             t.Tr(LabTexts.NoKeyboard);
-            t.ShowIn(_text!);
+            t.ShowIn(_text);
             return;
         }
         int held = 0;
@@ -58,6 +58,6 @@ public sealed class KeyboardPanel : Component
         {
             t.Line().Tr(LabTexts.MoreKeys).Put(held - _maxLines).Tr(LabTexts.KeysUnit);
         }
-        t.ShowIn(_text!);
+        t.ShowIn(_text);
     }
 }

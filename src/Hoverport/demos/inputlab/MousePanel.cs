@@ -12,7 +12,7 @@ namespace InputSamples.Demo.InputLab;
 public sealed class MousePanel : Component
 {
     [Required]
-    private RichTextLabel? _text;
+    private RichTextLabel _text = null!;
 
     private Color _heldColor = new(1f, 0.82f, 0.3f, 1f);
 
@@ -32,7 +32,7 @@ public sealed class MousePanel : Component
         if (mouse == null)
         {
             t.Tr(LabTexts.NoMouse);
-            t.ShowIn(_text!);
+            t.ShowIn(_text);
             return;
         }
         Vector2 wheel = mouse.Scroll.ReadVector2();
@@ -55,7 +55,7 @@ public sealed class MousePanel : Component
         Button(ref t, mouse.ForwardButton, 4);
         t.Line().Tr(LabTexts.Wheel).Put(_lastWheel, 1).Put("　∑ ").Put(_wheelTotal, 1);
         t.Line().Tr(LabTexts.Motion).Put(_lastMotion, 0);
-        t.ShowIn(_text!);
+        t.ShowIn(_text);
     }
 
     private void Button(ref LabText t, InputControl button, int index)

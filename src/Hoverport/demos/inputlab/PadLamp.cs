@@ -11,7 +11,7 @@ public sealed class PadLamp : Component
     private string _control = "buttonSouth";
 
     [Required]
-    private Image? _image;
+    private Image _image = null!;
 
     private Color _offColor = new(0.22f, 0.3f, 0.42f, 1f);
 
@@ -24,6 +24,6 @@ public sealed class PadLamp : Component
     {
         InputControl? c = pad.FindControl(_control);
         float amount = c == null ? 0f : Math.Clamp(c.Magnitude, 0f, 1f);
-        _image!.Color = Color.Lerp(_offColor, _onColor, c != null && c.IsPressed ? 1f : amount * 0.6f);
+        _image.Color = Color.Lerp(_offColor, _onColor, c != null && c.IsPressed ? 1f : amount * 0.6f);
     }
 }

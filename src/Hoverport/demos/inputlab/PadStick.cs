@@ -18,13 +18,13 @@ public sealed class PadStick : Component
     private string _pressControl = "leftStickPress";
 
     [Required]
-    private UIRect? _knob;
+    private UIRect _knob = null!;
 
     [Required]
-    private Image? _knobImage;
+    private Image _knobImage = null!;
 
     [Required]
-    private UIRect? _deadZone;
+    private UIRect _deadZone = null!;
 
     // Knob travel for a full push, in pixels.
     [Limits(0)]
@@ -39,7 +39,7 @@ public sealed class PadStick : Component
     protected override void OnCreate()
     {
         float d = 2f * _radius * StickControl.DeadZoneMin;
-        _deadZone!.SizeDelta = new Vector2(d, d);
+        _deadZone.SizeDelta = new Vector2(d, d);
     }
 
     private Gamepad? _pad;
@@ -61,8 +61,8 @@ public sealed class PadStick : Component
         }
         Vector2 raw = new(_x!.ReadFloat(), _y!.ReadFloat());
         Vector2 read = _stick!.ReadVector2();
-        _knob!.AnchoredPosition = raw * _radius;
+        _knob.AnchoredPosition = raw * _radius;
         bool pressed = _press?.IsPressed ?? false;
-        _knobImage!.Color = pressed ? _pressedColor : read != Vector2.Zero ? _liveColor : _restColor;
+        _knobImage.Color = pressed ? _pressedColor : read != Vector2.Zero ? _liveColor : _restColor;
     }
 }

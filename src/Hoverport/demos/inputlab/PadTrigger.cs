@@ -12,12 +12,12 @@ public sealed class PadTrigger : Component
     private string _control = "leftTrigger";
 
     [Required]
-    private UIRect? _fill;
+    private UIRect _fill = null!;
 
     public void Show(Gamepad pad)
     {
         float amount = Math.Clamp(pad.FindControl(_control)?.ReadFloat() ?? 0f, 0f, 1f);
-        float full = _fill!.SceneObject.Parent?.GetComponent<UIRect>() is UIRect parent ? parent.Height : 0f;
+        float full = _fill.SceneObject.Parent?.GetComponent<UIRect>() is UIRect parent ? parent.Height : 0f;
         _fill.SizeDelta = new Vector2(_fill.SizeDelta.X, amount * full);
     }
 }

@@ -12,22 +12,22 @@ namespace InputSamples.Demo.InputLab;
 public sealed class PenPanel : Component
 {
     [Required]
-    private TextLabel? _text;
+    private TextLabel _text = null!;
 
     // Its width follows the pressure, from 0 to the width of its parent.
     [Required]
-    private UIRect? _pressureFill;
+    private UIRect _pressureFill = null!;
 
     // The mark on the overlay; anchored at the screen's lower-left.
     [Required]
-    private UIRect? _mark;
+    private UIRect _mark = null!;
 
     [Required]
-    private Image? _markImage;
+    private Image _markImage = null!;
 
     // Moved from the mark's centre the way the pen leans.
     [Required]
-    private UIRect? _tiltDot;
+    private UIRect _tiltDot = null!;
 
     [Limits(0)]
     private float _tiltDotReach = 40f;
@@ -46,8 +46,8 @@ public sealed class PenPanel : Component
         if (pen == null)
         {
             t.Tr(LabTexts.NoPen);
-            t.ShowIn(_text!);
-            _mark!.SceneObject.SetActive(false);
+            t.ShowIn(_text);
+            _mark.SceneObject.SetActive(false);
             SetPressure(0f);
             return;
         }
@@ -76,24 +76,24 @@ public sealed class PenPanel : Component
         }
         t.Line().Tr(LabTexts.Position).Put(at, 0).Put("　").Tr(LabTexts.Pressure).Put(pressure, 2);
         t.Line().Tr(LabTexts.Tilt).Put(tilt, 0).Tr(LabTexts.Degrees).Put("　").Tr(LabTexts.Twist).Put(pen.Twist.ReadFloat(), 0).Tr(LabTexts.Degrees);
-        t.ShowIn(_text!);
+        t.ShowIn(_text);
         SetPressure(pressure);
 
-        _mark!.SceneObject.SetActive(inRange || tip || eraser);
+        _mark.SceneObject.SetActive(inRange || tip || eraser);
         _mark.AnchoredPosition = at;
-        _markImage!.Color = eraser ? _eraserColor : tip ? _tipColor : _hoverColor;
+        _markImage.Color = eraser ? _eraserColor : tip ? _tipColor : _hoverColor;
         // Tilt is up to 90 degrees each way; the dot reaches its full distance at 60.
         Vector2 lean = tilt / 60f;
         if (lean.LengthSquared() > 1f)
         {
             lean = Vector2.Normalize(lean);
         }
-        _tiltDot!.AnchoredPosition = lean * _tiltDotReach;
+        _tiltDot.AnchoredPosition = lean * _tiltDotReach;
     }
 
     private void SetPressure(float pressure)
     {
-        UIRect fill = _pressureFill!;
+        UIRect fill = _pressureFill;
         fill.SizeDelta = new Vector2(Math.Clamp(pressure, 0f, 1f) * ParentWidth(fill), fill.SizeDelta.Y);
     }
 

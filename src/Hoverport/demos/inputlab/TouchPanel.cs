@@ -13,18 +13,18 @@ namespace InputSamples.Demo.InputLab;
 public sealed class TouchPanel : Component
 {
     [Required]
-    private TextLabel? _text;
+    private TextLabel _text = null!;
 
     // Where the marks go: a rectangle over the whole screen anchored at its lower-left.
     [Required]
-    private UIRect? _overlay;
+    private UIRect _overlay = null!;
 
     // A ring with a label child for the id.
     [Required]
-    private SceneObject? _markTemplate;
+    private SceneObject _markTemplate = null!;
 
     [Required]
-    private SceneObject? _dotTemplate;
+    private SceneObject _dotTemplate = null!;
 
     [Limits(1, 10)]
     private int _marks = Touchscreen.SlotCount;
@@ -65,11 +65,11 @@ public sealed class TouchPanel : Component
             var m = new Mark { Dots = new UIRect[_trailLength], Trail = new Vector2[_trailLength] };
             for (int d = 0; d < _trailLength; d++)
             {
-                SceneObject dot = Runtime.Instantiate(_dotTemplate!, _overlay!.SceneObject);
+                SceneObject dot = Runtime.Instantiate(_dotTemplate, _overlay.SceneObject);
                 dot.SetActive(false);
                 m.Dots[d] = UIRect.Of(dot);
             }
-            SceneObject ring = Runtime.Instantiate(_markTemplate!, _overlay!.SceneObject);
+            SceneObject ring = Runtime.Instantiate(_markTemplate, _overlay.SceneObject);
             ring.SetActive(false);
             m.Ring = UIRect.Of(ring);
             m.Label = ring.GetComponentInChildren<TextLabel>(includeInactive: true)!;
@@ -139,7 +139,7 @@ public sealed class TouchPanel : Component
             }
         }
         MarksShown = Math.Min(shown, _pool.Length);
-        t.ShowIn(_text!);
+        t.ShowIn(_text);
     }
 
     private void Show(Mark m, int id, Vector2 at, double now)

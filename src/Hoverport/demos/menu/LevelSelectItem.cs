@@ -14,27 +14,21 @@ public sealed class LevelSelectItem : Component
 {
     // Level name text label
     [Required]
-    private TextLabel? nameText;
+    private TextLabel nameText = null!;
 
-    private TextLabel? titleText;
-    private TextLabel? detailText;
+    private TextLabel? titleText = null;
+    private TextLabel? detailText = null;
 
     // Shown while the entry has the keyboard focus.
-    private SceneObject? focusMark;
+    private SceneObject? focusMark = null;
 
     private SoundClip? selectSound = null;
 
     /// <summary>The name a click loads: the name label's current text.</summary>
-    public string SceneName => nameText?.Text ?? "";
+    public string SceneName => nameText.Text;
 
     /// <summary>Shows the scene's name, which is also what a click loads.</summary>
-    public void Initialize(string sceneName)
-    {
-        if (nameText != null)
-        {
-            nameText.Text = sceneName;
-        }
-    }
+    public void Initialize(string sceneName) => nameText.Text = sceneName;
 
     /// <summary>Shows a readable title and a line about the scene, where the entry has labels for them.</summary>
     public void SetTitle(string title, string detail)

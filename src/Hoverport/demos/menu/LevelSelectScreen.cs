@@ -11,7 +11,7 @@ public sealed partial class LevelSelectScreen : Component
 {
     // The first level item in the list. It will be cloned to create more items.
     [Required]
-    private LevelSelectItem? firstLevelItem;
+    private LevelSelectItem firstLevelItem = null!;
 
     // Readable titles by scene name; a scene without one shows only its name.
     private LevelTitle[] levelTitles = [];
@@ -29,10 +29,6 @@ public sealed partial class LevelSelectScreen : Component
 
     private void BuildListOfLevels()
     {
-        if (firstLevelItem == null)
-        {
-            return;
-        }
         SceneManager scenes = Runtime.Scenes;
         string menuName = scenes.ActiveScene.Name;
         for (int i = 0; i < scenes.SceneCount; i++)

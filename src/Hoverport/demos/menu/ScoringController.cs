@@ -9,7 +9,7 @@ namespace InputSamples.Demo;
 /// </summary>
 public sealed class ScoringController : Singleton<ScoringController>
 {
-    private TextLabel? scoreLabel;
+    private TextLabel? scoreLabel = null;
     private float score;
 
     /// <summary>The running total.</summary>

@@ -16,7 +16,7 @@ public sealed class ScreenshotNotice : Component
     [Required]
     private TextLabel _label = null!;
 
-    private CanvasGroup? _group;
+    private CanvasGroup? _group = null;
 
     /// <summary>The line shown; {0} is the saved file's name, {1} its folder.</summary>
     private string _format = "截图已保存：{0}";

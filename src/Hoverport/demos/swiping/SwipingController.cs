@@ -16,7 +16,7 @@ namespace InputSamples.Demo.Swiping;
 public sealed class SwipingController : Component
 {
     [Required]
-    private GestureController? gestureController;
+    private GestureController gestureController = null!;
 
     // In order of preference on ties; with none, every swipe flings along itself.
     private Bin[] bins = [];
@@ -49,22 +49,16 @@ public sealed class SwipingController : Component
 
     protected override void OnEnabled()
     {
-        if (gestureController != null)
-        {
-            gestureController.PotentiallySwiped += OnDragged;
-            gestureController.Swiped += OnSwiped;
-            gestureController.Pressed += OnPressed;
-        }
+        gestureController.PotentiallySwiped += OnDragged;
+        gestureController.Swiped += OnSwiped;
+        gestureController.Pressed += OnPressed;
     }
 
     protected override void OnDisabled()
     {
-        if (gestureController != null)
-        {
-            gestureController.PotentiallySwiped -= OnDragged;
-            gestureController.Swiped -= OnSwiped;
-            gestureController.Pressed -= OnPressed;
-        }
+        gestureController.PotentiallySwiped -= OnDragged;
+        gestureController.Swiped -= OnSwiped;
+        gestureController.Pressed -= OnPressed;
     }
 
     private void OnPressed(SwipeInput input)

@@ -20,7 +20,7 @@ public sealed class Trash : Component
 
     private TrashType trashType = TrashType.Glass;
 
-    private TrailRenderer? trail;
+    private TrailRenderer? trail = null;
     private Body2D? cachedRigidbody;
     private int launchedLayerId;
     private Camera? cachedCamera;

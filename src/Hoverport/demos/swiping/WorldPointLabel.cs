@@ -12,10 +12,10 @@ namespace InputSamples.Demo.Swiping;
 public sealed class WorldPointLabel : Component
 {
     [Required]
-    private SceneObject? target;
+    private SceneObject target = null!;
 
     // From the target, in world units.
-    private Vector3 offset;
+    private Vector3 offset = Vector3.Zero;
 
     private UIRect? rect;
 

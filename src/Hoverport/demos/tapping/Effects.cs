@@ -10,13 +10,13 @@ namespace InputSamples.Demo.Tapping;
 public sealed class Effects : Singleton<Effects>
 {
     [Required]
-    private ParticleSystem? hitParticles;
+    private ParticleSystem hitParticles = null!;
 
     [Required]
-    private ParticleSystem? missParticles;
+    private ParticleSystem missParticles = null!;
 
     [Required]
-    private ParticleSystem? timeoutParticles;
+    private ParticleSystem timeoutParticles = null!;
 
     private SoundClip? hitSound = null;
     private SoundClip? missSound = null;

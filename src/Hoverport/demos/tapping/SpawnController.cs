@@ -12,7 +12,7 @@ namespace InputSamples.Demo.Tapping;
 public sealed class SpawnController : Component
 {
     [Required]
-    private TapTarget? targetTemplate;
+    private TapTarget targetTemplate = null!;
 
     [Limits(0, MinExclusive = true)]
     private float shortestInterval = 1f;
@@ -61,10 +61,6 @@ public sealed class SpawnController : Component
 
     protected override void OnFirstFrame()
     {
-        if (targetTemplate == null)
-        {
-            return;
-        }
         nextSpawnTime = Now + targetTemplate.ShrinkTime;
         Spawn();
     }
@@ -74,10 +70,6 @@ public sealed class SpawnController : Component
     // Called again by name, one shrink time before the next batch's hit time.
     private void Spawn()
     {
-        if (targetTemplate == null)
-        {
-            return;
-        }
         int count = GetWeightedSpawnCount();
         for (int i = 0; i < count; i++)
         {
@@ -89,11 +81,11 @@ public sealed class SpawnController : Component
 
     private void SpawnNextTarget()
     {
-        pool ??= new ObjectPool(Runtime, targetTemplate!.SceneObject);
+        pool ??= new ObjectPool(Runtime, targetTemplate.SceneObject);
         int reused = pool.Reused;
         // A kept target is switched on where it was judged: its creation steps run again first,
         // as a new copy's do when it is made, then it is placed.
-        SceneObject copy = pool.Take(Vector3.Zero, targetTemplate!.SceneObject.Rotation);
+        SceneObject copy = pool.Take(Vector3.Zero, targetTemplate.SceneObject.Rotation);
         TapTarget target = copy.GetComponent<TapTarget>()!;
         target.Reuse(pool, taken: pool.Reused > reused);
         Vector3 direction = Vector3.Transform(new Vector3(spawnVector.X, spawnVector.Y, 0f), SceneObject.Rotation);

@@ -27,12 +27,12 @@ public sealed class TapTarget : Component
     private float shrinkTime = 2;
 
     [Required]
-    private Gradient? colors;
+    private Gradient colors = null!;
 
     [Required]
-    private SpriteRenderer? timerObject;
+    private SpriteRenderer timerObject = null!;
 
-    private SpriteRenderer? spriteRenderer;
+    private SpriteRenderer? spriteRenderer = null;
     private float startingScale;
     private float hitTime;
     private float invThreshold;
@@ -51,10 +51,7 @@ public sealed class TapTarget : Component
 
     protected override void OnCreate()
     {
-        if (timerObject != null)
-        {
-            startingScale = timerObject.SceneObject.LocalScale.X;
-        }
+        startingScale = timerObject.SceneObject.LocalScale.X;
         Prepare();
     }
 
@@ -69,7 +66,7 @@ public sealed class TapTarget : Component
         if (taken)
         {
             judged = false;
-            timerObject?.SceneObject.LocalScale = new System.Numerics.Vector3(startingScale);
+            timerObject.SceneObject.LocalScale = new System.Numerics.Vector3(startingScale);
             Prepare();
         }
     }
@@ -77,11 +74,11 @@ public sealed class TapTarget : Component
     // The creation steps a reused target goes through again.
     private void Prepare()
     {
-        if (spriteRenderer != null && colors != null)
+        if (spriteRenderer != null)
         {
             spriteRenderer.Color = colors.Evaluate(Runtime.Random.Value);
         }
-        timerObject?.Color = inactiveColor;
+        timerObject.Color = inactiveColor;
         invThreshold = 1f / hitTimeThreshold;
     }
 
@@ -178,10 +175,7 @@ public sealed class TapTarget : Component
         float now = (float)Runtime.Clock.RealTimeSinceStartup;
         float start = hitTime - shrinkTime;
         float progress = start == hitTime ? 0f : Math.Clamp((now - start) / (hitTime - start), 0f, 1f);
-        if (timerObject != null)
-        {
-            timerObject.SceneObject.LocalScale = new System.Numerics.Vector3(startingScale + progress * (1f - startingScale));
-        }
+        timerObject.SceneObject.LocalScale = new System.Numerics.Vector3(startingScale + progress * (1f - startingScale));
         if (progress >= 1f)
         {
             if (now - hitTime >= hitTimeThreshold)
@@ -190,7 +184,7 @@ public sealed class TapTarget : Component
             }
             SceneObject.LocalScale = new System.Numerics.Vector3(1f - (now - hitTime) * invThreshold);
         }
-        if (MathF.Abs(now - hitTime) * invThreshold < 1f && timerObject != null)
+        if (MathF.Abs(now - hitTime) * invThreshold < 1f)
         {
             timerObject.Color = activeColor;
         }

@@ -9,7 +9,7 @@ namespace InputSamples.Demo.Tapping;
 public sealed class TappingController : Component
 {
     [Required]
-    private GestureController? gestureController;
+    private GestureController gestureController = null!;
 
     private int castLayerMask;
     private Camera? cachedCamera;
@@ -20,21 +20,9 @@ public sealed class TappingController : Component
         cachedCamera = Camera.Main;
     }
 
-    protected override void OnEnabled()
-    {
-        if (gestureController != null)
-        {
-            gestureController.Tapped += OnTapped;
-        }
-    }
+    protected override void OnEnabled() => gestureController.Tapped += OnTapped;
 
-    protected override void OnDisabled()
-    {
-        if (gestureController != null)
-        {
-            gestureController.Tapped -= OnTapped;
-        }
-    }
+    protected override void OnDisabled() => gestureController.Tapped -= OnTapped;
 
     private void OnTapped(TapInput input)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hoverport.Engine.Core;
 
-namespace Hoverport.Engine.Rendering;
+namespace Hoverport.Engine.Geometry;
 
 /// <summary>
 /// Triangle geometry with one or more parts (submeshes). Each part has its own triangle index
@@ -26,7 +26,7 @@ public sealed class Mesh
     ~Mesh() => Gpu?.Release();
 
     /// <summary>The device's GPU buffers for this mesh; set and read by the device only.</summary>
-    internal GpuResource? Gpu { get; set; }
+    internal IDeviceHandle? Gpu { get; set; }
 
     public string Name { get; set; }
 

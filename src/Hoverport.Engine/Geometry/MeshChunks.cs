@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Hoverport.Engine.Rendering;
+namespace Hoverport.Engine.Geometry;
 
 /// <summary>
 /// A big part of a mesh (a field of ground tiles) split by place into chunks of a grid over the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Hoverport.Engine.Rendering;
+namespace Hoverport.Engine.Geometry;
 
 /// <summary>
 /// The six planes of what a view-projection matrix keeps (its clip volume), for throwing away
