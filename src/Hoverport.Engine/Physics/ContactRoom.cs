@@ -1,24 +1,22 @@
 using System.Runtime.CompilerServices;
-using Jitter2.Collision;
 using Jitter2.Dynamics;
 
 namespace Hoverport.Engine.Physics;
 
 /// <summary>
 /// Makes room in a new rigid body's own records for the contacts it will have. The engine starts
-/// each body's set of contacts, its list of touching bodies and its island's set of bodies empty
-/// and grows them at the first touches, so a craft that lands, or one bumped by another for the
-/// first time, allocated in the middle of play (112–500 B in about 40 frames of a shift). Sized
-/// here, they only grow for a body in more contacts at once than it was given room for. The
-/// sets are only walked in the order things joined them, so their size changes nothing the
-/// engine does.
+/// each body's set of contacts and its list of touching bodies empty and grows them at the first
+/// touches, so a craft that landed, or one bumped by another for the first time, allocated in the
+/// middle of play (112–500 B in about 40 frames of a shift). Sized here, they only grow for a body
+/// in more contacts at once than it was given room for. The engine walks them in the order things
+/// joined them, whatever their size, so this changes nothing it does.
 /// </summary>
 internal static class ContactRoom
 {
     /// <summary>Contacts of a moving body at once: the ground, a fence or two, a few neighbours.</summary>
     public const int MovingContacts = 7;
 
-    /// <summary>Moving bodies a moving body touches at once, and bodies in its island.</summary>
+    /// <summary>Moving bodies a moving body touches at once.</summary>
     public const int MovingNeighbours = 4;
 
     /// <summary>Contacts of a static body at once: the ground under every craft and the valet together.</summary>
@@ -38,10 +36,6 @@ internal static class ContactRoom
         {
             connections.Capacity = MovingNeighbours;
         }
-        if (body.Island is { } island)
-        {
-            BodiesOf(island).EnsureCapacity(MovingNeighbours);
-        }
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
@@ -49,7 +43,4 @@ internal static class ContactRoom
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
-    private static extern ref HashSet<RigidBody> BodiesOf(Island island);
 }
