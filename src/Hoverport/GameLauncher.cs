@@ -25,7 +25,55 @@ internal static class GameLauncher
     {
         Art.ArtAssets.PaintInBackground();
         using RunRecording recording = RunRecording.Prepare(ref options);
-        // Warnings and errors go where the program's other problems go, so a caller sees them all.
+        Log log = MakeLog(options, error, output, logFile);
+        var runtime = new Runtime(options.Seed, log) { ApplicationVersion = ApplicationVersion };
+        UserFolders? userFolders = UserFoldersOf(options);
+        PlayerProfile profile = AddProfileAndContent(runtime, options, recording, userFolders, assetsRoot);
+        if (!FindFirstScene(runtime, options, recording, error, out int firstScene))
+        {
+            return Program.UsageError;
+        }
+
+        // The host comes before every other system so its event pump runs first at frame step 2,
+        // and the input system right after it, so input pumped in a frame is seen in that frame.
+        var input = new InputSystem();
+        var inputBridge = new SdlInputBridge(input, () => (options.Width, options.Height), openGamepads: !options.Headless);
+        FrameRecorder? recorder = options.Report != null || options.FrameTimes != null ? new FrameRecorder(options.Frames) : null;
+        AutoplaySession? autoplay;
+        var failures = new List<string>();
+        using (IHost host = OpenHost(runtime, options, profile, recording, userFolders, inputBridge))
+        {
+            ConnectHost(host, options, profile, recording, inputBridge);
+            autoplay = AddSystemsOfTheRun(host, options, input, profile, recording, recorder);
+            // Ctrl+C and SIGTERM end the run as closing the window does, so its outputs are written.
+            signals?.Attach(host);
+            try
+            {
+                beforeStart?.Invoke(runtime);
+                host.Start(firstScene);
+                if (!SceneHasAGameToAutoplay(runtime, options, recording, error))
+                {
+                    return Program.UsageError;
+                }
+                PlayAndFinish(host, options, profile, recording, output, failures);
+                afterRun?.Invoke(runtime);
+            }
+            finally
+            {
+                signals?.Detach();
+            }
+        }
+
+        WriteReports(options, recorder, autoplay, failures);
+        return ExitCode(log, failures, error);
+    }
+
+    /// <summary>
+    /// The run's log: warnings and errors go where the program's other problems go, so a caller
+    /// sees them all; every entry to the log file when there is one; info lines too with <c>--verbose</c>.
+    /// </summary>
+    private static Log MakeLog(LaunchOptions options, TextWriter error, TextWriter? output, LogFile? logFile)
+    {
         var log = new Log(writeToConsole: false);
         log.AddSink(e =>
         {
@@ -49,12 +97,16 @@ internal static class GameLauncher
                 }
             });
         }
-        var runtime = new Runtime(options.Seed, log) { ApplicationVersion = ApplicationVersion };
+        return log;
+    }
+
+    /// <summary>The player's settings and records, the game's assembly and its content, for the runtime.</summary>
+    private static PlayerProfile AddProfileAndContent(Runtime runtime, LaunchOptions options, RunRecording recording, UserFolders? userFolders, string? assetsRoot)
+    {
         // Settings and records: a profile folder, the user's own folders for a real run, else none.
         // A replay plays what was recorded and keeps nothing.
-        UserFolders? userFolders = UserFoldersOf(options);
         UserFolders? folders = options.Replay != null && options.Profile == null ? null : userFolders;
-        var profile = new PlayerProfile(folders, log);
+        var profile = new PlayerProfile(folders, runtime.Log);
         runtime.SetService(profile);
         runtime.AddAssembly(typeof(Program).Assembly);
         if (assetsRoot != null)
@@ -65,99 +117,129 @@ internal static class GameLauncher
         {
             ContentSetup.Install(runtime);
         }
+        return profile;
+    }
 
-        int firstScene = 0;
-        if (options.Scene != null)
+    /// <summary>
+    /// The build list's index of the scene the options name (the first one when they name none);
+    /// false, with the problem said (or a replay refused), when the build has no such scene.
+    /// </summary>
+    private static bool FindFirstScene(Runtime runtime, LaunchOptions options, RunRecording recording, TextWriter error, out int firstScene)
+    {
+        firstScene = 0;
+        if (options.Scene == null)
         {
-            firstScene = runtime.Scenes.BuildList.IndexOf(options.Scene);
-            if (firstScene < 0)
-            {
-                string problem = $"unknown scene '{MessageText.Shown(options.Scene, 40)}'; the build list holds: {MessageText.Shorten(SceneNames(runtime.Scenes.BuildList), 100)}";
-                if (recording.Replay is { } replay)
-                {
-                    throw replay.Refuse(replay.SceneLine, problem);
-                }
-                error.WriteLine(char.ToUpperInvariant(problem[0]) + problem[1..] + ".");
-                return Program.UsageError;
-            }
+            return true;
         }
+        firstScene = runtime.Scenes.BuildList.IndexOf(options.Scene);
+        if (firstScene >= 0)
+        {
+            return true;
+        }
+        string problem = $"unknown scene '{MessageText.Shown(options.Scene, 40)}'; the build list holds: {MessageText.Shorten(SceneNames(runtime.Scenes.BuildList), 100)}";
+        if (recording.Replay is { } replay)
+        {
+            throw replay.Refuse(replay.SceneLine, problem);
+        }
+        error.WriteLine(char.ToUpperInvariant(problem[0]) + problem[1..] + ".");
+        return false;
+    }
 
-        // The host comes before every other system so its event pump runs first at frame step 2,
-        // and the input system right after it, so input pumped in a frame is seen in that frame.
-        var input = new InputSystem();
-        var inputBridge = new SdlInputBridge(input, () => (options.Width, options.Height), openGamepads: !options.Headless);
-        FrameRecorder? recorder = options.Report != null || options.FrameTimes != null ? new FrameRecorder(options.Frames) : null;
-        AutoplaySession? autoplay;
-        var failures = new List<string>();
-        // A replay feeds the devices from its recording alone.
-        // The window opens where it was left, unless the command line gives a size.
+    /// <summary>
+    /// The headless host on the null device, or the window, where it was left unless the command
+    /// line gives a size. A replay feeds the devices from its recording alone.
+    /// </summary>
+    private static IHost OpenHost(Runtime runtime, LaunchOptions options, PlayerProfile profile, RunRecording recording, UserFolders? userFolders,
+        SdlInputBridge inputBridge)
+    {
+        if (options.Headless)
+        {
+            return new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height));
+        }
         (int width, int height) = options.SizeGiven || profile.Settings.Window is not { } was ? (options.Width, options.Height) : (was.Width, was.Height);
-        using (IHost host = options.Headless
-            ? new HeadlessHost(runtime, new NullGraphicsDevice(options.Width, options.Height))
-            : new SdlHost(runtime, WindowSettings(width, height, userFolders) with { Samples = options.Antialias }, recording.Replaying ? [] : [inputBridge]))
+        return new SdlHost(runtime, WindowSettings(width, height, userFolders) with { Samples = options.Antialias }, recording.Replaying ? [] : [inputBridge]);
+    }
+
+    /// <summary>The window's screenshot notice and its saved place; headless, the platform events into the devices (unless replaying).</summary>
+    private static void ConnectHost(IHost host, LaunchOptions options, PlayerProfile profile, RunRecording recording, SdlInputBridge inputBridge)
+    {
+        Runtime runtime = host.Runtime;
+        if (host is SdlHost shots)
         {
-            if (host is SdlHost shots)
-            {
-                shots.ScreenshotSaved += path => InputSamples.Demo.ScreenshotNotice.Show(runtime, path);
-            }
-            if (host is IWindowControl window && profile.Settings.Window is { } place && !options.SizeGiven)
-            {
-                window.MoveTo(place.X, place.Y, place.Width, place.Height);
-            }
-            if (options.Headless && !recording.Replaying)
-            {
-                host.AddEventHandler(inputBridge);
-            }
-            AddSystems(runtime, input, host.Device);
-            // Fonts are read and checked before the first scene: a damaged one is one line now.
-            UISystem.Of(runtime).Fonts.LoadAll();
-            AddAudio(runtime, options, host, profile.Settings);
-            host.Recorder = recorder;
-            recording.Attach(options, host, input, runtime);
-            // The end screen stays a moment to be read, headless too: a recording made in the window
-            // must replay headless through the very same frames.
-            autoplay = options.Autoplay
-                ? runtime.AddSystem(new AutoplaySession(options.Shifts ?? 1, options.Seed!.Value, quitWhenDone: true, linger: EndScreenSeconds))
-                : null;
-            // An autoplayed run with no window is there for its results: nobody sees a frame, so none is drawn.
-            runtime.RenderingPaused = options.Headless && options.Autoplay;
-
-            // Ctrl+C and SIGTERM end the run as closing the window does, so its outputs are written.
-            signals?.Attach(host);
-            try
-            {
-                beforeStart?.Invoke(runtime);
-                host.Start(firstScene);
-                if (options.Autoplay && runtime.FindComponent<Autopilot>(includeInactive: true) == null)
-                {
-                    string scene = MessageText.Shown(runtime.Scenes.ActiveScene.Name, 40);
-                    if (recording.Replay is { } replay)
-                    {
-                        throw replay.Refuse(replay.SceneLine, $"the recording has the autopilot play scene '{scene}', which holds no game to play");
-                    }
-                    error.WriteLine($"--autoplay plays the game, and scene '{scene}' holds none; leave out --scene or give --scene Game.");
-                    return Program.UsageError;
-                }
-                runtime.Log.Info(options.Frames > 0
-                    ? $"Running '{runtime.Scenes.ActiveScene.Name}' for {options.Frames} frames."
-                    : $"Running '{runtime.Scenes.ActiveScene.Name}' until it quits (closing the window, Ctrl+C or SIGTERM).");
-                // Each output is written on its own: one that fails (a full disk) is one line and
-                // leaves its target as it was, and the others are still written.
-                Attempt(() => host.Run(options.Frames, options.Screenshot), failures);
-                if (host is IWindowControl shown)
-                {
-                    (int x, int y, int w, int h) = shown.Place;
-                    profile.SaveWindow(new WindowPlace(x, y, w, h), shown.Fullscreen);
-                }
-                Attempt(() => recording.Finish(runtime, output ?? Console.Out), failures);
-                afterRun?.Invoke(runtime);
-            }
-            finally
-            {
-                signals?.Detach();
-            }
+            shots.ScreenshotSaved += path => InputSamples.Demo.ScreenshotNotice.Show(runtime, path);
         }
+        if (host is IWindowControl window && profile.Settings.Window is { } place && !options.SizeGiven)
+        {
+            window.MoveTo(place.X, place.Y, place.Width, place.Height);
+        }
+        if (options.Headless && !recording.Replaying)
+        {
+            host.AddEventHandler(inputBridge);
+        }
+    }
 
+    /// <summary>
+    /// Everything after the host: the game's systems, the fonts, the sound, the frame recorder, the
+    /// recording or replay, and the autopilot's session when the options ask for one (returned).
+    /// </summary>
+    private static AutoplaySession? AddSystemsOfTheRun(IHost host, LaunchOptions options, InputSystem input, PlayerProfile profile, RunRecording recording,
+        FrameRecorder? recorder)
+    {
+        Runtime runtime = host.Runtime;
+        AddSystems(runtime, input, host.Device);
+        // Fonts are read and checked before the first scene: a damaged one is one line now.
+        UISystem.Of(runtime).Fonts.LoadAll();
+        AddAudio(runtime, options, host, profile.Settings);
+        host.Recorder = recorder;
+        recording.Attach(options, host, input, runtime);
+        // The end screen stays a moment to be read, headless too: a recording made in the window
+        // must replay headless through the very same frames.
+        AutoplaySession? autoplay = options.Autoplay
+            ? runtime.AddSystem(new AutoplaySession(options.Shifts ?? 1, options.Seed!.Value, quitWhenDone: true, linger: EndScreenSeconds))
+            : null;
+        // An autoplayed run with no window is there for its results: nobody sees a frame, so none is drawn.
+        runtime.RenderingPaused = options.Headless && options.Autoplay;
+        return autoplay;
+    }
+
+    /// <summary>False, with the problem said (or a replay refused), when <c>--autoplay</c> started a scene with no game in it.</summary>
+    private static bool SceneHasAGameToAutoplay(Runtime runtime, LaunchOptions options, RunRecording recording, TextWriter error)
+    {
+        if (!options.Autoplay || runtime.FindComponent<Autopilot>(includeInactive: true) != null)
+        {
+            return true;
+        }
+        string scene = MessageText.Shown(runtime.Scenes.ActiveScene.Name, 40);
+        if (recording.Replay is { } replay)
+        {
+            throw replay.Refuse(replay.SceneLine, $"the recording has the autopilot play scene '{scene}', which holds no game to play");
+        }
+        error.WriteLine($"--autoplay plays the game, and scene '{scene}' holds none; leave out --scene or give --scene Game.");
+        return false;
+    }
+
+    /// <summary>Runs the frames, then keeps the window's place and finishes the recording and the sound file.</summary>
+    private static void PlayAndFinish(IHost host, LaunchOptions options, PlayerProfile profile, RunRecording recording, TextWriter? output, List<string> failures)
+    {
+        Runtime runtime = host.Runtime;
+        runtime.Log.Info(options.Frames > 0
+            ? $"Running '{runtime.Scenes.ActiveScene.Name}' for {options.Frames} frames."
+            : $"Running '{runtime.Scenes.ActiveScene.Name}' until it quits (closing the window, Ctrl+C or SIGTERM).");
+        // Each output is written on its own: one that fails (a full disk) is one line and
+        // leaves its target as it was, and the others are still written.
+        Attempt(() => host.Run(options.Frames, options.Screenshot), failures);
+        if (host is IWindowControl shown)
+        {
+            (int x, int y, int w, int h) = shown.Place;
+            profile.SaveWindow(new WindowPlace(x, y, w, h), shown.Fullscreen);
+        }
+        Attempt(() => recording.Finish(runtime, output ?? Console.Out), failures);
+        Attempt(() => runtime.GetSystem<AudioSystem>()?.FinishRecording(), failures);
+    }
+
+    /// <summary>The report and the frame times the options ask for, once the host is gone.</summary>
+    private static void WriteReports(LaunchOptions options, FrameRecorder? recorder, AutoplaySession? autoplay, List<string> failures)
+    {
         if (options.Report != null)
         {
             Attempt(() => recorder!.Summarise().WriteJson(options.Report, autoplay == null ? null : json => ShiftReport.Write(json, autoplay.Records)), failures);
@@ -170,6 +252,11 @@ internal static class GameLauncher
                 recorder!.WriteFrameTimes(text);
             }), failures);
         }
+    }
+
+    /// <summary>Says every output that could not be written, else the count of logged errors, and returns the exit code it means.</summary>
+    private static int ExitCode(Log log, List<string> failures, TextWriter error)
+    {
         if (failures.Count > 0)
         {
             foreach (string failure in failures)

@@ -258,7 +258,7 @@ public sealed record LaunchOptions
     /// <param name="assetsRoot">The assets folder the run reads; null for the program's own.</param>
     public bool CheckOutputs(out string? error, string? assetsRoot = null)
     {
-        var paths = new Dictionary<string, string>(StringComparer.Ordinal);
+        var paths = new List<(string Path, string Option)>();
         string? assets = assetsRoot ?? FindAssets();
         foreach (LaunchOption option in Table)
         {
@@ -285,12 +285,37 @@ public sealed record LaunchOptions
                 error = $"{option.Name} '{ShownPath(path)}': this is a file of the game's assets folder; write to another file.";
                 return false;
             }
-            if (paths.TryGetValue(full, out string? other))
+            // Links followed: two names of one file would have one output overwrite the other.
+            foreach ((string earlier, string other) in paths)
             {
-                error = $"{option.Name} '{ShownPath(path)}': {other} writes the same file; give each its own.";
+                if (Engine.Platform.OutputFile.SameFile(full, earlier))
+                {
+                    error = $"{option.Name} '{ShownPath(path)}': {other} writes the same file; give each its own.";
+                    return false;
+                }
+            }
+            paths.Add((full, option.Name));
+        }
+        error = null;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether no output names one of <paramref name="kept"/>, the player's own files that the run
+    /// reads and saves (settings, records): a report written there would be the player's settings
+    /// gone. Else false, with the one line that says so.
+    /// </summary>
+    public bool CheckOutputsAgainst(IReadOnlyList<string> kept, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(kept);
+        foreach (LaunchOption option in Table)
+        {
+            string? path = option.OutputPath?.Invoke(this);
+            if (path != null && kept.Any(file => Engine.Platform.OutputFile.SameFile(path, file)))
+            {
+                error = $"{option.Name} '{ShownPath(path)}': this is the player's settings or records file, which the run reads and keeps; write to another file.";
                 return false;
             }
-            paths[full] = option.Name;
         }
         error = null;
         return true;

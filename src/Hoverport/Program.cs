@@ -37,7 +37,11 @@ public static class Program
                 ReportCrash(exception, folders, Console.Error, _runLog);
             }
         };
-        return Run(args, Console.Error, assetsRoot: null, userFolders: true);
+        // Listened to for the whole life of the process, never given back: a signal that comes
+        // after the run has returned, while the runtime shuts down, is then only noted instead of
+        // killing the process before it can exit with the run's own code.
+        QuitSignals signals = QuitSignals.Listen();
+        return Run(args, Console.Error, assetsRoot: null, userFolders: true, signals: signals);
     }
 
     /// <summary>Parses the options, runs the game and returns the exit code; problems are one line on <paramref name="error"/>.</summary>
@@ -50,13 +54,18 @@ public static class Program
     /// <param name="output">Where <c>--help</c> and the end digest go; standard output by default.</param>
     /// <param name="userFolders">Whether the run keeps its files in the user's own folders (when no profile folder is named).</param>
     /// <param name="beforeStart">Sees the runtime before the first scene loads (tests add their own components here).</param>
+    /// <param name="signals">The quit signals listened to by the caller for longer than this run; when none, the run listens for its own time.</param>
     internal static int Run(IReadOnlyList<string> args, TextWriter error, string? assetsRoot, TextWriter? output = null, bool userFolders = false,
-        Action<Runtime>? beforeStart = null)
+        Action<Runtime>? beforeStart = null, QuitSignals? signals = null)
     {
         ArgumentNullException.ThrowIfNull(error);
         // From the first instruction to the last, Ctrl+C and SIGTERM ask the run to end as a
         // closed window does; they never stop it half way through writing a file.
-        using QuitSignals signals = QuitSignals.Listen();
+        if (signals == null)
+        {
+            using QuitSignals own = QuitSignals.Listen();
+            return Run(args, error, assetsRoot, output, userFolders, beforeStart, own);
+        }
         error = new OneLineWriter(error);
         if (!LaunchOptions.TryParse(args, out LaunchOptions options, out string? problem)
             || (!options.Help && !options.Version && !options.CheckOutputs(out problem, assetsRoot)))
@@ -76,6 +85,11 @@ public static class Program
         }
         options = options with { UseUserFolders = userFolders };
         UserFolders? folders = GameLauncher.UserFoldersOf(options);
+        if (folders != null && !options.CheckOutputsAgainst(PlayerProfile.FilesIn(folders), out problem))
+        {
+            error.WriteLine(problem);
+            return UsageError;
+        }
         using LogFile? logFile = folders == null ? null : OpenLog(folders, error);
         if (userFolders && folders != null)
         {

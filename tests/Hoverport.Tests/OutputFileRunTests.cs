@@ -19,6 +19,7 @@ public sealed class OutputFileRunTests : IDisposable
     [InlineData("--replay {dir}/run.rec --screenshot {dir}/run.rec", "--screenshot '{dir}/run.rec': this is the recording --replay plays; write to another file.")]
     [InlineData("--headless --frames 2 --report {dir}/assets/scenes/One.scene", "--report '{dir}/assets/scenes/One.scene': this is a file of the game's assets folder; write to another file.")]
     [InlineData("--headless --frames 2 --record {dir}/assets/build.jsonc", "--record '{dir}/assets/build.jsonc': this is a file of the game's assets folder; write to another file.")]
+    [InlineData("--headless --frames 2 --report {dir}/run.rec --frame-times {dir}/link.rec", "--frame-times '{dir}/link.rec': --report writes the same file; give each its own.")]
     public void AnOutputThatIsAnInput_IsRefusedBeforeTheRun_AndTheInputStaysAsItWas(string commandLine, string message)
     {
         // An assets folder of the test's own, so a run that wrongly writes into it harms nothing else.
@@ -65,11 +66,14 @@ public sealed class OutputFileRunTests : IDisposable
         Assert.Equal($"{option} '{fifo}': not a regular file (a pipe, a socket or a device); give a file name.", error.TrimEnd());
     }
 
-    // One output on a full disk: it is one line and stays as it was; the other, on a healthy
-    // disk, is still written whole.
+    // One output on a full disk: it is one line and stays as it was; the others, on a healthy
+    // disk, are still written whole. The recording and the sound are written all through the run,
+    // the report and the frame times at its end.
     [Theory]
     [InlineData("report")]
     [InlineData("recording")]
+    [InlineData("sound")]
+    [InlineData("frame times")]
     public void AnOutputOnAFullDisk_IsOneLine_LeavesTheOldFile_AndTheOtherOutputIsWritten(string full)
     {
         using var disk = TinyDisk.TryMount();
@@ -77,13 +81,14 @@ public sealed class OutputFileRunTests : IDisposable
         {
             return;
         }
-        string onFull = Path.Combine(disk.Root, full == "report" ? "r.json" : "r.rec");
+        string onFull = Path.Combine(disk.Root, full switch { "report" => "r.json", "recording" => "r.rec", "sound" => "r.wav", _ => "r.csv" });
         File.WriteAllText(onFull, "the old file");
         disk.Fill();
         string report = full == "report" ? onFull : _program.PathOf("r.json");
-        string recording = full == "report" ? _program.PathOf("r.rec") : onFull;
+        string recording = full == "recording" ? onFull : _program.PathOf("r.rec");
+        string more = full switch { "sound" => $" --audio-out {onFull}", "frame times" => $" --frame-times {onFull}", _ => "" };
 
-        (int code, string output, string error) = _program.Run($"--headless --scene Game --frames 600 --report {report} --record {recording}");
+        (int code, string output, string error) = _program.Run($"--headless --scene Game --frames 600 --report {report} --record {recording}{more}");
 
         Assert.Equal(1, code);
         Assert.True(error.TrimEnd().Split('\n').Length == 1, "<" + error + ">");
@@ -93,66 +98,14 @@ public sealed class OutputFileRunTests : IDisposable
         Assert.Equal("the old file", File.ReadAllText(onFull));
         Assert.Single(Directory.GetFiles(disk.Root), static f => !f.EndsWith("filler", StringComparison.Ordinal));
         ProgramRun.Digest(output);
-        if (full == "report")
+        if (full != "recording")
         {
             Assert.Equal(600, InputRecording.Read(recording).FrameCount);
         }
-        else
+        if (full != "report")
         {
             using JsonDocument json = JsonDocument.Parse(File.ReadAllText(report));
             Assert.Equal(600, json.RootElement.GetProperty("frames").GetInt32());
-        }
-    }
-
-    /// <summary>A 64 KB file system of the test's own, so a disk can be full without filling the machine's.</summary>
-    private sealed class TinyDisk : IDisposable
-    {
-        private TinyDisk(string root) => Root = root;
-
-        public string Root { get; }
-
-        /// <summary>A mounted tiny disk, or null where the machine does not allow mounting one.</summary>
-        public static TinyDisk? TryMount()
-        {
-            if (!OperatingSystem.IsLinux())
-            {
-                return null;
-            }
-            string root = Path.Combine(Path.GetTempPath(), $"hoverport-tiny-{Guid.NewGuid():N}");
-            Directory.CreateDirectory(root);
-            using Process? mount = Process.Start(new ProcessStartInfo("mount", ["-t", "tmpfs", "-o", "size=64k", "tmpfs", root]) { RedirectStandardError = true });
-            mount!.WaitForExit();
-            if (mount.ExitCode != 0)
-            {
-                Directory.Delete(root);
-                return null;
-            }
-            return new TinyDisk(root);
-        }
-
-        /// <summary>Takes every free byte, so the next write fails with a full disk.</summary>
-        public void Fill()
-        {
-            using var filler = new FileStream(Path.Combine(Root, "filler"), FileMode.Create);
-            var block = new byte[4096];
-            try
-            {
-                while (true)
-                {
-                    filler.Write(block);
-                    filler.Flush();
-                }
-            }
-            catch (IOException)
-            {
-                // Full.
-            }
-        }
-
-        public void Dispose()
-        {
-            Process.Start("umount", ["-l", Root])!.WaitForExit();
-            Directory.Delete(Root, recursive: true);
         }
     }
 }

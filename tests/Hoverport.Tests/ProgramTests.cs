@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json;
+using Hoverport.Engine.Physics2D;
 
 namespace Hoverport.Tests;
 
@@ -31,6 +33,8 @@ public sealed class ProgramTests
     [InlineData("--headless --frames 3 --report {file}/r.json", 2, "--report '{file}/r.json': cannot be written: ")]
     [InlineData("--frames 3 --report {dir}/a --screenshot {dir}/a", 2, "--report '{dir}/a': --screenshot writes the same file; give each its own.")]
     [InlineData("--headless --frames 3 --scene NoSuchScene", 2, "Unknown scene 'NoSuchScene'; the build list holds: ")]
+    [InlineData("--headless --frames 3 --profile {dir} --report {dir}/settings.json", 2, "--report '{dir}/settings.json': this is the player's settings or records file, which the run reads and keeps; write to another file.")]
+    [InlineData("--headless --frames 3 --profile {dir} --frame-times {dir}/records.json", 2, "--frame-times '{dir}/records.json': this is the player's settings or records file, which the run reads and keeps; write to another file.")]
     [InlineData("--headless --frames 3", 0, "")]
     [InlineData("--headless --frames 3 --seed 42 --size 320x200 --report {dir}/deeper/r.json", 0, "")]
     [MemberData(nameof(LinuxLaunchCases))]
@@ -119,6 +123,38 @@ public sealed class ProgramTests
         Assert.Equal(Program.LoggedErrors, code);
         Assert.Equal(5, frames);
         Assert.Equal("ERROR: a component failed\nThe run logged 1 error; exit code 3.", error.ToString().TrimEnd().ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void ASceneWithABodyTooLightForThe2DWorld_RunsToTheEnd_NamesItOnce_AndEndsWithCode3()
+    {
+        // A density that passes its range (above 0) but makes a mass the world cannot divide by:
+        // unguarded, the first contact turns both balls into NaN.
+        using var assets = new Demos.DemoAssets("Light");
+        assets.Scene("Light", """
+            { "objects": [
+              { "name": "Floor", "position": [0, -1, 0], "components": [ { "type": "BoxShape2D", "fields": { "_size": [40, 1] } } ] },
+              { "name": "Feather", "position": [0, 0, 0], "components": [ { "type": "Body2D" }, { "type": "CircleShape2D", "fields": { "_radius": 0.5, "_density": 1e-40 } } ] },
+              { "name": "Ball", "position": [0.3, 1, 0], "components": [ { "type": "Body2D" }, { "type": "CircleShape2D", "fields": { "_radius": 0.5 } } ] }
+            ] }
+            """);
+        var error = new StringWriter();
+        int frames = 0;
+        Vector2 ball = default;
+
+        int code = GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 120 }, error, rt =>
+        {
+            frames = rt.Clock.FrameCount;
+            ball = rt.FindObject("Ball")!.GetComponent<Body2D>()!.Position;
+        }, assets.Root);
+
+        Assert.Equal(Program.LoggedErrors, code);
+        Assert.Equal(120, frames);
+        Assert.Equal(
+            "ERROR: Physics: the body of 'Feather' reached a place, turn, speed or mass that is not a sound number; it is put back at rest where it last was sound.\n" +
+            "The run logged 1 error; exit code 3.",
+            error.ToString().TrimEnd().ReplaceLineEndings("\n"));
+        Assert.True(float.IsFinite(ball.X) && ball.Y > -0.1f && ball.Y < 1.5f, ball.ToString());
     }
 
     [Fact]

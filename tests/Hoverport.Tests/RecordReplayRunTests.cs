@@ -47,39 +47,35 @@ public sealed class RecordReplayRunTests : IDisposable
         Assert.Equal(recorded, ProgramRun.Digest(output));
     }
 
-    [Fact]
-    public void Replay_ThatEndsElsewhereThanItsRecording_ExitsWithTheLoggedErrorCode()
+    // A recording edited after it was made: its end line claims another digest, or an Escape put
+    // in at frame 10 quits the menu there (device 0 is the keyboard). The end line keeps the
+    // recorded digest then, so only the replay's own frame count can tell.
+    [Theory]
+    [InlineData("Game", "digest", "The run logged 1 error; exit code 3.")]
+    [InlineData("Menu", "escape", "ERROR: The replay stopped at frame 10, before the recording's last frame 40; it parted from the recorded run there.")]
+    public void Replay_ThatPartsFromItsRecording_ExitsWithTheLoggedErrorCode(string scene, string edit, string message)
     {
-        Assert.Equal(0, Run("--headless --scene Game --frames 40 --record {dir}/run.rec").Code);
+        Assert.Equal(0, Run($"--headless --scene {scene} --frames 40 --record {{dir}}/run.rec").Code);
         string path = _program.PathOf("run.rec");
         string text = File.ReadAllText(path);
-        int end = text.LastIndexOf("end 40 ", StringComparison.Ordinal);
-        File.WriteAllText(path, text[..end] + "end 40 0123456789abcdef\n");
+        if (edit == "digest")
+        {
+            int end = text.LastIndexOf("end 40 ", StringComparison.Ordinal);
+            text = text[..end] + "end 40 0123456789abcdef\n";
+        }
+        else
+        {
+            const string frame10 = "f 10 0.016666666666666666 0.16666666666666666\n";
+            Assert.Contains(frame10, text, StringComparison.Ordinal);
+            text = text.Replace(frame10, frame10 + "e 0 0.16 escape=1\n", StringComparison.Ordinal);
+        }
+        File.WriteAllText(path, text);
 
         (int code, string output, string error) = Run("--headless --replay {dir}/run.rec");
 
         Assert.Equal(3, code);
         ProgramRun.Digest(output);
-        Assert.Contains("The run logged 1 error; exit code 3.", error, StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void Replay_WithAnInsertedEscape_StopsEarly_LogsTheFrameAndExits3()
-    {
-        Assert.Equal(0, Run("--headless --scene Menu --frames 40 --record {dir}/run.rec").Code);
-        string path = _program.PathOf("run.rec");
-        // Escape on the menu quits the game (device 0 is the keyboard); the end line keeps the
-        // recorded digest, so only the replay's own frame count can tell.
-        const string frame10 = "f 10 0.016666666666666666 0.16666666666666666\n";
-        string text = File.ReadAllText(path);
-        Assert.Contains(frame10, text, StringComparison.Ordinal);
-        File.WriteAllText(path, text.Replace(frame10, frame10 + "e 0 0.16 escape=1\n", StringComparison.Ordinal));
-
-        (int code, string output, string error) = Run("--headless --replay {dir}/run.rec");
-
-        Assert.Equal(3, code);
-        ProgramRun.Digest(output);
-        Assert.Contains("ERROR: The replay stopped at frame 10, before the recording's last frame 40; it parted from the recorded run there.", error, StringComparison.Ordinal);
+        Assert.Contains(message, error, StringComparison.Ordinal);
     }
 
     // An autoplayed recording cut half way but still saying that the game quit at its last frame

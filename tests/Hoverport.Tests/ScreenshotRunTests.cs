@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Platform;
 using Hoverport.Engine.Tests.Platform;
 using SDL;
 using StbImageSharp;
@@ -41,6 +43,45 @@ public sealed class ScreenshotRunTests
         finally
         {
             File.Delete(path);
+        }
+    }
+
+    // The screenshot goes the way of every output: on a full disk it is one line and the old
+    // picture stays, and the report and the recording, on a healthy disk, are still written whole.
+    [Fact]
+    public void AScreenshotOnAFullDisk_IsOneLine_LeavesTheOldPicture_AndTheOtherOutputsAreWritten()
+    {
+        using TinyDisk? disk = TinyDisk.TryMount();
+        Assert.SkipWhen(disk == null, "This machine does not let the test mount a tiny file system of its own to fill.");
+        string folder = Path.Combine(Path.GetTempPath(), $"hoverport-full-shot-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        using var assets = new Demos.DemoAssets("Empty");
+        try
+        {
+            string shot = Path.Combine(disk.Root, "shot.png");
+            File.WriteAllText(shot, "the old picture");
+            disk.Fill();
+            string report = Path.Combine(folder, "r.json"), recording = Path.Combine(folder, "r.rec");
+            var output = new StringWriter();
+            var error = new StringWriter();
+
+            int code = Program.Run(["--frames", "30", "--screenshot", shot, "--report", report, "--record", recording], error, assets.Root, output);
+
+            Assert.Equal(Program.RunError, code);
+            string[] lines = [.. error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(static l => !l.StartsWith("WARNING:", StringComparison.Ordinal))];
+            string line = Assert.Single(lines);
+            Assert.StartsWith($"'{shot}' could not be written: No space left on device", line, StringComparison.Ordinal);
+            Assert.EndsWith("; it was left as it was.", line, StringComparison.Ordinal);
+            Assert.Equal("the old picture", File.ReadAllText(shot));
+            Assert.Single(Directory.GetFiles(disk.Root), static f => !f.EndsWith("filler", StringComparison.Ordinal));
+            ProgramRun.Digest(output.ToString());
+            Assert.Equal(30, InputRecording.Read(recording).FrameCount);
+            using JsonDocument json = JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal(30, json.RootElement.GetProperty("frames").GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -37,7 +37,7 @@ public sealed class SignalRunTests : IDisposable
         // A start-up signal may end the run after its first frame; one after the last frame comes
         // once the digest is printed, while the recording and the report are being written.
         int frames = when == "start-up" ? 1_000_000 : 120;
-        var start = new ProcessStartInfo("dotnet", [program, "--headless", "--scene", "Game", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--record", recording, "--report", report])
+        var start = new ProcessStartInfo("dotnet", [program, "--headless", "--scene", "Game", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--record", recording, "--report", report, "--profile", Path.Combine(_dir, "profile")])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

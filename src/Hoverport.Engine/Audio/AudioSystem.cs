@@ -17,6 +17,7 @@ public sealed class AudioSystem : RuntimeSystem, IDisposable
     private SdlAudioOutput? _device;
     private SampleRing? _capture;
     private WavWriter? _wav;
+    private bool _mixEnded;
     private Action<ReadOnlySpan<float>>? _listener;
     private double _clockStart = double.NaN;
     private float _master = 1f;
@@ -165,8 +166,50 @@ public sealed class AudioSystem : RuntimeSystem, IDisposable
 
     protected internal override void OnShutdown() => Dispose();
 
+    /// <summary>
+    /// Ends the run's sound: the device stops, the last frame's sounds and a short tail are mixed,
+    /// and the WAV file of <see cref="RecordTo"/> is put in place. A file that could not be written
+    /// (a full disk) is an <see cref="IOException"/> of one line; what was at its path stays.
+    /// </summary>
+    public void FinishRecording()
+    {
+        EndMix();
+        if (_wav == null)
+        {
+            return;
+        }
+        WavWriter wav = _wav;
+        _wav = null;
+        try
+        {
+            wav.Finish();
+        }
+        finally
+        {
+            wav.Dispose();
+        }
+    }
+
+    /// <summary>As <see cref="FinishRecording"/>, for a run that ends another way: a file that cannot be written is left as it was, unsaid.</summary>
     public void Dispose()
     {
+        try
+        {
+            FinishRecording();
+        }
+        catch (IOException)
+        {
+            // The run is ending on another path, whose own failure is the one to tell.
+        }
+    }
+
+    private void EndMix()
+    {
+        if (_mixEnded)
+        {
+            return;
+        }
+        _mixEnded = true;
         _device?.Dispose();
         _device = null;
         if (_capture != null)
@@ -177,18 +220,6 @@ public sealed class AudioSystem : RuntimeSystem, IDisposable
         {
             // The sounds of the last frame, and a short tail so a final jingle is not cut off mid-note.
             MixUntil(Mixer.FramesMixed + Mixer.SampleRate / 4);
-        }
-        if (_wav != null)
-        {
-            try
-            {
-                _wav.Finish();
-            }
-            finally
-            {
-                _wav.Dispose();
-                _wav = null;
-            }
         }
     }
 

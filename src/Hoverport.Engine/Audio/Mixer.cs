@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Hoverport.Engine.Audio;
 
 /// <summary>
@@ -509,39 +511,55 @@ public sealed class Mixer
     // A voice's time without its sound: the same delay, fade, pan and position as MixVoice leaves.
     private static void KeepTime(ref Voice v, int frames)
     {
-        int start = 0;
-        if (v.Delay > 0)
+        if (!SpendDelay(ref v, frames, out int start))
         {
-            start = Math.Min(v.Delay, frames);
-            v.Delay -= start;
-            if (start == frames)
-            {
-                return;
-            }
+            return;
         }
         int count = frames - start;
         float gain1 = MoveTowards(v.Gain, v.GainTarget, v.GainStep * count);
         double pos = v.Position + v.Pitch * (double)count;
-        bool ended = false;
-        if (v.Samples != null)
+        bool ended = v.Samples != null && RunsOut(ref pos, v.Samples.Length, v.Loop);
+        EndBlock(ref v, pos, gain1, ended);
+    }
+
+    // Spends what is left of a voice's start delay in this block: false while the delay takes the
+    // whole block, else true with the first frame it sounds at.
+    private static bool SpendDelay(ref Voice v, int frames, out int start)
+    {
+        start = 0;
+        if (v.Delay > 0)
         {
-            int length = v.Samples.Length;
-            if (pos >= length)
-            {
-                if (v.Loop)
-                {
-                    pos -= length * Math.Floor(pos / length);
-                }
-                else
-                {
-                    ended = true;
-                }
-            }
+            start = Math.Min(v.Delay, frames);
+            v.Delay -= start;
+            return start != frames;
         }
+        return true;
+    }
+
+    // A position at or past the end of a clip: a loop goes round to its place from the start and
+    // plays on, a one-shot has run out (true).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool RunsOut(ref double pos, int length, bool loop)
+    {
+        if (pos < length)
+        {
+            return false;
+        }
+        if (!loop)
+        {
+            return true;
+        }
+        pos -= length * Math.Floor(pos / length);
+        return false;
+    }
+
+    // Where a voice has got to at the end of a block; one that ran out, or faded out to stop, is over.
+    private static void EndBlock(ref Voice v, double pos, float gain, bool ended)
+    {
         v.Position = pos;
-        v.Gain = gain1;
+        v.Gain = gain;
         v.Pan = v.PanTarget;
-        if (ended || (v.StopAtSilence && gain1 <= 0f))
+        if (ended || (v.StopAtSilence && gain <= 0f))
         {
             v = default;
         }
@@ -549,15 +567,9 @@ public sealed class Mixer
 
     private static void MixVoice(ref Voice v, Span<float> into, int frames)
     {
-        int start = 0;
-        if (v.Delay > 0)
+        if (!SpendDelay(ref v, frames, out int start))
         {
-            start = Math.Min(v.Delay, frames);
-            v.Delay -= start;
-            if (start == frames)
-            {
-                return;
-            }
+            return;
         }
         int count = frames - start;
         float[] data = v.Samples!;
@@ -595,23 +607,13 @@ public sealed class Mixer
             left0 += dl;
             right0 += dr;
             pos += step;
-            if (pos >= length)
+            if (pos >= length && RunsOut(ref pos, length, v.Loop))
             {
-                if (!v.Loop)
-                {
-                    ended = true;
-                    break;
-                }
-                pos -= length * Math.Floor(pos / length);
+                ended = true;
+                break;
             }
         }
-        v.Position = pos;
-        v.Gain = gain1;
-        v.Pan = v.PanTarget;
-        if (ended || (v.StopAtSilence && gain1 <= 0f))
-        {
-            v = default;
-        }
+        EndBlock(ref v, pos, gain1, ended);
     }
 
     // Equal power: a sound moved across keeps its loudness, and the centre is -3 dB on each side.

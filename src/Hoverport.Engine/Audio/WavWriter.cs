@@ -7,7 +7,8 @@ namespace Hoverport.Engine.Audio;
 /// Writes mixed stereo frames as a 16-bit PCM WAV file while a run goes on, with a marker (a cue
 /// point with a label, which sound editors show) where each named sound started. The file
 /// appears at its path only when <see cref="Finish"/> puts it there whole, so a reader never
-/// meets half a file.
+/// meets half a file. A write that fails (a full disk) drops the file at once and the run goes
+/// on unheard; <see cref="Finish"/> then says so.
 /// </summary>
 public sealed class WavWriter : IDisposable
 {
@@ -19,6 +20,7 @@ public sealed class WavWriter : IDisposable
     private int _cues;
     private long _frames;
     private bool _finished;
+    private Exception? _failure;
 
     /// <param name="maxCues">Markers kept; later ones are left out (a long run holds many thousands of sounds).</param>
     public WavWriter(string path, int sampleRate = Mixer.SampleRate, int maxCues = 8192)
@@ -37,11 +39,14 @@ public sealed class WavWriter : IDisposable
 
     public long FramesWritten => _frames;
 
+    /// <summary>Why the file could not be written, once a write has failed; nothing more is written then.</summary>
+    public Exception? Failure => _failure;
+
     /// <summary>Appends interleaved stereo samples in -1..1.</summary>
     public void Write(ReadOnlySpan<float> interleaved)
     {
         ObjectDisposedException.ThrowIf(_finished, this);
-        while (interleaved.Length > 0)
+        while (interleaved.Length > 0 && _failure == null)
         {
             int n = Math.Min(interleaved.Length & ~1, _buffer.Length / sizeof(short));
             if (n == 0)
@@ -53,7 +58,18 @@ public sealed class WavWriter : IDisposable
                 short s = (short)MathF.Round(Math.Clamp(interleaved[i], -1f, 1f) * short.MaxValue);
                 BinaryPrimitives.WriteInt16LittleEndian(_buffer.AsSpan(i * sizeof(short)), s);
             }
-            _file.Stream.Write(_buffer, 0, n * sizeof(short));
+            try
+            {
+                _file.Stream.Write(_buffer, 0, n * sizeof(short));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The mix goes on being made for the run's other listeners; the file is given up
+                // now, so its part does not keep the disk full until the end.
+                _failure = e;
+                _file.Dispose();
+                return;
+            }
             _frames += n / 2;
             interleaved = interleaved[n..];
         }
@@ -72,13 +88,35 @@ public sealed class WavWriter : IDisposable
 
     public int CueCount => _cues;
 
-    /// <summary>Writes the markers and the header for the frames written and puts the file in place.</summary>
+    /// <summary>
+    /// Writes the markers and the header for the frames written and puts the file in place. A
+    /// file that could not be written is an <see cref="IOException"/> of one line naming it, and
+    /// leaves what was at the path as it was.
+    /// </summary>
     public void Finish()
     {
         if (_finished)
         {
             return;
         }
+        _finished = true;
+        if (_failure != null)
+        {
+            throw OutputFile.Failed(Path, _failure);
+        }
+        try
+        {
+            Complete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _file.Dispose();
+            throw OutputFile.Failed(Path, e);
+        }
+    }
+
+    private void Complete()
+    {
         long dataBytes = _frames * 2 * sizeof(short);
         WriteCues();
         Span<byte> header = stackalloc byte[HeaderBytes];
@@ -98,7 +136,6 @@ public sealed class WavWriter : IDisposable
         _file.Stream.Position = 0;
         _file.Stream.Write(header);
         _file.Commit();
-        _finished = true;
     }
 
     // A "cue " chunk of positions and a "LIST"/"adtl" chunk of their labels, after the samples.

@@ -6,12 +6,10 @@ namespace Hoverport.Engine.Input;
 /// A set of action maps and control schemes, built from its JSON text (<see cref="FromJson"/>).
 /// It starts disabled; its owner enables the maps it wants and disposes the asset when done.
 /// </summary>
-public sealed partial class ActionAsset : IActionCollection, IDisposable
+public sealed partial class ActionAsset : ActionCollection, IActionCollection, IDisposable
 {
     private readonly List<ActionMap> _maps = [];
     private readonly List<ControlScheme> _schemes = [];
-    private ActionBinding? _mask;
-    private IReadOnlyList<InputDevice>? _devices;
 
     private ActionAsset(string name)
     {
@@ -25,26 +23,6 @@ public sealed partial class ActionAsset : IActionCollection, IDisposable
     public IReadOnlyList<ControlScheme> ControlSchemes => _schemes;
 
     public bool IsDisposed { get; private set; }
-
-    public ActionBinding? BindingMask
-    {
-        get => _mask;
-        set
-        {
-            _mask = value;
-            InvalidateActions();
-        }
-    }
-
-    public IReadOnlyList<InputDevice>? Devices
-    {
-        get => _devices;
-        set
-        {
-            _devices = value;
-            InvalidateActions();
-        }
-    }
 
     /// <summary>Every binding of every map, in definition order.</summary>
     public IEnumerable<ActionBinding> Bindings
@@ -81,7 +59,7 @@ public sealed partial class ActionAsset : IActionCollection, IDisposable
     {
         foreach (ActionMap m in _maps)
         {
-            if (string.Equals(m.Name, nameOrId, StringComparison.OrdinalIgnoreCase) || (m.Id != null && string.Equals(m.Id, nameOrId, StringComparison.OrdinalIgnoreCase)))
+            if (Answers(m.Name, m.Id, nameOrId))
             {
                 return m;
             }
@@ -198,7 +176,7 @@ public sealed partial class ActionAsset : IActionCollection, IDisposable
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    private void InvalidateActions()
+    internal override void InvalidateActions()
     {
         foreach (ActionMap m in _maps)
         {

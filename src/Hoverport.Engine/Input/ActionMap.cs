@@ -3,11 +3,9 @@ using System.Collections;
 namespace Hoverport.Engine.Input;
 
 /// <summary>A named group of actions with their bindings, enabled and masked together.</summary>
-public sealed class ActionMap : IActionCollection
+public sealed class ActionMap : ActionCollection, IActionCollection
 {
     private readonly List<InputAction> _actions = [];
-    private ActionBinding? _mask;
-    private IReadOnlyList<InputDevice>? _devices;
 
     internal ActionMap(ActionAsset asset, string name, string? id, ActionBinding[] bindings)
     {
@@ -45,26 +43,6 @@ public sealed class ActionMap : IActionCollection
         }
     }
 
-    public ActionBinding? BindingMask
-    {
-        get => _mask;
-        set
-        {
-            _mask = value;
-            InvalidateActions();
-        }
-    }
-
-    public IReadOnlyList<InputDevice>? Devices
-    {
-        get => _devices;
-        set
-        {
-            _devices = value;
-            InvalidateActions();
-        }
-    }
-
     public IReadOnlyList<ControlScheme> ControlSchemes => Asset.ControlSchemes;
 
     public void Enable()
@@ -89,7 +67,7 @@ public sealed class ActionMap : IActionCollection
     {
         foreach (InputAction a in _actions)
         {
-            if (string.Equals(a.Name, actionNameOrId, StringComparison.OrdinalIgnoreCase) || (a.Id != null && string.Equals(a.Id, actionNameOrId, StringComparison.OrdinalIgnoreCase)))
+            if (Answers(a.Name, a.Id, actionNameOrId))
             {
                 return a;
             }
@@ -119,7 +97,7 @@ public sealed class ActionMap : IActionCollection
 
     internal void AddAction(InputAction action) => _actions.Add(action);
 
-    internal void InvalidateActions()
+    internal override void InvalidateActions()
     {
         foreach (InputAction a in _actions)
         {
@@ -134,7 +112,7 @@ public sealed class ActionMap : IActionCollection
         {
             return;
         }
-        if (_mask is { } mapMask && !binding.Matches(mapMask))
+        if (BindingMask is { } mapMask && !binding.Matches(mapMask))
         {
             return;
         }
@@ -143,7 +121,7 @@ public sealed class ActionMap : IActionCollection
         {
             return;
         }
-        IReadOnlyList<InputDevice>? restriction = _devices ?? Asset.Devices;
+        IReadOnlyList<InputDevice>? restriction = Devices ?? Asset.Devices;
         foreach (InputDevice d in system.Devices)
         {
             if (restriction != null && !restriction.Contains(d))

@@ -159,7 +159,7 @@ public sealed partial class PhysicsSystem3D
     }
 
     /// <summary>Fastest a body may move (world units a second) and spin (radians a second), and farthest it may be from the origin.</summary>
-    public const float MaxSpeed = 1e5f, MaxSpin = 1e5f, MaxDistance = 1e7f;
+    public const float MaxSpeed = SoundBody.MaxSpeed, MaxSpin = SoundBody.MaxSpin, MaxDistance = SoundBody.MaxDistance;
 
     private void GuardBodies()
     {
@@ -170,8 +170,8 @@ public sealed partial class PhysicsSystem3D
             RigidBody rb = link.Rigid!;
             Vector3 position = rb.Position.ToV();
             Quaternion rotation = rb.Orientation.ToQ();
-            if (Sound(position, MaxDistance) && Sound(rb.Velocity.ToV(), MaxSpeed) && Sound(rb.AngularVelocity.ToV(), MaxSpin)
-                && float.IsFinite(rotation.X) && float.IsFinite(rotation.Y) && float.IsFinite(rotation.Z) && float.IsFinite(rotation.W))
+            if (SoundBody.Within(position, MaxDistance) && SoundBody.Within(rb.Velocity.ToV(), MaxSpeed)
+                && SoundBody.Within(rb.AngularVelocity.ToV(), MaxSpin) && SoundBody.Finite(rotation))
             {
                 link.SoundPosition = position;
                 link.SoundRotation = rotation;
@@ -182,17 +182,9 @@ public sealed partial class PhysicsSystem3D
         }
     }
 
-    private static bool Sound(Vector3 v, float bound) =>
-        float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && MathF.Abs(v.X) <= bound && MathF.Abs(v.Y) <= bound && MathF.Abs(v.Z) <= bound;
-
     private void PutBackAtRest(Body3D body, BodyLink link, RigidBody rb)
     {
-        if (!link.ReportedUnsound)
-        {
-            // Once per body: it is put back every time, but one line says what happened.
-            link.ReportedUnsound = true;
-            Runtime?.Log.Error($"Physics: the body of '{MessageText.Shown(body.SceneObject.Name, 60)}' reached a place, turn or speed that is not a sound number (a value its forces, speeds or sizes made too large); it is put back at rest where it last was sound.");
-        }
+        SoundBody.Report(Runtime?.Log, body.SceneObject.Name, ref link.ReportedUnsound);
         Vector3 position = link.HasSoundPlace ? link.SoundPosition : Vector3.Zero;
         Quaternion rotation = link.HasSoundPlace ? link.SoundRotation : Quaternion.Identity;
         rb.Position = position.ToJ();

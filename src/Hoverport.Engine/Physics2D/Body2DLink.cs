@@ -18,4 +18,10 @@ internal sealed class Body2DLink
     public Vector2 Velocity;
     public float AngularVelocity;
     public Vector2 PendingVelocity;
+
+    // Where the body last was sound (finite, within the world's bounds), for putting it back.
+    public Vector2 SoundPosition;
+    public float SoundAngle;
+    public bool HasSoundPlace;
+    public bool ReportedUnsound;
 }

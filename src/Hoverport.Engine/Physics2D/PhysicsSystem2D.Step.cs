@@ -18,8 +18,12 @@ public sealed partial class PhysicsSystem2D
             return;
         }
         TakeOverMovedObjects(step);
+        // Nothing that is not a sound number reaches the engine, and nothing it makes of extreme
+        // but finite input leaves it (a NaN spreads through every contact of the step it is in).
+        GuardBodies(beforeStep: true);
         FindTriggerOverlaps();
         _world.Step(step);
+        GuardBodies(beforeStep: false);
         PlaceMovedObjects();
         RaiseEntries();
     }

@@ -154,17 +154,7 @@ public sealed class HeadlessHost : IHost
         double delta = FrameStep + _pendingStall;
         _pendingStall = 0;
         _virtualTime += FrameStep;
-        var frame = new FrameInput(delta, _virtualTime, _screenSize.Width, _screenSize.Height);
-        if (FrameSource != null)
-        {
-            frame = FrameSource.Next(in frame);
-            _virtualTime = frame.RealTime;
-        }
-        Recorder?.BeginFrame();
-        Device.BeginFrame(frame.Width, frame.Height);
-        Runtime.Frame(frame.Delta);
-        Device.EndFrame();
-        Recorder?.EndFrame(Runtime.LastFrameTimings);
+        HostFrame.Run(this, new FrameInput(delta, _virtualTime, _screenSize.Width, _screenSize.Height), ref _virtualTime);
         FramesRun++;
     }
 

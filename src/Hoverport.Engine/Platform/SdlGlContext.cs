@@ -242,6 +242,7 @@ public sealed unsafe class SdlGlContext : IDisposable
                     $"SDL could not start video: {SDL_GetError()}. Run on a desktop, under xvfb-run, or set SDL_VIDEO_DRIVER=offscreen.");
             }
             _videoStarted = true;
+            DisplayLoss.Watch(SDL_GetCurrentVideoDriver());
         }
     }
 

@@ -259,19 +259,9 @@ public sealed unsafe partial class SdlHost : IHost, IWindowControl
         double delta = start - _lastFrameStart;
         _lastFrameStart = start;
         (int w, int h) = _context.DrawableSize;
-        var frame = new FrameInput(delta, start, w, h);
-        if (FrameSource != null)
-        {
-            // A replay's frames keep the recorded size whatever the window's: the picture is drawn
-            // at that size and shown from the window's lower-left corner.
-            frame = FrameSource.Next(in frame);
-            _frameRealTime = frame.RealTime;
-        }
-        Recorder?.BeginFrame();
-        _device.BeginFrame(frame.Width, frame.Height);
-        Runtime.Frame(frame.Delta);
-        _device.EndFrame();
-        Recorder?.EndFrame(Runtime.LastFrameTimings);
+        // A replay's frames keep the recorded size whatever the window's: the picture is drawn
+        // at that size and shown from the window's lower-left corner.
+        HostFrame.Run(this, new FrameInput(delta, start, w, h), ref _frameRealTime);
         FramesRun++;
     }
 

@@ -12,7 +12,7 @@ namespace Hoverport.Engine.Rendering;
 /// world distances along the line from its first point instead, so a line that grows at its end
 /// keeps its old keys where they are.
 /// </summary>
-public sealed class LineRenderer : Renderer
+public sealed class LineRenderer : RibbonRenderer
 {
     // Share of the line's length within which a width key counts as sitting on a point.
     private const float KeyPointGap = 1e-4f;
@@ -23,18 +23,17 @@ public sealed class LineRenderer : Renderer
     [Limits(0)]
     private int _positionCount;
     private bool _useWorldSpace = true;
-    private Curve _widthCurve = Curve.Constant(1f);
     private bool _widthOverDistance;
-    [Limits(0)]
-    private float _widthMultiplier = 0.1f;
-    private Color _startColor = Color.White;
-    private Color _endColor = Color.White;
-    private Material? _material;
     [Limits(0, 32)]
     private int _capVertices;
     private int _cornerVertices;
 
-    /// <summary>The shared material lines use unless given one: "Line", alpha-blended.</summary>
+    public LineRenderer()
+        : base(widthMultiplier: 0.1f, endColor: Color.White)
+    {
+    }
+
+    /// <summary>The shared material lines and trails use unless given one: "Line", alpha-blended.</summary>
     public static Material DefaultMaterial => _defaultMaterial ??= new Material("Line", "Line");
 
     public int PositionCount
@@ -58,41 +57,11 @@ public sealed class LineRenderer : Renderer
         set => _useWorldSpace = value;
     }
 
-    public Curve WidthCurve
-    {
-        get => _widthCurve;
-        set => _widthCurve = value ?? Curve.Constant(1f);
-    }
-
     /// <summary>The width curve's times are distances along the line rather than shares of its length.</summary>
     public bool WidthOverDistance
     {
         get => _widthOverDistance;
         set => _widthOverDistance = value;
-    }
-
-    public float WidthMultiplier
-    {
-        get => _widthMultiplier;
-        set => _widthMultiplier = value;
-    }
-
-    public Color StartColor
-    {
-        get => _startColor;
-        set => _startColor = value;
-    }
-
-    public Color EndColor
-    {
-        get => _endColor;
-        set => _endColor = value;
-    }
-
-    public override Material? SharedMaterial
-    {
-        get => _material;
-        set => _material = value;
     }
 
     /// <summary>Segments of the rounded ends; 0 leaves them square.</summary>
@@ -155,7 +124,7 @@ public sealed class LineRenderer : Renderer
     {
         if (_positionCount >= 2)
         {
-            list.Add(this, 0, _material ?? DefaultMaterial, SortPoint);
+            list.Add(this, 0, DrawMaterial, SortPoint);
         }
     }
 
@@ -175,7 +144,7 @@ public sealed class LineRenderer : Renderer
         }
         // Points are spread over the segments; the curve's own keys get points too, so the
         // width follows the curve between sparse points.
-        ReadOnlySpan<CurveKey> curveKeys = _widthCurve.KeySpan;
+        ReadOnlySpan<CurveKey> curveKeys = WidthCurve.KeySpan;
         int keys = curveKeys.Length;
         // Key times in shares of the length, and back into the curve's own unit.
         float toShare = _widthOverDistance ? (total > 0 ? 1f / total : 0f) : 1f;
@@ -219,8 +188,8 @@ public sealed class LineRenderer : Renderer
         for (int i = 0; i < m; i++)
         {
             b.Points[i] = pts[i];
-            b.Widths[i] = Math.Max(0f, _widthCurve.Evaluate(ts[i] * toCurve) * _widthMultiplier);
-            b.Colors[i] = StripBuilder.Pack(Color.Lerp(_startColor, _endColor, ts[i]));
+            b.Widths[i] = WidthAt(ts[i] * toCurve);
+            b.Colors[i] = ColorAt(ts[i]);
         }
         WorldBatch scratch = context.Scratch;
         scratch.Clear();

@@ -10,24 +10,22 @@ namespace Hoverport.Engine.Rendering;
 /// <see cref="Time"/> seconds. Width and colour run from the head (t = 0, at the object) to the
 /// oldest point (t = 1).
 /// </summary>
-public sealed class TrailRenderer : Renderer
+public sealed class TrailRenderer : RibbonRenderer
 {
-
     [Limits(0, MinExclusive = true)]
     private float _time = 0.5f;
     [Limits(0)]
     private float _minVertexDistance = 0.1f;
     private bool _emitting = true;
-    private Curve _widthCurve = Curve.Constant(1f);
-    [Limits(0)]
-    private float _widthMultiplier = 0.2f;
-    private Color _startColor = Color.White;
-    private Color _endColor = new(1, 1, 1, 0);
-    private Material? _material;
 
     private Vector3[] _points = new Vector3[32];
     private float[] _born = new float[32];
     private int _count;
+
+    public TrailRenderer()
+        : base(widthMultiplier: 0.2f, endColor: new Color(1, 1, 1, 0))
+    {
+    }
 
     /// <summary>Seconds a point lives.</summary>
     public float Time
@@ -47,36 +45,6 @@ public sealed class TrailRenderer : Renderer
     {
         get => _emitting;
         set => _emitting = value;
-    }
-
-    public Curve WidthCurve
-    {
-        get => _widthCurve;
-        set => _widthCurve = value ?? Curve.Constant(1f);
-    }
-
-    public float WidthMultiplier
-    {
-        get => _widthMultiplier;
-        set => _widthMultiplier = value;
-    }
-
-    public Color StartColor
-    {
-        get => _startColor;
-        set => _startColor = value;
-    }
-
-    public Color EndColor
-    {
-        get => _endColor;
-        set => _endColor = value;
-    }
-
-    public override Material? SharedMaterial
-    {
-        get => _material;
-        set => _material = value;
     }
 
     /// <summary>Points the trail holds now (not counting the head at the object).</summary>
@@ -127,7 +95,7 @@ public sealed class TrailRenderer : Renderer
     {
         if (_count + (_emitting ? 1 : 0) >= 2)
         {
-            list.Add(this, 0, _material ?? LineRenderer.DefaultMaterial, SceneObject.Position);
+            list.Add(this, 0, DrawMaterial, SceneObject.Position);
         }
     }
 
@@ -150,15 +118,15 @@ public sealed class TrailRenderer : Renderer
         int k = 0;
         if (n > _count)
         {
-            b.Widths[0] = Math.Max(0f, _widthCurve.Evaluate(0) * _widthMultiplier);
-            b.Colors[0] = StripBuilder.Pack(_startColor);
+            b.Widths[0] = WidthAt(0f);
+            b.Colors[0] = ColorAt(0f);
             k = 1;
         }
         for (int i = _count - 1; i >= 0; i--, k++)
         {
             float t = Math.Clamp((now - _born[i]) / life, 0f, 1f);
-            b.Widths[k] = Math.Max(0f, _widthCurve.Evaluate(t) * _widthMultiplier);
-            b.Colors[k] = StripBuilder.Pack(Color.Lerp(_startColor, _endColor, t));
+            b.Widths[k] = WidthAt(t);
+            b.Colors[k] = ColorAt(t);
         }
         WorldBatch scratch = context.Scratch;
         scratch.Clear();

@@ -32,20 +32,9 @@ public static class MarkArt
     }
 
     /// <summary>A ring with a soft rim, open in the middle.</summary>
-    public static Picture Ring()
+    public static Picture Ring() => RadialArt.Paint(Size, static r =>
     {
-        var picture = new Picture(Size, Size);
-        float half = Size / 2f;
-        for (int y = 0; y < Size; y++)
-        {
-            for (int x = 0; x < Size; x++)
-            {
-                float dx = (x + 0.5f - half) / half, dy = (y + 0.5f - half) / half;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                float band = 1f - MathF.Abs(r - 0.85f) / 0.12f;
-                picture.SetPixel(x, y, Color.White.WithAlpha(Math.Clamp(band * 1.5f, 0f, 1f)));
-            }
-        }
-        return picture;
-    }
+        float band = 1f - MathF.Abs(r - 0.85f) / 0.12f;
+        return Color.White.WithAlpha(Math.Clamp(band * 1.5f, 0f, 1f));
+    });
 }

@@ -10,22 +10,10 @@ public static class ShadowArt
 
     private static readonly Color Tint = new(0.08f, 0.09f, 0.18f);
 
-    public static Picture Build()
+    public static Picture Build() => RadialArt.Paint(Size, static r =>
     {
-        var picture = new Picture(Size, Size);
-        float half = Size / 2f;
-        for (int y = 0; y < Size; y++)
-        {
-            for (int x = 0; x < Size; x++)
-            {
-                float dx = (x + 0.5f - half) / half, dy = (y + 0.5f - half) / half;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                // Smooth fall-off from a solid core to a clear rim, so the disc has no visible edge.
-                float t = Math.Clamp((1f - r) / 0.7f, 0f, 1f);
-                float alpha = 0.55f * t * t * (3f - 2f * t);
-                picture.SetPixel(x, y, Tint.WithAlpha(alpha));
-            }
-        }
-        return picture;
-    }
+        // Smooth fall-off from a solid core to a clear rim, so the disc has no visible edge.
+        float t = Math.Clamp((1f - r) / 0.7f, 0f, 1f);
+        return Tint.WithAlpha(0.55f * t * t * (3f - 2f * t));
+    });
 }

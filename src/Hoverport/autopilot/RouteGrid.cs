@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Hoverport;
 
@@ -281,15 +282,43 @@ internal sealed class RouteGrid
 
     private void Search(Vector2 from, Vector2? to, float radius, float escape, ReadOnlySpan<Vector2> until)
     {
+        int goal = Begin(from, to, radius, escape);
+        int wanted = MarkWanted(until);
+        while (_heapCount > 0)
+        {
+            int c = Pop();
+            // A cell taken from the open list has its cheapest way, and so has every cell on it.
+            if (c == goal || (wanted > 0 && _wanted[c] == _search && --wanted == 0))
+            {
+                return;
+            }
+            Expand(c);
+        }
+    }
+
+    // A new search: its settings, a fresh mark for the cells it reaches, and the start on the open
+    // list at no cost. Returns the goal's cell, -1 for a flood.
+    private int Begin(Vector2 from, Vector2? to, float radius, float escape)
+    {
         _start = from;
         _radius = radius;
         _escape = escape;
         _goal = to ?? from;
         _hasGoal = to.HasValue;
-        int start = Cell(from);
-        int goal = to.HasValue ? Cell(to.Value) : -1;
         _search++;
-        // Cells whose way is wanted, each counted once; none means every cell that can be reached.
+        int start = Cell(from);
+        _heapCount = 0;
+        _cost[start] = 0f;
+        _from[start] = -1;
+        _seen[start] = _search;
+        Push(start, 0f);
+        return to.HasValue ? Cell(to.Value) : -1;
+    }
+
+    // Marks the cells whose way is wanted, each counted once, and returns how many; none means
+    // every cell that can be reached.
+    private int MarkWanted(ReadOnlySpan<Vector2> until)
+    {
         int wanted = 0;
         foreach (Vector2 p in until)
         {
@@ -300,82 +329,89 @@ internal sealed class RouteGrid
                 wanted++;
             }
         }
-        _heapCount = 0;
-        _cost[start] = 0f;
-        _from[start] = -1;
-        _seen[start] = _search;
-        Push(start, 0f);
-        float straightStep = 1f * CellSize;
+        return wanted;
+    }
+
+    // Offers the way through cell c to each of its eight neighbours that may be stepped onto.
+    private void Expand(int c)
+    {
+        int cx = c % Width;
+        int cz = c / Width;
+        // Whether the four sides are open, asked once for the corners they decide as well.
+        bool left = cx > 0 && Open(c - 1);
+        bool right = cx < Width - 1 && Open(c + 1);
+        bool below = cz > 0 && Open(c - Width);
+        bool above = cz < Height - 1 && Open(c + Width);
+        float straightStep = CellSize;
         float diagonalStep = Diagonal * CellSize;
-        while (_heapCount > 0)
+        for (int dz = -1; dz <= 1; dz++)
         {
-            int c = Pop();
-            // A cell taken from the open list has its cheapest way, and so has every cell on it.
-            if (c == goal || (wanted > 0 && _wanted[c] == _search && --wanted == 0))
+            int nz = cz + dz;
+            if (nz < 0 || nz >= Height)
             {
-                return;
+                continue;
             }
-            int cx = c % Width;
-            int cz = c / Width;
-            // Whether the four sides are open, asked once for the corners they decide as well.
-            bool left = cx > 0 && Open(c - 1);
-            bool right = cx < Width - 1 && Open(c + 1);
-            bool below = cz > 0 && Open(c - Width);
-            bool above = cz < Height - 1 && Open(c + Width);
-            for (int dz = -1; dz <= 1; dz++)
+            bool rowOpen = dz < 0 ? below : above;
+            for (int dx = -1; dx <= 1; dx++)
             {
-                int nz = cz + dz;
-                if (nz < 0 || nz >= Height)
+                int nx = cx + dx;
+                if ((dx == 0 && dz == 0) || nx < 0 || nx >= Width)
                 {
                     continue;
                 }
-                bool rowOpen = dz < 0 ? below : above;
-                for (int dx = -1; dx <= 1; dx++)
+                int n = (nz * Width) + nx;
+                if (MayStep(n, dx, dz, dx < 0 ? left : right, rowOpen))
                 {
-                    if (dx == 0 && dz == 0)
-                    {
-                        continue;
-                    }
-                    int nx = cx + dx;
-                    if (nx < 0 || nx >= Width)
-                    {
-                        continue;
-                    }
-                    int n = (nz * Width) + nx;
-                    bool diagonal = dx != 0 && dz != 0;
-                    bool open = dz == 0 ? (dx < 0 ? left : right) : dx == 0 ? rowOpen : Open(n);
-                    if (_scenery[n] || !open)
-                    {
-                        continue;
-                    }
-                    // Corners are cut only where both sides are open.
-                    if (diagonal && (!(dx < 0 ? left : right) || !rowOpen))
-                    {
-                        continue;
-                    }
-                    float step = diagonal ? diagonalStep : straightStep;
-                    // Open ground is cheaper than squeezing past things; marked cells cost extra.
-                    float squeeze = MathF.Max(0f, (radius * 2f) - _distance[n]);
-                    float g = _cost[c] + step + (squeeze * step * 0.6f) + _extraCost[n];
-                    if (_seen[n] == _search && g >= _cost[n])
-                    {
-                        continue;
-                    }
-                    bool queued = _seen[n] == _search && _heapIndex[n] >= 0;
-                    _seen[n] = _search;
-                    _cost[n] = g;
-                    _from[n] = c;
-                    float f = _hasGoal ? g + Vector2.Distance(_centres[n], _goal) : g;
-                    if (queued)
-                    {
-                        Raise(n, f);
-                    }
-                    else
-                    {
-                        Push(n, f);
-                    }
+                    Relax(c, n, dx != 0 && dz != 0 ? diagonalStep : straightStep);
                 }
             }
+        }
+    }
+
+    // Whether the step by (dx, dz) onto cell n may be taken: n is open and no scenery, and a corner
+    // is cut only where both sides it passes (the column's and the row's) are open.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool MayStep(int n, int dx, int dz, bool columnOpen, bool rowOpen)
+    {
+        if (_scenery[n])
+        {
+            return false;
+        }
+        if (dz == 0)
+        {
+            return columnOpen;
+        }
+        if (dx == 0)
+        {
+            return rowOpen;
+        }
+        return columnOpen && rowOpen && Open(n);
+    }
+
+    // Keeps the way to cell n through c, one step of the given length, when it is cheaper than
+    // the way n has in this search, and puts n on the open list or raises it there.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Relax(int c, int n, float step)
+    {
+        // Open ground is cheaper than squeezing past things; marked cells cost extra.
+        float squeeze = MathF.Max(0f, (_radius * 2f) - _distance[n]);
+        float g = _cost[c] + step + (squeeze * step * 0.6f) + _extraCost[n];
+        if (_seen[n] == _search && g >= _cost[n])
+        {
+            return;
+        }
+        bool queued = _seen[n] == _search && _heapIndex[n] >= 0;
+        _seen[n] = _search;
+        _cost[n] = g;
+        _from[n] = c;
+        float f = _hasGoal ? g + Vector2.Distance(_centres[n], _goal) : g;
+        if (queued)
+        {
+            Raise(n, f);
+        }
+        else
+        {
+            Push(n, f);
         }
     }
 

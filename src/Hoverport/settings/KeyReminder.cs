@@ -1,4 +1,3 @@
-using System.Text;
 using Hoverport.Engine.Content;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
@@ -115,22 +114,8 @@ public sealed class KeyReminder : Component
     public static string Compose(string format, Language language, string defaultAsset, Func<string, ActionAsset?> assets, BindingOverrides? overrides)
     {
         ArgumentNullException.ThrowIfNull(format);
-        var text = new StringBuilder(format.Length + 16);
-        int i = 0;
-        while (i < format.Length)
-        {
-            int open = format.IndexOf('{', i);
-            int close = open < 0 ? -1 : format.IndexOf('}', open);
-            if (open < 0 || close < 0)
-            {
-                text.Append(format, i, format.Length - i);
-                break;
-            }
-            text.Append(format, i, open - i);
-            text.Append(Token(format.AsSpan(open + 1, close - open - 1).ToString(), language, defaultAsset, assets, overrides));
-            i = close + 1;
-        }
-        return text.ToString();
+        return KeyTokens.Fill(format, (Language: language, DefaultAsset: defaultAsset, Assets: assets, Overrides: overrides),
+            static (s, token) => Token(token, s.Language, s.DefaultAsset, s.Assets, s.Overrides));
     }
 
     // "Asset:map/action@kb:key,where" → the names; a token that names nothing is kept as written, so a slip shows.

@@ -348,6 +348,9 @@ public sealed class OverlayPanel : Component
         Refresh();
     }
 
+    /// <summary>Sounds as a choice does, for a screen opened by a key or a button of its own rather than by a row of another screen.</summary>
+    public void SoundOpened() => Chosen();
+
     // A choice that closed its panel (continue, back) has already sounded as going back.
     private void Chosen()
     {

@@ -25,11 +25,16 @@ public sealed class PlayerProfile
     public PlayerProfile(UserFolders? folders, Log? log = null)
     {
         Folders = folders;
-        _settingsFile = new UserFile(folders == null ? null : Path.Combine(folders.Config, SettingsFileName), log);
-        _recordsFile = new UserFile(folders == null ? null : Path.Combine(folders.Data, RecordsFileName), log);
+        string[]? files = folders == null ? null : FilesIn(folders);
+        _settingsFile = new UserFile(files?[0], log);
+        _recordsFile = new UserFile(files?[1], log);
         Settings = _settingsFile.Load(PlayerSettings.Read, static () => new PlayerSettings());
         Records = _recordsFile.Load(ShiftRecords.Read, static () => new ShiftRecords());
     }
+
+    /// <summary>The settings file and the records file kept in <paramref name="folders"/>, in that order.</summary>
+    public static string[] FilesIn(UserFolders folders) =>
+        [Path.Combine(folders.Config, SettingsFileName), Path.Combine(folders.Data, RecordsFileName)];
 
     public UserFolders? Folders { get; }
 

@@ -61,5 +61,6 @@ public sealed class SettingsButton : Component
         }
         _open = SettingsScreen.Open(Runtime);
         _open.Closed += () => _open = null;
+        _open.SoundOpened();
     }
 }

@@ -37,11 +37,22 @@ internal sealed class UserFile
     /// </summary>
     public T Load<T>(Func<JsonElement, T> parse, Func<T> defaults)
     {
-        if (Path == null || !File.Exists(Path))
+        if (Path == null)
         {
             return defaults();
         }
-        string problem;
+        string? problem = DataFile.NotData(Path);
+        if (problem != null)
+        {
+            // Nothing is opened: a pipe would wait for a writer and a device never ends, copied or read.
+            HoldsDamaged = true;
+            _log?.Warning($"{Path}: {problem}; starting with the defaults and the file is left as it is.");
+            return defaults();
+        }
+        if (!File.Exists(Path))
+        {
+            return defaults();
+        }
         try
         {
             var info = new FileInfo(Path);

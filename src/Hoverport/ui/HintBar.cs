@@ -1,4 +1,3 @@
-using System.Text;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
 using Hoverport.Engine.UI;
@@ -88,24 +87,8 @@ public sealed class HintBar : Component
     public static string WithKeys(string line, string keyFormat)
     {
         ArgumentNullException.ThrowIfNull(line);
-        Controls? controls = Globals.Controls;
-        var text = new StringBuilder(line.Length + 32);
-        int i = 0;
-        while (i < line.Length)
-        {
-            int open = line.IndexOf('{', i);
-            int close = open < 0 ? -1 : line.IndexOf('}', open);
-            if (open < 0 || close < 0)
-            {
-                text.Append(line, i, line.Length - i);
-                break;
-            }
-            text.Append(line, i, open - i);
-            string name = line[(open + 1)..close];
-            text.Append(string.Format(System.Globalization.CultureInfo.InvariantCulture, keyFormat, KeysOf(controls, name)));
-            i = close + 1;
-        }
-        return text.ToString();
+        return KeyTokens.Fill(line, (Controls: Globals.Controls, Format: keyFormat),
+            static (s, name) => string.Format(System.Globalization.CultureInfo.InvariantCulture, s.Format, KeysOf(s.Controls, name)));
     }
 
     private static string KeysOf(Controls? controls, string name)

@@ -44,7 +44,7 @@ public sealed class UnsoundBodyTests
         scene.RunSteps(5);
 
         LogEntry error = Assert.Single(scene.Runtime.Log.Entries, static e => e.Level == LogLevel.Error);
-        Assert.StartsWith("Physics: the body of 'Valet' reached a place, turn or speed that is not a sound number", error.Message, StringComparison.Ordinal);
+        Assert.StartsWith("Physics: the body of 'Valet' reached a place, turn, speed or mass that is not a sound number", error.Message, StringComparison.Ordinal);
         Assert.True(float.IsFinite(bad.Position.X) && float.IsFinite(bad.Position.Y), bad.Position.ToString());
         Assert.True(Vector3.Distance(soundPlace, bad.Position) < 1f, $"{soundPlace} -> {bad.Position}");
         Assert.True(bad.AngularVelocity.Length() < 1f);

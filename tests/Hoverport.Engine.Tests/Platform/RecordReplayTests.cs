@@ -18,6 +18,18 @@ public sealed class RecordReplayTests
         return (output.ToString(), [.. rig.Log], digest);
     }
 
+    // Replays a recording on a rig of its seed (which prepare may set up before the replayer takes
+    // over) and returns what the replay saw.
+    private static (bool Finished, List<string> Log, string Digest) Replay(InputRecording recording, Action<ReplayRig>? prepare = null)
+    {
+        using var replay = new ReplayRig(recording.Seed);
+        prepare?.Invoke(replay);
+        using var replayer = new InputReplayer(recording, replay.Input, replay.Runtime);
+        replay.Host.FrameSource = replayer;
+        replay.Host.Run();
+        return (replayer.Finished, [.. replay.Log], replay.Digest());
+    }
+
     internal static void Play(ReplayRig rig, TestInput input)
     {
         input.MoveStick(new Vector2(1, 0));
@@ -54,14 +66,11 @@ public sealed class RecordReplayTests
         Assert.DoesNotContain("Autopilot", text, StringComparison.Ordinal);
         Assert.Contains(log, l => l.Contains("jump True", StringComparison.Ordinal));
 
-        using var replay = new ReplayRig(recording.Seed);
-        using var replayer = new InputReplayer(recording, replay.Input, replay.Runtime);
-        replay.Host.FrameSource = replayer;
-        replay.Host.Run();
+        (bool finished, List<string> replayed, string replayDigest) = Replay(recording);
 
-        Assert.True(replayer.Finished);
-        Assert.Equal(log, replay.Log);
-        Assert.Equal(digest, replay.Digest());
+        Assert.True(finished);
+        Assert.Equal(log, replayed);
+        Assert.Equal(digest, replayDigest);
     }
 
     [Fact]
@@ -75,13 +84,9 @@ public sealed class RecordReplayTests
         });
 
         Assert.Contains("\nf 3 0.3333333432674408 ", text, StringComparison.Ordinal);
-        InputRecording recording = InputRecording.Parse(new StringReader(text), "hitch.rec");
-        using var replay = new ReplayRig(recording.Seed);
-        using var replayer = new InputReplayer(recording, replay.Input, replay.Runtime);
-        replay.Host.FrameSource = replayer;
-        replay.Host.Run();
-        Assert.Equal(log, replay.Log);
-        Assert.Equal(digest, replay.Digest());
+        (_, List<string> replayed, string replayDigest) = Replay(InputRecording.Parse(new StringReader(text), "hitch.rec"));
+        Assert.Equal(log, replayed);
+        Assert.Equal(digest, replayDigest);
     }
 
     [Fact]
@@ -109,14 +114,10 @@ public sealed class RecordReplayTests
         Assert.Equal([("t", "jump-key", "<Keyboard>/j")], recording.Bindings);
 
         // The replay starts with keys of its own, which the recording's replace.
-        using var replay = new ReplayRig(recording.Seed);
-        replay.Input.Overrides.Set("t", "jump-key", "<Keyboard>/x");
-        using var replayer = new InputReplayer(recording, replay.Input, replay.Runtime);
-        replay.Host.FrameSource = replayer;
-        replay.Host.Run();
+        (_, List<string> replayed, string replayDigest) = Replay(recording, static replay => replay.Input.Overrides.Set("t", "jump-key", "<Keyboard>/x"));
 
-        Assert.Equal(log, replay.Log);
-        Assert.Equal(digest, replay.Digest());
+        Assert.Equal(log, replayed);
+        Assert.Equal(digest, replayDigest);
     }
 
     [Fact]

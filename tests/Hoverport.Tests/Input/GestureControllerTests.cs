@@ -25,7 +25,7 @@ public sealed class GestureControllerTests
         _gestures.PotentiallySwiped += s => _swipes.Add(("PotentiallySwiped", s));
         _gestures.Swiped += s => _swipes.Add(("Swiped", s));
         _gestures.Tapped += _taps.Add;
-        _rig.Step();
+        _rig.Frame();
     }
 
     private void Mouse(bool down, float x, float y, double time) => _rig.MouseButton(down, new Vector2(x, y), time);
@@ -39,7 +39,7 @@ public sealed class GestureControllerTests
     {
         Mouse(true, 100, 200, 1.0);
         Mouse(false, 100, 200, 1.1);
-        _rig.Step();
+        _rig.Frame();
 
         TapInput tap = Assert.Single(_taps);
         Assert.Equal(0f, tap.TapDrift);
@@ -60,7 +60,7 @@ public sealed class GestureControllerTests
         Mouse(true, 100, 100, 2.0);
         Mouse(true, 100 + path, 100, 2.0 + duration / 2);
         Mouse(false, 100 + path, 100, 2.0 + duration);
-        _rig.Step();
+        _rig.Frame();
 
         Assert.Equal(tapped ? 1 : 0, _taps.Count);
     }
@@ -74,7 +74,7 @@ public sealed class GestureControllerTests
             Mouse(true, 10 * i, 50, 1.0 + 0.01 * i);
         }
         Mouse(false, 100, 50, 1.1);
-        _rig.Step();
+        _rig.Frame();
 
         Assert.Equal(["Pressed", .. Enumerable.Repeat("PotentiallySwiped", 10), "Swiped"], Kinds);
         SwipeInput swipe = _swipes[^1].Swipe;
@@ -94,7 +94,7 @@ public sealed class GestureControllerTests
         Mouse(true, 70, 50, 1.05);
         Mouse(true, 50, 50, 1.1);
         Mouse(false, 50, 50, 1.12);
-        _rig.Step();
+        _rig.Frame();
 
         Assert.Equal(["Pressed", "PotentiallySwiped"], Kinds);
         Assert.Empty(_taps);
@@ -116,7 +116,7 @@ public sealed class GestureControllerTests
         Mouse(true, 60, 0, 1.6);
         Mouse(true, 80, 0, 1.9);
         Mouse(false, 80, 0, 2.0);
-        _rig.Step();
+        _rig.Frame();
 
         Assert.Equal(["Pressed", "PotentiallySwiped", "PotentiallySwiped"], Kinds);
         Assert.Empty(_taps);
@@ -140,7 +140,7 @@ public sealed class GestureControllerTests
     public void ThePressedSwipe_StartsAndEndsAtThePress_WithNothingMeasuredYet()
     {
         Finger(0, 3, true, 30, 40, 1.0);
-        _rig.Step();
+        _rig.Frame();
 
         (string kind, SwipeInput s) = Assert.Single(_swipes);
         Assert.Equal("Pressed", kind);
@@ -161,7 +161,7 @@ public sealed class GestureControllerTests
         Finger(0, 1, false, 100, 100, 1.05);
         Finger(1, 2, true, 440, 100, 1.06);
         Finger(1, 2, false, 460, 100, 1.08);
-        _rig.Step();
+        _rig.Frame();
 
         TapInput tap = Assert.Single(_taps);
         Assert.Equal(new Vector2(100, 100), tap.PressPosition);
@@ -194,7 +194,7 @@ public sealed class GestureControllerTests
     {
         _rig.MouseMove(new Vector2(5, 5));
         _gestures.OnDragged(new PointerInput { Contact = true, InputId = 9, Position = new Vector2(1, 1) }, 1.0);
-        _rig.Step();
+        _rig.Frame();
 
         Assert.Empty(_swipes);
         Assert.Empty(_taps);
@@ -207,10 +207,10 @@ public sealed class GestureControllerTests
         TextLabel label = rig.Spawn<TextLabel>();
         PointerInputManager manager = rig.Spawn<PointerInputManager>(("m_UseMouse", true));
         rig.Spawn<GestureController>(("inputManager", manager), ("label", label));
-        rig.Step();
+        rig.Frame();
         rig.MouseButton(true, new Vector2(10, 20));
         rig.MouseMove(new Vector2(16, 28));
-        rig.Step();
+        rig.Frame();
 
         string[] lines = label.Text.Split('\n');
         Assert.Equal(11, lines.Length);
@@ -235,7 +235,7 @@ public sealed class GestureControllerTests
             Mouse(true, 60, 14, t + 0.04);
             Mouse(false, 60, 14, t + 0.06);
             t += 0.1;
-            _rig.Step();
+            _rig.Frame();
         }
         Gesture();
 

@@ -1,124 +1,14 @@
-using System.Numerics;
-using System.Reflection;
-using Hoverport.Engine.Core;
-using Hoverport.Engine.Input;
+using Hoverport.Engine.Tests.Input;
 using InputSamples;
 
 namespace Hoverport.Tests.Input;
 
-/// <summary>A runtime with an input system and one device of each kind, and verbs that mirror a player.</summary>
-internal sealed class InputRig
+/// <summary>The engine's input rig with one device of each kind, and the game's pointer composite registered for its assets.</summary>
+internal sealed class InputRig : InputTestRig
 {
     public InputRig()
+        : base(withPointers: true)
     {
         PointerInputComposite.Register();
-        Runtime = new Runtime(seed: 1, log: new Log(false)) { RethrowCallbackExceptions = true };
-        Input = Runtime.AddSystem(new InputSystem());
-        Keyboard = Input.AddDevice(new Keyboard());
-        Mouse = Input.AddDevice(new Mouse());
-        Pen = Input.AddDevice(new Pen());
-        Touch = Input.AddDevice(new Touchscreen());
-        Gamepad = Input.AddDevice(new Gamepad());
-        Runtime.Start();
-    }
-
-    public Runtime Runtime { get; }
-
-    public InputSystem Input { get; }
-
-    public Keyboard Keyboard { get; }
-
-    public Mouse Mouse { get; }
-
-    public Pen Pen { get; }
-
-    public Touchscreen Touch { get; }
-
-    public Gamepad Gamepad { get; }
-
-    /// <summary>Time stamps handed out by the verbs: 1.0, 1.1, 1.2, …</summary>
-    public double NextTime { get; private set; } = 1.0;
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Runtime.Frame(1 / 60.0);
-        }
-    }
-
-    /// <summary>The left button at <paramref name="at"/>, stamped <paramref name="time"/> or else the next of the rig's times.</summary>
-    public double MouseButton(bool down, Vector2 at, double? time = null)
-    {
-        double t = time ?? Tick();
-        Input.BeginEvent(Mouse, t);
-        Input.Write(Mouse.Position, at);
-        Input.Write(Mouse.LeftButton, down ? 1f : 0f);
-        Input.EndEvent();
-        return t;
-    }
-
-    public double MouseMove(Vector2 to) => Queue(Mouse.Position, to);
-
-    public double PenEvent(bool tip, Vector2 at, float pressure, Vector2 tilt)
-    {
-        double t = Tick();
-        Input.BeginEvent(Pen, t);
-        Input.Write(Pen.Position, at);
-        Input.Write(Pen.Tip, tip ? 1f : 0f);
-        Input.Write(Pen.Pressure, pressure);
-        Input.Write(Pen.Tilt, tilt);
-        Input.EndEvent();
-        return t;
-    }
-
-    /// <summary>One touch slot's finger, stamped <paramref name="time"/> or else the next of the rig's times.</summary>
-    public double Finger(int slot, int id, bool down, Vector2 at, Vector2 radius = default, double? time = null)
-    {
-        double t = time ?? Tick();
-        TouchSlot s = Touch.Touches[slot];
-        Input.BeginEvent(Touch, t);
-        Input.Write(s.Press, down ? 1f : 0f);
-        Input.Write(s.Position, at);
-        Input.Write(s.Radius, radius);
-        Input.Write(s.TouchId, id);
-        Input.EndEvent();
-        return t;
-    }
-
-    public double Queue(InputControl control, float value)
-    {
-        double t = Tick();
-        Input.QueueState(control, value, t);
-        return t;
-    }
-
-    public double Queue(InputControl control, Vector2 value)
-    {
-        double t = Tick();
-        Input.QueueState(control, value, t);
-        return t;
-    }
-
-    /// <summary>A live component whose scene-set fields were filled before its creation code ran, as the scene loader does.</summary>
-    public T Spawn<T>(params (string Field, object Value)[] fields) where T : Component, new()
-    {
-        var obj = new SceneObject(typeof(T).Name);
-        T c = obj.AddComponent<T>();
-        foreach ((string field, object value) in fields)
-        {
-            FieldInfo f = typeof(T).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
-                ?? throw new InvalidOperationException($"{typeof(T).Name} has no field {field}");
-            f.SetValue(c, value);
-        }
-        Runtime.Add(obj);
-        return c;
-    }
-
-    private double Tick()
-    {
-        double t = NextTime;
-        NextTime = Math.Round(NextTime + 0.1, 6);
-        return t;
     }
 }

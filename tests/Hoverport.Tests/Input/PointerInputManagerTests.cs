@@ -23,12 +23,12 @@ public sealed class PointerInputManagerTests
     public void Mouse_DownMoveUp_PressedDraggedReleasedWithMouseId(bool mouse, bool pen, bool touch)
     {
         Manager(mouse, pen, touch);
-        _rig.Step();
+        _rig.Frame();
         double t0 = _rig.MouseButton(true, new Vector2(100, 200));
         _rig.MouseMove(new Vector2(110, 200));
         _rig.MouseMove(new Vector2(120, 205));
         double t3 = _rig.MouseButton(false, new Vector2(120, 205));
-        _rig.Step();
+        _rig.Frame();
 
         Assert.Equal(["Pressed", "Dragged", "Dragged", "Released"], _events.Select(e => e.Kind));
         Assert.All(_events, e => Assert.Equal(Helpers.LeftMouseInputId, e.Sample.InputId));
@@ -45,7 +45,7 @@ public sealed class PointerInputManagerTests
         Manager(true, false, false);
         _rig.MouseMove(new Vector2(10, 10));
         _rig.MouseMove(new Vector2(20, 10));
-        _rig.Step();
+        _rig.Frame();
 
         Assert.Equal(["Released", "Released"], _events.Select(e => e.Kind));
     }
@@ -58,7 +58,7 @@ public sealed class PointerInputManagerTests
     {
         Manager(false, true, false);
         _rig.PenEvent(true, new Vector2(50, 60), pressure, new Vector2(tiltX, tiltY));
-        _rig.Step();
+        _rig.Frame();
 
         (string kind, PointerInput s, _) = Assert.Single(_events);
         Assert.Equal("Pressed", kind);
@@ -78,7 +78,7 @@ public sealed class PointerInputManagerTests
         Manager(false, false, true);
         _rig.Finger(0, 3, true, new Vector2(300, 400), new Vector2(5, 6));
         _rig.Finger(0, 3, false, new Vector2(300, 400), new Vector2(5, 6));
-        _rig.Step();
+        _rig.Frame();
 
         Assert.Equal(["Pressed", "Released"], _events.Select(e => e.Kind));
         Assert.All(_events, e => Assert.Equal(3, e.Sample.InputId));
@@ -96,7 +96,7 @@ public sealed class PointerInputManagerTests
         _rig.Finger(1, 8, true, new Vector2(55, 50));
         _rig.Finger(1, 8, false, new Vector2(55, 50));
         _rig.Finger(0, 9, true, new Vector2(30, 30));
-        _rig.Step();
+        _rig.Frame();
 
         Assert.Equal(
             [("Pressed", 7), ("Pressed", 8), ("Dragged", 7), ("Released", 7), ("Dragged", 8), ("Released", 8), ("Pressed", 9)],
@@ -112,7 +112,7 @@ public sealed class PointerInputManagerTests
         _rig.MouseButton(false, new Vector2(1, 1));
         _rig.Finger(0, 4, true, new Vector2(9, 12));
         _rig.MouseButton(true, new Vector2(2, 2));
-        _rig.Step();
+        _rig.Frame();
 
         Assert.Equal(
             [("Pressed", -1), ("Pressed", 4), ("Released", -1), ("Dragged", 4), ("Pressed", -1)],
@@ -123,9 +123,9 @@ public sealed class PointerInputManagerTests
     public void AFingerHeldBeforeTheManagerListens_IsPressedAtTheFirstFrame()
     {
         _rig.Finger(2, 5, true, new Vector2(70, 80));
-        _rig.Step();
+        _rig.Frame();
         Manager(false, false, true);
-        _rig.Step();
+        _rig.Frame();
 
         (string kind, PointerInput sample, _) = Assert.Single(_events);
         Assert.Equal("Pressed", kind);
@@ -133,7 +133,7 @@ public sealed class PointerInputManagerTests
         Assert.Equal(new Vector2(70, 80), sample.Position);
 
         _rig.Finger(2, 5, true, new Vector2(75, 80));
-        _rig.Step();
+        _rig.Frame();
         Assert.Equal("Dragged", _events[^1].Kind);
     }
 
@@ -142,13 +142,13 @@ public sealed class PointerInputManagerTests
     {
         PointerInputManager m = Manager(false, false, true);
         _rig.Finger(0, 3, true, new Vector2(1, 1));
-        _rig.Step();
+        _rig.Frame();
         m.Enabled = false;
         _rig.Finger(0, 3, false, new Vector2(1, 1));
-        _rig.Step();
+        _rig.Frame();
         m.Enabled = true;
         _rig.Finger(0, 3, true, new Vector2(2, 2));
-        _rig.Step();
+        _rig.Frame();
 
         Assert.Equal(("Pressed", 3), (_events[^1].Kind, _events[^1].Sample.InputId));
         Assert.DoesNotContain(_events, e => e.Kind == "Dragged");
@@ -161,7 +161,7 @@ public sealed class PointerInputManagerTests
         _rig.PenEvent(true, new Vector2(50, 60), 0.5f, Vector2.Zero);
         _rig.Finger(0, 2, true, new Vector2(1, 1));
         _rig.MouseButton(true, new Vector2(3, 3));
-        _rig.Step();
+        _rig.Frame();
 
         Assert.Equal([2, Helpers.LeftMouseInputId], _events.Select(e => e.Sample.InputId));
     }
@@ -172,13 +172,13 @@ public sealed class PointerInputManagerTests
         PointerInputManager m = Manager(true, false, false);
         m.Enabled = false;
         _rig.MouseButton(true, new Vector2(1, 1));
-        _rig.Step();
+        _rig.Frame();
         Assert.Empty(_events);
 
         // Enabled again while the button is still held: the held mouse is pressed at once.
         m.Enabled = true;
         _rig.MouseButton(false, new Vector2(2, 2));
-        _rig.Step();
+        _rig.Frame();
 
         Assert.Equal(["Pressed", "Released"], _events.Select(e => e.Kind));
         Assert.Equal(new Vector2(1, 1), _events[0].Sample.Position);
@@ -197,7 +197,7 @@ public sealed class PointerInputManagerLifetimeTests
         Assert.True(controls.pointer.enabled);
 
         m.Destroy();
-        rig.Step();
+        rig.Frame();
 
         Assert.True(controls.asset.IsDisposed);
         Assert.False(controls.pointer.enabled);

@@ -23,7 +23,7 @@ public sealed class WrapperTests
     {
         _rig.Queue(_rig.Keyboard[Key.Space], 1f);
         _rig.Queue(_rig.Keyboard[Key.Space], 0f);
-        _rig.Step();
+        _rig.Frame();
     }
 
     private static readonly (string, ActionPhase)[] OneTap =
@@ -188,7 +188,7 @@ public sealed class WrapperTests
 
         _rig.Queue(_rig.Keyboard[Key.Z], 1f);
         _rig.Queue(_rig.Keyboard[Key.Z], 0f);
-        _rig.Step();
+        _rig.Frame();
 
         Assert.Equal([(ActionPhase.Performed, 1f), (ActionPhase.Canceled, 0f)], values);
     }

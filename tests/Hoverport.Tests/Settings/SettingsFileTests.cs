@@ -79,6 +79,53 @@ public sealed partial class SettingsFileTests : IDisposable
         Assert.Equal(0, Warnings(quiet));
     }
 
+    // Opening a pipe to read waits for a writer: a profile that opened it would never start.
+    [Theory(Timeout = 120_000)]
+    [InlineData(PlayerProfile.SettingsFileName)]
+    [InlineData(PlayerProfile.RecordsFileName)]
+    public async Task APipeInPlaceOfAFile_IsTheDefaultsWithOneWarning_LeftUnopened_AndReplacedByTheNextSave(string name)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string pipe = Path.Combine(_dir, name);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe))
+        {
+            await mkfifo.WaitForExitAsync(TestContext.Current.CancellationToken);
+        }
+
+        Task<(PlayerProfile, Log)> loading = Task.Run(Load, TestContext.Current.CancellationToken);
+        if (await Task.WhenAny(loading, Task.Delay(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken)) != loading)
+        {
+            // Give every open of the pipe a writer (a read, a copy beside it), so the load ends
+            // and nothing is left waiting; a writer nobody meets waits on a thread of its own.
+            for (int i = 0; i < 20 && !loading.IsCompleted; i++)
+            {
+                _ = Task.Run(() => new FileStream(pipe, FileMode.Open, FileAccess.Write).Dispose(), TestContext.Current.CancellationToken);
+                await Task.WhenAny(loading, Task.Delay(500, TestContext.Current.CancellationToken));
+            }
+            Assert.Fail("Loading the profile opened the pipe and waited for a writer.");
+        }
+        (PlayerProfile p, Log log) = await loading;
+
+        LogEntry warning = Assert.Single(log.Entries, static e => e.Level == LogLevel.Warning);
+        Assert.Equal($"{pipe}: it is not a regular file (a pipe, a socket or a device); starting with the defaults and the file is left as it is.", warning.Message);
+        Assert.Equal(1f, p.Settings.MusicVolume);
+        Assert.Empty(p.Records.Shifts);
+        Assert.False(File.Exists(pipe + ".bad"));
+        Assert.NotNull(DataFile.NotData(pipe));
+
+        p.Settings.MusicVolume = 0.4f;
+        p.SettingsChanged(new Runtime(1, new Log(false)));
+        p.Records.Add(new BestShift(700, 1, 1, new DateTime(2027, 1, 5, 1, 0, 0, DateTimeKind.Utc)));
+        p.RecordsChanged();
+        (PlayerProfile again, Log quiet) = Load();
+        Assert.Equal(0, Warnings(quiet));
+        Assert.Equal(0.4f, again.Settings.MusicVolume);
+        Assert.Single(again.Records.Shifts);
+    }
+
     [Fact]
     public void AMissingFileOrFolder_IsTheDefaultsSilently()
     {

@@ -1,6 +1,7 @@
 using Hoverport.Engine.Audio;
 using Hoverport.Engine.Input;
 using Hoverport.Engine.Tests.Audio;
+using Hoverport.Tests.Demos;
 using Hoverport.Tests.Game;
 
 namespace Hoverport.Tests.Sound;
@@ -51,6 +52,27 @@ public sealed class PanelSoundTests : IDisposable
         long first = panel[0].Frame;
         Assert.Equal(0.0, Energy(wav, first - Rate / 10, first));
         Assert.All(panel, c => Assert.True(Energy(wav, c.Frame, c.Frame + Rate / 20) > 1e5, $"{c.Label} at {c.Frame} is heard"));
+    }
+
+    [Fact]
+    public void TheSettingsOpenedFromTheLevelMenu_ChimeAsAChoiceDoes_AndFallWhenClosed()
+    {
+        var audio = new AudioSystem { MusicVolume = 0f };
+        audio.RecordTo(_path);
+        using (DemoWorld world = DemoWorld.Start("Menu", audio: audio))
+        {
+            world.Frames(30);
+            world.Press(Key.S);
+            world.Frames(20);
+            Assert.Equal(1, OverlayPanel.OpenCount);
+            world.Press(Key.Escape);
+            world.Frames(20);
+        }
+
+        WavFile wav = WavFile.Read(File.ReadAllBytes(_path));
+        Assert.Equal(
+            ["Sounds/MenuSelect", "Sounds/MenuBack"],
+            wav.Cues.Where(c => c.Label.StartsWith("Sounds/Menu", StringComparison.Ordinal) && c.Label != "Sounds/MenuMusic").Select(c => c.Label));
     }
 
     private static double Energy(WavFile wav, long from, long to)
