@@ -1,4 +1,6 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Dynamics;
 
 namespace Hoverport.Engine.Physics;
@@ -37,6 +39,35 @@ internal static class ContactRoom
             connections.Capacity = MovingNeighbours;
         }
     }
+
+    /// <summary>Touching pairs a world holds at once per share of its pair table (about 13 shares on 15 cores).</summary>
+    public const int PairsPerShare = 16;
+
+    private const string PairTable = "Jitter2.DataStructures.ShardedDictionary`2[[Jitter2.Dynamics.ArbiterKey, Jitter2],[Jitter2.Dynamics.Arbiter, Jitter2]], Jitter2";
+
+    /// <summary>
+    /// Makes room in a new world's table of touching pairs. The engine splits it into a dictionary
+    /// per share, by the pair's hash, each starting empty: a landing whose pair fell into a share
+    /// that had held none before grew that share (160 B) in the middle of play, about 16 times a
+    /// shift. The table is looked up by key, never walked, so its room changes nothing it does.
+    /// Its type is internal to the engine, so it is reached by reflection, once per world.
+    /// </summary>
+    public static void Reserve(World world)
+    {
+        object table = PairTableField.GetValue(world)!;
+        foreach (Dictionary<ArbiterKey, Arbiter> share in (Dictionary<ArbiterKey, Arbiter>[])SharesField.GetValue(table)!)
+        {
+            share.EnsureCapacity(PairsPerShare);
+        }
+    }
+
+    private const BindingFlags Own = BindingFlags.NonPublic | BindingFlags.Instance;
+
+    private static readonly FieldInfo PairTableField =
+        typeof(World).GetField("arbiters", Own) ?? throw new MissingFieldException(nameof(World), "arbiters");
+
+    private static readonly FieldInfo SharesField =
+        Type.GetType(PairTable, throwOnError: true)!.GetField("dictionaries", Own) ?? throw new MissingFieldException(PairTable, "dictionaries");
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);

@@ -37,6 +37,7 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
             // so the same seed and input played out differently from one run to the next.
             SolveMode = SolveMode.Deterministic,
         };
+        ContactRoom.Reserve(_world);
         _defaultNarrowFilter = _world.NarrowPhaseFilter;
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.NarrowPhaseFilter = new SensorFilter(this);

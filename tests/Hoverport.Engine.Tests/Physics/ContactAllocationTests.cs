@@ -7,7 +7,7 @@ namespace Hoverport.Engine.Tests.Physics;
 public class ContactAllocationTests
 {
     [Fact]
-    public void FirstContacts_OfNewBodiesOnNewGround_FindRoomInTheBodiesOwnSets()
+    public void FirstContacts_OfNewBodiesOnNewGround_AllocateNothing()
     {
         // Code and statics are first used in a scene of its own, so what is counted is the
         // world's own doing; the fewest bytes of a few rounds is what the landings allocate.
@@ -19,9 +19,8 @@ public class ContactAllocationTests
         }
 
         // Without room made up front the twelve bodies and the ground grew their sets at their
-        // first touches (2.7 KB here). The engine still makes 160 B at a few landings (five of the
-        // twelve here, about fifteen frames of a shift) for a reason inside it not yet found.
-        Assert.InRange(fewest, 0, 5 * 160);
+        // first touches, and the world its table of touching pairs (2.7 KB here).
+        Assert.Equal(0, fewest);
     }
 
     // The world's own lists grow to what a batch of landings needs with a first batch, which is
