@@ -146,11 +146,11 @@ public class BusyShiftBenchmark
 
         private float Ground(Vector3 at)
         {
-            if (Physics3D.Raycast(at, Vector3.UnitY, out RayHit up, Physics3D.MaxDistance, _mask))
+            if (PhysicsSystem3D.For(Runtime).Raycast(at, Vector3.UnitY, out RayHit up, PhysicsSystem3D.MaxRayDistance, _mask))
             {
                 return up.Point.Y;
             }
-            return Physics3D.Raycast(at, -Vector3.UnitY, out RayHit down, Physics3D.MaxDistance, _mask) ? down.Point.Y : 0f;
+            return PhysicsSystem3D.For(Runtime).Raycast(at, -Vector3.UnitY, out RayHit down, PhysicsSystem3D.MaxRayDistance, _mask) ? down.Point.Y : 0f;
         }
     }
 
@@ -166,8 +166,8 @@ public class BusyShiftBenchmark
 
         protected internal override void OnPhysicsStep()
         {
-            Found = Physics3D.OverlapBox(new Vector3(30f, 1f, 30f), new Vector3(8f, 2f, 8f), _found, _mask);
-            if (Physics3D.CheckBox(new Vector3(70f, 1f, 70f), new Vector3(6f, 2f, 6f), _mask))
+            Found = PhysicsSystem3D.For(Runtime).OverlapBox(new Vector3(30f, 1f, 30f), new Vector3(8f, 2f, 8f), _found, _mask);
+            if (PhysicsSystem3D.For(Runtime).CheckBox(new Vector3(70f, 1f, 70f), new Vector3(6f, 2f, 6f), _mask))
             {
                 Found++;
             }

@@ -22,6 +22,9 @@ public sealed partial class PhysicsSystem3D
     private JVector _boxCenter;
     private JVector _boxHalf;
 
+    /// <summary>The largest finite distance a ray can be given; "unlimited" rays use it.</summary>
+    public const float MaxRayDistance = float.MaxValue;
+
     /// <summary>
     /// The nearest shape on <paramref name="layerMask"/> that the ray meets within
     /// <paramref name="maxDistance"/> (infinite or larger values mean the largest finite distance).

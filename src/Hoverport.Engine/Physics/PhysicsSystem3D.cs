@@ -227,7 +227,30 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Puts the shape into the world: carried by <paramref name="owner"/>'s body, or alone as
+    /// scenery on a static carrier of its own when it has none. Parts kept from when it last left
+    /// the same body are used again; otherwise they are made anew.
+    /// </summary>
     private void Attach(Shape3D shape, BodyLink? owner)
+    {
+        ShapeLink link = shape.Link;
+        Join(shape, owner);
+        MakePartsUnlessKept(shape, owner);
+        RigidBody carrier = owner == null ? CarryAsScenery(shape) : CarryOnBody(shape, owner);
+        link.Carrier = carrier;
+        PlaceParts(shape);
+        // One by one: handed over as a list they would be walked through a boxed enumerator.
+        for (int i = 0; i < link.Parts.Count; i++)
+        {
+            carrier.AddShape(link.Parts[i], MassInertiaUpdateMode.Preserve);
+        }
+        _buildParts.Clear();
+        ApplyMaterial(shape);
+    }
+
+    /// <summary>The shape's link names this world, its owner, and the scale and versions it is made for.</summary>
+    private void Join(Shape3D shape, BodyLink? owner)
     {
         ShapeLink link = shape.Link;
         SceneObject obj = shape.SceneObject;
@@ -240,42 +263,60 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         link.Scale = obj.LossyScale;
         link.SourceVersion = shape.SourceVersion;
         link.SyncedVersion = obj.PlacementVersion;
+    }
 
+    /// <summary>Makes the engine parts into the build list, unless the shape kept them for this body.</summary>
+    private void MakePartsUnlessKept(Shape3D shape, BodyLink? owner)
+    {
+        ShapeLink link = shape.Link;
         _buildParts.Clear();
         if (owner == null || !link.KeptFor(shape))
         {
             link.DropKept();
             shape.CreateShapes(link.Scale, owner != null, _buildParts);
         }
+    }
 
-        RigidBody carrier;
-        if (owner == null)
-        {
-            carrier = _world.CreateRigidBody();
-            carrier.Tag = link;
-            carrier.MotionType = MotionType.Static;
-            carrier.Position = obj.Position.ToJ();
-            carrier.Orientation = obj.Rotation.ToJ();
-            ContactRoom.Reserve(carrier);
-            link.Offset = false;
-            link.RelativePosition = shape.Center * link.Scale;
-            link.RelativeRotation = Quaternion.Identity;
-            _staticShapes.Add(shape);
-        }
-        else
-        {
-            carrier = owner.Rigid!;
-            SceneObject bodyObj = owner.Body.SceneObject;
-            link.Offset = obj != bodyObj;
-            RelativePose(bodyObj, obj, shape.Center * link.Scale, out link.RelativePosition, out link.RelativeRotation);
-            owner.Shapes.Add(shape);
-            if (link.Offset)
-            {
-                _offsetShapes.Add(shape);
-            }
-        }
-        link.Carrier = carrier;
+    /// <summary>A static carrier of the shape's own, where its object stands.</summary>
+    private RigidBody CarryAsScenery(Shape3D shape)
+    {
+        ShapeLink link = shape.Link;
+        SceneObject obj = shape.SceneObject;
+        RigidBody carrier = _world.CreateRigidBody();
+        carrier.Tag = link;
+        carrier.MotionType = MotionType.Static;
+        carrier.Position = obj.Position.ToJ();
+        carrier.Orientation = obj.Rotation.ToJ();
+        ContactRoom.Reserve(carrier);
+        link.Offset = false;
+        link.RelativePosition = shape.Center * link.Scale;
+        link.RelativeRotation = Quaternion.Identity;
+        _staticShapes.Add(shape);
+        return carrier;
+    }
 
+    /// <summary>The owner's body carries the shape, placed where it sits in the body's frame.</summary>
+    private RigidBody CarryOnBody(Shape3D shape, BodyLink owner)
+    {
+        ShapeLink link = shape.Link;
+        SceneObject bodyObj = owner.Body.SceneObject;
+        link.Offset = shape.SceneObject != bodyObj;
+        RelativePose(bodyObj, shape.SceneObject, shape.Center * link.Scale, out link.RelativePosition, out link.RelativeRotation);
+        owner.Shapes.Add(shape);
+        if (link.Offset)
+        {
+            _offsetShapes.Add(shape);
+        }
+        return owner.Rigid!;
+    }
+
+    /// <summary>
+    /// Fills the shape's part list, placed in its carrier's frame: the kept parts moved to where
+    /// the shape now sits, or the parts just made, wrapped where the place needs it.
+    /// </summary>
+    private void PlaceParts(Shape3D shape)
+    {
+        ShapeLink link = shape.Link;
         bool wrap = link.Wrapped;
         if (link.Kept.Count > 0 && link.KeptWrapped != wrap)
         {
@@ -285,39 +326,46 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         }
         if (link.Kept.Count > 0)
         {
-            JVector t = link.RelativePosition.ToJ();
-            JMatrix m = link.RelativeRotation.ToJMatrix();
-            foreach (RigidBodyShape kept in link.Kept)
-            {
-                if (kept is TransformedShape ts)
-                {
-                    ts.Translation = t;
-                    ts.Transformation = m;
-                }
-                ShapeIds.Renew(kept);
-                link.Parts.Add(kept);
-                _byShapeId[kept.ShapeId] = shape;
-            }
-            link.Kept.Clear();
+            TakeKeptParts(shape);
         }
         else
         {
-            foreach (RigidBodyShape part in _buildParts)
-            {
-                RigidBodyShape placed = wrap
-                    ? new TransformedShape(part, link.RelativePosition.ToJ(), link.RelativeRotation.ToJMatrix())
-                    : part;
-                link.Parts.Add(placed);
-                _byShapeId[placed.ShapeId] = shape;
-            }
+            TakeBuiltParts(shape, wrap);
         }
-        // One by one: handed over as a list they would be walked through a boxed enumerator.
-        for (int i = 0; i < link.Parts.Count; i++)
+    }
+
+    /// <summary>The kept parts, moved to where the shape now sits on its carrier, under new ids.</summary>
+    private void TakeKeptParts(Shape3D shape)
+    {
+        ShapeLink link = shape.Link;
+        JVector t = link.RelativePosition.ToJ();
+        JMatrix m = link.RelativeRotation.ToJMatrix();
+        foreach (RigidBodyShape kept in link.Kept)
         {
-            carrier.AddShape(link.Parts[i], MassInertiaUpdateMode.Preserve);
+            if (kept is TransformedShape ts)
+            {
+                ts.Translation = t;
+                ts.Transformation = m;
+            }
+            ShapeIds.Renew(kept);
+            link.Parts.Add(kept);
+            _byShapeId[kept.ShapeId] = shape;
         }
-        _buildParts.Clear();
-        ApplyMaterial(shape);
+        link.Kept.Clear();
+    }
+
+    /// <summary>The parts just made, each wrapped in its place on the carrier when <paramref name="wrap"/>.</summary>
+    private void TakeBuiltParts(Shape3D shape, bool wrap)
+    {
+        ShapeLink link = shape.Link;
+        foreach (RigidBodyShape part in _buildParts)
+        {
+            RigidBodyShape placed = wrap
+                ? new TransformedShape(part, link.RelativePosition.ToJ(), link.RelativeRotation.ToJMatrix())
+                : part;
+            link.Parts.Add(placed);
+            _byShapeId[placed.ShapeId] = shape;
+        }
     }
 
     private void Detach(Shape3D shape)

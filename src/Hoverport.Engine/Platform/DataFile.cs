@@ -1,4 +1,4 @@
-using Hoverport.Engine.Core;
+using Hoverport.Engine.Files;
 
 namespace Hoverport.Engine.Platform;
 

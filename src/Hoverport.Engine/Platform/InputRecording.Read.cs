@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Files;
 using Hoverport.Engine.Input;
 
 namespace Hoverport.Engine.Platform;

@@ -1,4 +1,5 @@
 using Hoverport.Engine.Core;
+using Hoverport.Engine.Files;
 
 namespace Hoverport.Engine.Platform;
 

@@ -35,7 +35,7 @@ public partial class Autopilot
         for (int cell = 0; cell < grid.Width * grid.Height; cell++)
         {
             Vector2 c = grid.Centre(cell);
-            if (Physics3D.CheckBox(new Vector3(c.X, ObstacleHeight + extents.Y, c.Y), extents, mask))
+            if (PhysicsSystem3D.For(Runtime).CheckBox(new Vector3(c.X, ObstacleHeight + extents.Y, c.Y), extents, mask))
             {
                 grid.SetScenery(cell);
             }

@@ -28,7 +28,7 @@ public sealed class BlobShadow : Component
         }
         Vector3 followed = _follow.Position;
         float y = _height;
-        if (Physics3D.Raycast(followed + Vector3.UnitY * _height, -Vector3.UnitY, out RayHit hit, Physics3D.MaxDistance, Globals.MaskEnvironment))
+        if (PhysicsSystem3D.For(Runtime).Raycast(followed + Vector3.UnitY * _height, -Vector3.UnitY, out RayHit hit, PhysicsSystem3D.MaxRayDistance, Globals.MaskEnvironment))
         {
             y = hit.Point.Y + _height;
         }

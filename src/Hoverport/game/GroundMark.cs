@@ -35,7 +35,7 @@ public sealed class GroundMark : Component
         flat = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         Vector3 at = _follow.Position + flat * _ahead;
         float y = _height;
-        if (Physics3D.Raycast(at + Vector3.UnitY * 3f, -Vector3.UnitY, out RayHit hit, 10f, Globals.MaskEnvironment))
+        if (PhysicsSystem3D.For(Runtime).Raycast(at + Vector3.UnitY * 3f, -Vector3.UnitY, out RayHit hit, 10f, Globals.MaskEnvironment))
         {
             y = hit.Point.Y + _height;
         }

@@ -112,7 +112,7 @@ public partial class Player
     {
         var origin = SceneObject.Position + new Vector3(0f, _raycastHeightOffset, 0f);
         int mask = Globals.MaskEnvironment | Globals.MaskSpacecraft;
-        if (Physics3D.Raycast(origin, -Vector3.UnitY, out RayHit hit, Physics3D.MaxDistance, mask))
+        if (PhysicsSystem3D.For(Runtime).Raycast(origin, -Vector3.UnitY, out RayHit hit, PhysicsSystem3D.MaxRayDistance, mask))
         {
             if (hit.Distance < _raycastHeightOffset + _heightConsideredGrounded)
             {

@@ -193,11 +193,11 @@ public partial class Spacecraft
     public Vector3 CalcGroundPoint(Vector3 position)
     {
         int mask = Globals.MaskEnvironment;
-        if (Physics3D.Raycast(position, Vector3.UnitY, out RayHit hit, Physics3D.MaxDistance, mask))
+        if (PhysicsSystem3D.For(Runtime).Raycast(position, Vector3.UnitY, out RayHit hit, PhysicsSystem3D.MaxRayDistance, mask))
         {
             return hit.Point;
         }
-        if (Physics3D.Raycast(position, -Vector3.UnitY, out hit, Physics3D.MaxDistance, mask))
+        if (PhysicsSystem3D.For(Runtime).Raycast(position, -Vector3.UnitY, out hit, PhysicsSystem3D.MaxRayDistance, mask))
         {
             float y = hit.Point.Y;
             if (Vector3.Dot(hit.Normal, Vector3.UnitY) < _normalThreshold)

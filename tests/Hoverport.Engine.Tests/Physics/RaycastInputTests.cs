@@ -10,7 +10,7 @@ public class RaycastInputTests
     [Theory]
     [InlineData(0f, -5f, 0f, float.PositiveInfinity, -1, true)] // a direction is not a length
     [InlineData(0f, -1f, 0f, 1e30f, -1, true)]
-    [InlineData(0f, -1f, 0f, Physics3D.MaxDistance, -1, true)]
+    [InlineData(0f, -1f, 0f, PhysicsSystem3D.MaxRayDistance, -1, true)]
     [InlineData(0f, -1f, 0f, 9.1f, -1, true)]
     [InlineData(0f, -1f, 0f, 8.9f, -1, false)]
     [InlineData(0f, -1f, 0f, float.NaN, -1, false)]

@@ -18,7 +18,7 @@ public class RaycastTests
             : scene.Box(new Vector3(0f, 1.5f, 0f), new Vector3(4f, 3f, 4f), PhysicsScene.EnvironmentLayer);
         int environment = scene.Runtime.Layers.Mask("Environment");
 
-        bool hit = scene.World.Raycast(new Vector3(0.5f, 10f, -0.5f), -Vector3.UnitY, out RayHit result, Physics3D.MaxDistance, environment);
+        bool hit = scene.World.Raycast(new Vector3(0.5f, 10f, -0.5f), -Vector3.UnitY, out RayHit result, PhysicsSystem3D.MaxRayDistance, environment);
 
         Assert.True(hit);
         Assert.Same(ground, result.Shape);
@@ -33,7 +33,7 @@ public class RaycastTests
         using var scene = new PhysicsScene();
         scene.Box(new Vector3(0f, 1.5f, 0f), new Vector3(4f, 3f, 4f), PhysicsScene.EnvironmentLayer);
 
-        bool hit = scene.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _, Physics3D.MaxDistance, scene.Runtime.Layers.Mask("Spacecraft"));
+        bool hit = scene.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _, PhysicsSystem3D.MaxRayDistance, scene.Runtime.Layers.Mask("Spacecraft"));
 
         Assert.False(hit);
     }
@@ -74,7 +74,7 @@ public class RaycastTests
         using var scene = new PhysicsScene();
         scene.Box(Vector3.Zero, Vector3.One).IsTrigger = true;
 
-        Assert.Equal(expected, scene.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, Physics3D.MaxDistance, -1, triggers));
+        Assert.Equal(expected, scene.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, PhysicsSystem3D.MaxRayDistance, -1, triggers));
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class RaycastTests
         scene.Box(new Vector3(0f, 0f, 10f), Vector3.One);
         BoxShape3D near = scene.Box(new Vector3(0f, 0f, 5f), Vector3.One);
 
-        Assert.True(Physics3D.Raycast(Vector3.Zero, Vector3.UnitZ, out RayHit hit));
+        Assert.True(scene.World.Raycast(Vector3.Zero, Vector3.UnitZ, out RayHit hit));
         Assert.Same(near, hit.Shape);
         Assert.Equal(4.5f, hit.Distance, 3);
         Assert.True(hit.Normal.Z < -0.999f);

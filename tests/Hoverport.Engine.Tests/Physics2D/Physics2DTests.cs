@@ -57,7 +57,7 @@ public sealed class Physics2DTests : IDisposable
         Add<BoxShape2D>(new Vector2(6f, 0f));
         var near = Add<CircleShape2D>(new Vector2(3f, 0f));
 
-        Assert.True(Physics2DQueries.Linecast(Vector2.Zero, new Vector2(10f, 0f), out LineHit2D hit));
+        Assert.True(_world.Linecast(Vector2.Zero, new Vector2(10f, 0f), out LineHit2D hit));
 
         Assert.Same(near, hit.Shape);
         Assert.Equal(2.5f, hit.Point.X, 3);

@@ -169,6 +169,23 @@ public sealed class SpacecraftHoverTests : IDisposable
     }
 
     [Fact]
+    public void CalcGroundPoint_AsksTheCraftsOwnWorld_WhileAnotherRuntimeIsCurrentOnTheThread()
+    {
+        Spacecraft craft = _world.NewCraft(new Vector3(0f, 0.5f, -8f));
+        // Another game driven on this thread, with no kerb where this one has its high kerb.
+        var other = new Runtime(seed: 2, log: new Log(writeToConsole: false));
+        other.MakeCurrent();
+        try
+        {
+            Assert.Equal(0.8f, craft.CalcGroundPoint(new Vector3(30f, 3f, -25f)).Y, 2);
+        }
+        finally
+        {
+            _world.Runtime.MakeCurrent();
+        }
+    }
+
+    [Fact]
     public void AFaceNoSteeperThanTheNormalThreshold_IsTakenAsItIs()
     {
         Spacecraft craft = _world.NewCraft(new Vector3(0f, 0.5f, -8f));

@@ -61,7 +61,7 @@ public sealed class SpacecraftLookTests : IDisposable
     }
 
     private bool RayHitsCraft() =>
-        Physics3D.Raycast(_craft.SceneObject.Position + new Vector3(0f, 10f, 0f), -Vector3.UnitY, out RayHit hit, 20f, Globals.MaskSpacecraft)
+        PhysicsSystem3D.For(_craft.Runtime).Raycast(_craft.SceneObject.Position + new Vector3(0f, 10f, 0f), -Vector3.UnitY, out RayHit hit, 20f, Globals.MaskSpacecraft)
         && hit.Shape.SceneObject.GetComponentInParent<Spacecraft>() == _craft;
 
     [Theory]

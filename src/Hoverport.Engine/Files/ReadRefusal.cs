@@ -1,4 +1,4 @@
-namespace Hoverport.Engine.Core;
+namespace Hoverport.Engine.Files;
 
 /// <summary>Why a file cannot be read as data (<see cref="FileChecks.CheckReadable"/>); <see cref="None"/> when it can.</summary>
 internal enum ReadRefusal

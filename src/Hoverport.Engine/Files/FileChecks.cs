@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Hoverport.Engine.Core;
+namespace Hoverport.Engine.Files;
 
 /// <summary>
 /// Questions about paths that content files, recordings and output files share: whether a path
