@@ -24,6 +24,7 @@ internal static class GameLauncher
         LogFile? logFile = null, Action<Runtime>? beforeStart = null, QuitSignals? signals = null)
     {
         Art.ArtAssets.PaintInBackground();
+        Spacecraft.PrepareOutlinesInBackground();
         using RunRecording recording = RunRecording.Prepare(ref options);
         Log log = MakeLog(options, error, output, logFile);
         var runtime = new Runtime(options.Seed, log) { ApplicationVersion = ApplicationVersion };
