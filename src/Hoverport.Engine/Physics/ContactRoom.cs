@@ -40,7 +40,7 @@ internal static class ContactRoom
         }
     }
 
-    /// <summary>Touching pairs a world holds at once per share of its pair table (about 13 shares on 15 cores).</summary>
+    /// <summary>Touching pairs a world holds at once per share of its pair table (17 shares on 15 cores).</summary>
     public const int PairsPerShare = 16;
 
     private const string PairTable = "Jitter2.DataStructures.ShardedDictionary`2[[Jitter2.Dynamics.ArbiterKey, Jitter2],[Jitter2.Dynamics.Arbiter, Jitter2]], Jitter2";
