@@ -23,6 +23,8 @@ internal static class GameLauncher
     public static int Run(LaunchOptions options, TextWriter error, Action<Runtime>? afterRun = null, string? assetsRoot = null, TextWriter? output = null,
         LogFile? logFile = null, Action<Runtime>? beforeStart = null, QuitSignals? signals = null)
     {
+        Art.ArtAssets.PaintInBackground();
+        Spacecraft.PrepareOutlinesInBackground();
         using RunRecording recording = RunRecording.Prepare(ref options);
         Log log = MakeLog(options, error, output, logFile);
         var runtime = new Runtime(options.Seed, log) { ApplicationVersion = ApplicationVersion };

@@ -39,6 +39,18 @@ internal sealed class MomentList(MomentList.Slot slot)
         _items.Add(c);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> components, so that components joining later (a
+    /// pooled copy taken out for the first time) find their place without the list growing mid-play.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (_items.Capacity < count)
+        {
+            _items.Capacity = Math.Max(count, _items.Capacity * 2);
+        }
+    }
+
     public void Remove(Component c)
     {
         ref Entry entry = ref EntryOf(c);

@@ -9,6 +9,12 @@ public sealed partial class Runtime
     private readonly Stack<List<SceneObject>> _spareObjectLists = new();
     private readonly List<SceneObject> _movedDuringActivation = [];
     private int _activationDepth;
+    // Components of this runtime, dormant ones included, that take part in each per-frame moment:
+    // the moment lists keep room for all of them, so a dormant copy coming alive (a pooled craft
+    // taken out for the first time) joins without a list growing in the middle of play.
+    private int _mayFrame;
+    private int _mayPhysics;
+    private int _mayAfterFrame;
     private int _deactivationDepth;
 
     /// <summary>
@@ -38,6 +44,7 @@ public sealed partial class Runtime
                 : $"Cannot add '{obj.Name}' under '{parent.Name}': that parent is not in this runtime; add the parent first.");
         }
         Attach(obj);
+        ReserveMomentLists();
         if (parent != null)
         {
             parent.AttachChildDormant(obj);
@@ -61,6 +68,7 @@ public sealed partial class Runtime
             Attach(root);
             _roots.Add(root);
         }
+        ReserveMomentLists();
         foreach (SceneObject root in roots)
         {
             if (root.ActiveInScene)
@@ -76,11 +84,26 @@ public sealed partial class Runtime
         foreach (Component c in obj.ComponentList)
         {
             c.Moments = ComponentMoments.For(c.GetType());
+            CountMoments(c.Moments, 1);
         }
         foreach (SceneObject child in obj.ChildList)
         {
             Attach(child);
         }
+    }
+
+    private void CountMoments(ComponentMoments moments, int by)
+    {
+        _mayFrame += moments.Frame ? by : 0;
+        _mayPhysics += moments.PhysicsStep ? by : 0;
+        _mayAfterFrame += moments.AfterFrame ? by : 0;
+    }
+
+    private void ReserveMomentLists()
+    {
+        _frameList.Reserve(_mayFrame);
+        _physicsList.Reserve(_mayPhysics);
+        _afterFrameList.Reserve(_mayAfterFrame);
     }
 
     internal void OnActivationChanged(SceneObject obj, bool nowActive)
@@ -414,6 +437,10 @@ public sealed partial class Runtime
             Guard(c, static x => x.OnDestroyed(), "OnDestroyed");
         }
         c.IsDestroyed = true;
+        if (c.Moments is { } moments)
+        {
+            CountMoments(moments, -1);
+        }
         if (c.Live)
         {
             c.Live = false;

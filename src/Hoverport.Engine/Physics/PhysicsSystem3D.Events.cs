@@ -18,13 +18,25 @@ public sealed partial class PhysicsSystem3D
     private HashSet<long> _touchingNow = new(256);
     private HashSet<long> _touchingPrev = new(256);
     private readonly Dictionary<long, int> _pairIndex = new(256);
-    private readonly List<ContactPair> _pairs = new(256);
+    // Pairs touching in one step, made up front (as many as a busy shift has at once) so a step
+    // with more pairs than any before does not make new ones mid-play.
+    private readonly List<ContactPair> _pairs = MakePairs(16, 256);
     private int _pairCount;
     private readonly Contact _contact = new();
     private float _reportedStep;
     private readonly List<Arbiter> _unwantedArbiters = new(16);
 
     private readonly record struct SensorPair(Shape3D Trigger, Shape3D Other);
+
+    private static List<ContactPair> MakePairs(int count, int capacity)
+    {
+        var pairs = new List<ContactPair>(capacity);
+        for (int i = 0; i < count; i++)
+        {
+            pairs.Add(new ContactPair());
+        }
+        return pairs;
+    }
 
     private sealed class ContactPair
     {
@@ -33,7 +45,8 @@ public sealed partial class PhysicsSystem3D
         public long Key;
 
         // Normals point towards A.
-        public readonly List<ContactPoint> Points = [];
+        // Room for the engine's four points of a pair, and some to spare for pairs seen twice.
+        public readonly List<ContactPoint> Points = new(8);
     }
 
     internal void NoteSensorPair(Shape3D a, Shape3D b)

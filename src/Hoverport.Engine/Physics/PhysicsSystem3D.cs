@@ -37,6 +37,7 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
             // so the same seed and input played out differently from one run to the next.
             SolveMode = SolveMode.Deterministic,
         };
+        ContactRoom.Reserve(_world);
         _defaultNarrowFilter = _world.NarrowPhaseFilter;
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.NarrowPhaseFilter = new SensorFilter(this);
@@ -86,6 +87,7 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         rb.AffectedByGravity = body.UseGravity;
         rb.AllowedMotion = Body3D.ToMotionAxes(body.FrozenAxes);
         rb.BeginCollide += _onBeginCollide;
+        ContactRoom.Reserve(rb);
         if (!(body.Mass > 0f) || float.IsInfinity(body.Mass))
         {
             Runtime.Log.Warning($"Body on '{obj.Name}' has mass {body.Mass}; it uses 1. A body's mass must be a positive finite number.");
@@ -285,6 +287,7 @@ public sealed partial class PhysicsSystem3D : RuntimeSystem, IDisposable
         carrier.MotionType = MotionType.Static;
         carrier.Position = obj.Position.ToJ();
         carrier.Orientation = obj.Rotation.ToJ();
+        ContactRoom.Reserve(carrier);
         link.Offset = false;
         link.RelativePosition = shape.Center * link.Scale;
         link.RelativeRotation = Quaternion.Identity;

@@ -13,6 +13,24 @@ namespace Hoverport.Art;
 /// </summary>
 public static partial class ArtAssets
 {
+    private static int _painting;
+
+    /// <summary>
+    /// Starts painting the shared art on the thread pool, once per process, so that it is ready (or
+    /// nearly) when the start-up hook registers it: the pictures took 150–240 ms of the way to the
+    /// first frame while the program was reading its content, fonts and systems on its own thread.
+    /// The pictures are pure data, each painted by one thread; the hook waits for what is not done.
+    /// </summary>
+    public static void PaintInBackground()
+    {
+        if (Interlocked.Exchange(ref _painting, 1) == 0)
+        {
+            _ = Task.Run(static () => _ = ArtLibrary.Instance);
+            _ = Task.Run(static () => _ = DemoArt.Panel);
+            _ = Task.Run(static () => _ = RollingDrawing.Value);
+        }
+    }
+
     [StartupHook(StartupMoment.BeforeFirstScene)]
     public static void RegisterAtStartup()
     {

@@ -15,6 +15,18 @@ public sealed class ArtLibrary
 
     private ArtLibrary()
     {
+        // The character pictures take the longest to paint; they are painted beside the rest, each
+        // picture by one thread, so the whole library is ready in about the time of the sheet.
+        Task<CharacterSheet> characters = Task.Run(CharacterSheet.Build);
+        Task<Picture[]> portraitPictures = Task.Run(static () =>
+        {
+            var pictures = new Picture[CharacterLook.All.Count];
+            for (int i = 0; i < pictures.Length; i++)
+            {
+                pictures[i] = CharacterPortraits.Build(i);
+            }
+            return pictures;
+        });
         var craft = new CraftModelArt[CraftModels.Count];
         for (int i = 0; i < craft.Length; i++)
         {
@@ -27,19 +39,14 @@ public sealed class ArtLibrary
             pieces[i] = SpaceportArt.Build(SpaceportArt.Names[i]);
         }
         Pieces = pieces;
-        Characters = CharacterSheet.Build();
-        var portraits = new Picture[CharacterLook.All.Count];
-        for (int i = 0; i < portraits.Length; i++)
-        {
-            portraits[i] = CharacterPortraits.Build(i);
-        }
-        Portraits = portraits;
         Shadow = ShadowArt.Build();
         ShadowQuad = FlatQuad("Shadow Quad");
         EntryFrame = BoardArt.EntryFrame();
         HeaderPlate = BoardArt.HeaderPlate();
         TimerBack = BoardArt.TimerBack();
         TimerFront = BoardArt.TimerFront();
+        Characters = characters.GetAwaiter().GetResult();
+        Portraits = portraitPictures.GetAwaiter().GetResult();
     }
 
     public static ArtLibrary Instance => Shared.Value;

@@ -21,7 +21,8 @@ public sealed class BlobShadow : Component
 
     protected override void OnAfterFrame()
     {
-        if (!SceneObject.Exists(_follow))
+        // Only ever seen: a frame that draws nothing skips the ground ray (see GroundMark).
+        if (!SceneObject.Exists(_follow) || Runtime.RenderingPaused)
         {
             return;
         }

@@ -23,7 +23,10 @@ public sealed class GroundMark : Component
 
     protected override void OnAfterFrame()
     {
-        if (!SceneObject.Exists(_follow))
+        // Where a mark lies is only ever seen: in a frame that draws nothing (a hidden window, an
+        // autoplayed run headless) its ground ray is skipped, and the next drawn frame lays it
+        // again before drawing. Headless that was a fifth of a shift frame's time.
+        if (!SceneObject.Exists(_follow) || Runtime.RenderingPaused)
         {
             return;
         }

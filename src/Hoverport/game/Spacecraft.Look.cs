@@ -97,6 +97,27 @@ public partial class Spacecraft
 
     private static Mesh OutlineOf(Mesh source) => Outlines.GetValue(source, BuildOutline);
 
+    private static int _outliningShared;
+
+    /// <summary>
+    /// Makes the outlines of the shared craft models on the thread pool, once per process, so the
+    /// first spawn of each model in a shift finds its outline made (made there, each was 14–36 KB
+    /// and a few milliseconds in the middle of the first shift).
+    /// </summary>
+    public static void PrepareOutlinesInBackground()
+    {
+        if (Interlocked.Exchange(ref _outliningShared, 1) == 0)
+        {
+            _ = Task.Run(static () =>
+            {
+                foreach (Art.CraftModelArt model in Art.ArtLibrary.Instance.Craft)
+                {
+                    OutlineOf(model.Mesh);
+                }
+            });
+        }
+    }
+
     /// <summary>
     /// The model's own shape turned inside out: the same corners and normals, every triangle wound
     /// the other way, so the outline material draws only the back faces of an enlarged copy.

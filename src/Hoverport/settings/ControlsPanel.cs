@@ -45,6 +45,11 @@ public sealed class ControlsPanel : IInputObserver
     private readonly InputSystem _input;
     private readonly OverlayPanel _panel;
     private readonly List<Cell> _cells = [];
+    // The binding each cell's text was made for, and in which language: a refresh (every move of
+    // the focus) only writes the cells whose binding or language changed, so moving about the
+    // page makes no strings.
+    private readonly List<string?> _shownPaths = [];
+    private Language? _shownLanguage;
     private int _focused;
     private Cell? _waiting;
     private string _note = "";
@@ -253,6 +258,7 @@ public sealed class ControlsPanel : IInputObserver
             button.Clicked += () => Choose(cell);
         }
         _cells.Add(cell);
+        _shownPaths.Add(null);
         return cell;
     }
 
@@ -270,8 +276,11 @@ public sealed class ControlsPanel : IInputObserver
     public void Refresh()
     {
         Language language = KeyNames.LanguageOf(_runtime);
-        foreach (Cell c in _cells)
+        bool all = language != _shownLanguage;
+        _shownLanguage = language;
+        for (int i = 0; i < _cells.Count; i++)
         {
+            Cell c = _cells[i];
             if (c.Map == null)
             {
                 continue;
@@ -279,9 +288,15 @@ public sealed class ControlsPanel : IInputObserver
             if (_waiting == c)
             {
                 c.Text.Text = "…";
+                _shownPaths[i] = null;
                 continue;
             }
             string path = _input.Overrides.EffectivePath(c.Map.Asset, c.Map.Bindings.ElementAt(c.Index))!;
+            if (!all && _shownPaths[i] == path)
+            {
+                continue;
+            }
+            _shownPaths[i] = path;
             string name = KeyNames.Of(path, language, c.Pad ? KeyNames.Style.Short : KeyNames.Style.Plain);
             c.Text.Text = c.Part is { } part ? Arrow(part) + name : name;
         }

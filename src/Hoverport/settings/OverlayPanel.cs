@@ -118,10 +118,10 @@ public sealed class OverlayPanel : Component
         Place(p._title.Rect, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -44), new Vector2(-40, 60));
         p._list = runtime.CreateObject("Rows", panel);
         Place(UIRect.Of(p._list), new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, -30), new Vector2(-60, -180));
-        p._hint = Label(panel, "Hint", "↑ ↓ 选择　← → 调整　回车 / A 确定　Esc 返回", 18, new Color(0.62f, 0.72f, 0.85f), TextAlignment.MiddleCenter);
+        p._hint = Label(panel, "Hint", "↑ ↓ 选择　← → 调整　回车 / A 确定　Esc / B 返回", 18, new Color(0.62f, 0.72f, 0.85f), TextAlignment.MiddleCenter);
         Place(p._hint.Rect, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 30), new Vector2(-40, 30));
         p._hintKeys = p._hint.SceneObject.AddComponent<KeyReminder>();
-        p._hintKeys.Set("{panel/up@kb} {panel/down@kb} 选择　{panel/left@kb} {panel/right@kb} 调整　{panel/submit@kb:first} / {panel/submit@pad} 确定　{ShellControls:shell/back@kb} 返回", "PanelControls");
+        p._hintKeys.Set("{panel/up@kb} {panel/down@kb} 选择　{panel/left@kb} {panel/right@kb} 调整　{panel/submit@kb:first} / {panel/submit@pad} 确定　{ShellControls:shell/back@kb} / {panel/cancel@pad} 返回", "PanelControls");
         return p;
     }
 

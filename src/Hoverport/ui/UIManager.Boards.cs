@@ -15,6 +15,10 @@ public partial class UIManager
     private float _laidArrivalsBottom = float.NaN;
     private float _laidDeparturesBottom = float.NaN;
     private UISystem? _ui;
+    // Slides and waiting records are taken from these and given back when they end, so entries
+    // coming, going and moving up allocate nothing in a shift (made before the first one).
+    private readonly Stack<SpacecraftUIAnim> _spareAnims = new();
+    private readonly Stack<QueuedSpacecraftUI> _spareQueued = new();
 
     /// <summary>A flight begins: its craft gets an entry on the chosen board, or a place in that board's queue.</summary>
     public void StartFlight(Spacecraft craft, bool arrival)
@@ -23,14 +27,14 @@ public partial class UIManager
         // A new flight never overtakes one that is already waiting.
         if (queue.Count > 0)
         {
-            queue.Add(new QueuedSpacecraftUI { Craft = craft, CraftTimerPercentage = 1f });
+            queue.Add(NewQueued(craft));
             return;
         }
         UISpacecraft[] slots = Slots(arrival);
         int k = FirstHiddenSlot(slots);
         if (k < 0)
         {
-            queue.Add(new QueuedSpacecraftUI { Craft = craft, CraftTimerPercentage = 1f });
+            queue.Add(NewQueued(craft));
             return;
         }
         PlaceFlight(slots, k, craft, arrival);
@@ -92,7 +96,7 @@ public partial class UIManager
                 return;
             }
         }
-        var anim = new SpacecraftUIAnim { UI = entry, Craft = craft, AnimPercentage = 0f, Arrival = arrival, Appearing = false };
+        SpacecraftUIAnim anim = NewAnim(entry, craft, arrival, appearing: false);
         _anims.Add(anim);
         ApplyAnim(anim);
     }
@@ -164,7 +168,7 @@ public partial class UIManager
         entry.Populate(craft);
         // A departure is on its board while its owner waits: the ring marks whom the craft is for.
         entry.ShowWanted(!arrival);
-        var anim = new SpacecraftUIAnim { UI = entry, Craft = craft, AnimPercentage = 0f, Arrival = arrival, Appearing = true };
+        SpacecraftUIAnim anim = NewAnim(entry, craft, arrival, appearing: true);
         _anims.Add(anim);
         ApplyAnim(anim);
         if (arrival)
@@ -211,6 +215,7 @@ public partial class UIManager
                     anim.UI!.SceneObject.SetActive(false);
                 }
                 _anims.RemoveAt(i);
+                GiveBack(anim);
             }
         }
         PlaceQueued(arrival: true);
@@ -231,16 +236,30 @@ public partial class UIManager
             }
             QueuedSpacecraftUI next = queue[0];
             queue.RemoveAt(0);
+            Spacecraft craft = next.Craft!;
+            GiveBack(next);
             // Taken off the queue, a flight is placed directly and never queued again.
-            PlaceFlight(slots, k, next.Craft!, arrival);
+            PlaceFlight(slots, k, craft, arrival);
         }
     }
 
     /// <summary>Empties the slides and queues, zeroes the counters and hides every slot; entries keep their craft and pictures.</summary>
     private void ResetBoards()
     {
+        foreach (SpacecraftUIAnim anim in _anims)
+        {
+            GiveBack(anim);
+        }
         _anims.Clear();
+        foreach (QueuedSpacecraftUI queued in _queuedArrivals)
+        {
+            GiveBack(queued);
+        }
         _queuedArrivals.Clear();
+        foreach (QueuedSpacecraftUI queued in _queuedDepartures)
+        {
+            GiveBack(queued);
+        }
         _queuedDepartures.Clear();
         _numVisibleArrivals = 0;
         _numVisibleDepartures = 0;
@@ -296,16 +315,60 @@ public partial class UIManager
         return false;
     }
 
-    private static void DropQueued(List<QueuedSpacecraftUI> queue, Spacecraft craft)
+    private void DropQueued(List<QueuedSpacecraftUI> queue, Spacecraft craft)
     {
         for (int i = 0; i < queue.Count; i++)
         {
             if (queue[i].Craft == craft)
             {
+                GiveBack(queue[i]);
                 queue.RemoveAt(i);
                 return;
             }
         }
+    }
+
+    /// <summary>Makes the records the boards can hold at once: a slide per slot and a waiting record per flight.</summary>
+    private void MakeSpareRecords(int slots)
+    {
+        for (int i = 0; i < slots; i++)
+        {
+            _spareAnims.Push(new SpacecraftUIAnim());
+            _spareQueued.Push(new QueuedSpacecraftUI());
+        }
+    }
+
+    private SpacecraftUIAnim NewAnim(UISpacecraft entry, Spacecraft craft, bool arrival, bool appearing)
+    {
+        SpacecraftUIAnim anim = _spareAnims.TryPop(out SpacecraftUIAnim? spare) ? spare : new SpacecraftUIAnim();
+        anim.UI = entry;
+        anim.Craft = craft;
+        anim.AnimPercentage = 0f;
+        anim.Arrival = arrival;
+        anim.Appearing = appearing;
+        return anim;
+    }
+
+    private QueuedSpacecraftUI NewQueued(Spacecraft craft)
+    {
+        QueuedSpacecraftUI queued = _spareQueued.TryPop(out QueuedSpacecraftUI? spare) ? spare : new QueuedSpacecraftUI();
+        queued.Craft = craft;
+        queued.CraftTimerPercentage = 1f;
+        return queued;
+    }
+
+    // What is given back names no craft or entry, so it holds nothing of a shift that ended.
+    private void GiveBack(SpacecraftUIAnim anim)
+    {
+        anim.UI = null;
+        anim.Craft = null;
+        _spareAnims.Push(anim);
+    }
+
+    private void GiveBack(QueuedSpacecraftUI queued)
+    {
+        queued.Craft = null;
+        _spareQueued.Push(queued);
     }
 
     private static int FirstHiddenSlot(UISpacecraft[] slots)

@@ -79,6 +79,7 @@ public partial class UIManager : Component
         FindCreditsGroups();
 
         _anims = new List<SpacecraftUIAnim>(nA + nD);
+        MakeSpareRecords(nA + nD);
 
         game.OnGameStateChanged += OnGameStateChanged;
         OnGameStateChanged(game.State);

@@ -84,4 +84,56 @@ public class MomentListTests
 
         Assert.Equal(["B:Frame", "C:Frame", "A:Frame"], sink);
     }
+
+    [Fact]
+    public void DormantObjectsComingAliveOneByOne_JoinEveryMomentWithoutAllocating()
+    {
+        // Code and statics are first used in a runtime of its own.
+        ComeAliveOneByOne(8);
+
+        Assert.Equal(0, ComeAliveOneByOne(40));
+    }
+
+    // A pool of switched-off objects added at once, then switched on one per frame, as pooled
+    // copies are taken out: the bytes of the frames in which each comes alive and joins the lists.
+    private static long ComeAliveOneByOne(int count)
+    {
+        Runtime rt = TestRuntime.Started();
+        // A scene's own live objects have their first frame first, as a game's do.
+        for (int i = 0; i < 8; i++)
+        {
+            rt.CreateObject("Scenery").AddComponent(new EveryMoment());
+        }
+        var pool = new List<SceneObject>();
+        for (int i = 0; i < count; i++)
+        {
+            var obj = new SceneObject("Pooled");
+            obj.SetActive(false);
+            obj.AddComponent(new EveryMoment());
+            rt.Add(obj);
+            pool.Add(obj);
+        }
+        rt.Frame(1 / 60.0);
+        long bytes = 0;
+        foreach (SceneObject obj in pool)
+        {
+            obj.SetActive(true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rt.Frame(1 / 30.0);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.All(pool, o => Assert.True(o.GetComponent<EveryMoment>()!.Calls > 0));
+        return bytes;
+    }
+
+    private sealed class EveryMoment : Component
+    {
+        public int Calls;
+
+        protected internal override void OnFrame() => Calls++;
+
+        protected internal override void OnPhysicsStep() => Calls++;
+
+        protected internal override void OnAfterFrame() => Calls++;
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hoverport.Engine.Core;
 using Hoverport.Engine.Input;
+using Hoverport.Engine.Tests;
 using Hoverport.Engine.UI;
 using InputSamples.Demo;
 
@@ -131,6 +132,27 @@ public sealed class ShellTests
 
         Assert.Equal(shown, label.Text);
         Assert.Equal(scores.Sum(), counter.Score, 4);
+    }
+
+    [Fact]
+    public void AddScore_WithALabel_AllocatesNothing()
+    {
+        using var assets = new DemoAssets("A");
+        assets.Scene("A", $$"""{ "objects": [{{ScoreLabel}}, {{Counter("Score", """{ "ref": "score" }""")}}] }""");
+        using DemoWorld world = World(assets);
+        ScoringController counter = world.Find<ScoringController>();
+        TextLabel label = world.Object("Score").GetComponent<TextLabel>()!;
+        // Up and down across zero, to six digits and a sign.
+        void Round()
+        {
+            counter.AddScore(-123456f);
+            counter.AddScore(123456f + 42f);
+            counter.AddScore(-42f);
+        }
+        Round();
+
+        Assert.Equal(0, SteadyState.AllocatedBytes(Round, stepsPerRound: 1));
+        Assert.Equal("0", label.Text);
     }
 
     [Fact]

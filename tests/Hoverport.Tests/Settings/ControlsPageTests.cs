@@ -1,4 +1,5 @@
 using Hoverport.Engine.Input;
+using Hoverport.Engine.Tests;
 using Hoverport.Tests.Game;
 
 namespace Hoverport.Tests.Settings;
@@ -108,5 +109,25 @@ public sealed class ControlsPageTests : IDisposable
         Assert.Same(_page.CellOf("Jump", pad: true), _page.Focused);
         _w.Press(Key.Enter);
         Assert.True(_page.Waiting);
+    }
+
+    [Fact]
+    public void MovingTheFocusAboutThePage_WithThePadOrTheArrows_AllocatesNothing()
+    {
+        Gamepad pad = _w.Test.Gamepad;
+        // Down and right, then back: four moves, each refreshing the cells' texts.
+        void Round()
+        {
+            PressPad(pad.DpadDown);
+            PressPad(pad.DpadRight);
+            PressPad(pad.DpadLeft);
+            _w.Press(Key.UpArrow);
+        }
+        Round();
+        ControlsPanel.Cell moved = _page.Focused;
+        Round();
+        Assert.Same(moved, _page.Focused);
+
+        Assert.Equal(0, SteadyState.AllocatedBytes(Round, stepsPerRound: 1));
     }
 }

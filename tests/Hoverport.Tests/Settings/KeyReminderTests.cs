@@ -72,7 +72,7 @@ public sealed class KeyReminderTests
         world.Frames(1);
         OverlayPanel settings = SettingsScreen.Open(world.Runtime);
         ShownAsShipped(world.Runtime, world.Frames, 2);
-        Assert.Equal("↑ ↓ choose   ← → change   Enter / A select   Esc back", settings.Hint.ShownText);
+        Assert.Equal("↑ ↓ choose   ← → change   Enter / A select   Esc / B back", settings.Hint.ShownText);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverport.Engine.Tests;
 using Hoverport.Tests.Game;
 
 namespace Hoverport.Tests.UI;
@@ -287,4 +288,60 @@ public sealed class FlightBoardTests : IDisposable
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, found {actual}");
 
     private static float TimerScale(UISpacecraft entry) => Fields.Get<Engine.UI.Image>(entry, "_imageTimerFront").SceneObject.LocalScale.X;
+
+    private static readonly bool[] BothBoards = [true, false];
+
+    [Fact]
+    public void FlightsComingWaitingAndLeaving_OnFullBoards_ReuseTheirSlideAndWaitingRecords()
+    {
+        Rebuild(2, 2);
+        _rig.StartShift();
+        Spacecraft[] craft = [_rig.NewCraft(), _rig.NewCraft(), _rig.NewCraft(), _rig.NewCraft()];
+        var anims = Fields.Get<List<UIManager.SpacecraftUIAnim>>(UI, "_anims");
+        // Each round fills both boards, queues two flights on each, lets the first two leave so
+        // the waiting ones move up, then ends every flight; it notes every record it sees.
+        HashSet<object> Round()
+        {
+            var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+            foreach (bool arrival in BothBoards)
+            {
+                foreach (Spacecraft c in craft)
+                {
+                    UI.StartFlight(c, arrival);
+                }
+            }
+            Assert.Equal(2, _rig.QueuedArrivals.Count);
+            Assert.Equal(2, _rig.QueuedDepartures.Count);
+            seen.UnionWith(_rig.QueuedArrivals);
+            seen.UnionWith(_rig.QueuedDepartures);
+            seen.UnionWith(anims);
+            _rig.Run(0.5);
+            foreach (bool arrival in BothBoards)
+            {
+                UI.RemoveSpacecraft(craft[0], arrival);
+                UI.RemoveSpacecraft(craft[1], arrival);
+            }
+            _rig.Run(0.05);
+            seen.UnionWith(anims);
+            _rig.Run(0.5);
+            Assert.Empty(_rig.QueuedArrivals);
+            foreach (bool arrival in BothBoards)
+            {
+                UI.RemoveSpacecraft(craft[2], arrival);
+                UI.RemoveSpacecraft(craft[3], arrival);
+            }
+            seen.UnionWith(anims);
+            _rig.Run(0.5);
+            Assert.Equal(0, _rig.VisibleArrivals + _rig.VisibleDepartures);
+            Assert.Empty(anims);
+            return seen;
+        }
+
+        HashSet<object> first = Round();
+        HashSet<object> second = Round();
+
+        // The second round's records are all ones the first round used: none is made anew.
+        Assert.True(second.Count >= 8, $"the second round saw {second.Count} records");
+        Assert.Subset(first, second);
+    }
 }

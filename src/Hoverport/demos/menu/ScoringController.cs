@@ -22,7 +22,11 @@ public sealed class ScoringController : Singleton<ScoringController>
         if (scoreLabel != null)
         {
             int shown = (int)MathF.Round(score, MidpointRounding.ToEven);
-            scoreLabel.Text = shown.ToString(CultureInfo.InvariantCulture);
+            // Written as characters, not a new string: a hit or a miss that leaves every target
+            // where it is then allocates nothing.
+            Span<char> digits = stackalloc char[11];
+            shown.TryFormat(digits, out int written, provider: CultureInfo.InvariantCulture);
+            scoreLabel.SetText(digits[..written]);
         }
     }
 }
