@@ -129,13 +129,10 @@ public sealed class AssetFolder
         string? problem = refusal switch
         {
             ReadRefusal.Folder => "this is a folder, not a file",
-            ReadRefusal.BrokenLink => "the symbolic link leads nowhere (a loop or a missing target)",
             ReadRefusal.Missing => MissingReason(full),
-            ReadRefusal.KernelFileSystem => $"not a regular file (it lies on the kernel's '{kernel}' file system)",
-            ReadRefusal.NotRegular => "not a regular file (a pipe, a socket or a device)",
             ReadRefusal.Empty => "the file is empty",
             ReadRefusal.TooLarge => $"the file has {info.Length} bytes; a content file has at most {maxBytes}",
-            _ => null,
+            _ => FileChecks.NotAFileReason(refusal, kernel),
         };
         if (problem == null && !FileChecks.LiesInside(full, Root))
         {

@@ -152,6 +152,19 @@ internal static partial class FileChecks
     }
 
     /// <summary>
+    /// The words for a refusal that are the same whatever the file is for (a pipe or a device, a
+    /// file of the kernel's own, a link that leads nowhere); null for the refusals each reader words
+    /// for its own files (missing, a folder, empty, too large).
+    /// </summary>
+    public static string? NotAFileReason(ReadRefusal refusal, string? kernelFileSystem) => refusal switch
+    {
+        ReadRefusal.BrokenLink => "the symbolic link leads nowhere (a loop or a missing target)",
+        ReadRefusal.KernelFileSystem => $"not a regular file (it lies on the kernel's '{kernelFileSystem}' file system)",
+        ReadRefusal.NotRegular => "not a regular file (a pipe, a socket or a device)",
+        _ => null,
+    };
+
+    /// <summary>
     /// Whether <paramref name="fullPath"/> names a regular file of 1 to <paramref name="maxBytes"/>
     /// bytes, its links followed; <paramref name="file"/> is then that file. Each reader words the
     /// refusal for its own files. Pipes and devices report no length, so they are refused as empty

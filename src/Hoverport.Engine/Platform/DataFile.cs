@@ -18,11 +18,6 @@ public static class DataFile
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ReadRefusal refusal = FileChecks.CheckReadable(Path.GetFullPath(path), long.MaxValue, out _, out string? kernel);
-        return refusal switch
-        {
-            ReadRefusal.NotRegular => "it is not a regular file (a pipe, a socket or a device)",
-            ReadRefusal.KernelFileSystem => $"it is not a regular file (it lies on the kernel's '{kernel}' file system)",
-            _ => null,
-        };
+        return refusal is ReadRefusal.NotRegular or ReadRefusal.KernelFileSystem ? "it is " + FileChecks.NotAFileReason(refusal, kernel) : null;
     }
 }

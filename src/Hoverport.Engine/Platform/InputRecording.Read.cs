@@ -37,13 +37,10 @@ public sealed partial class InputRecording
             string? problem = refusal switch
             {
                 ReadRefusal.Folder => "this is a folder, not a recording file.",
-                ReadRefusal.BrokenLink => "the symbolic link leads nowhere (a loop or a missing target).",
                 ReadRefusal.Missing => "no such recording file.",
-                ReadRefusal.KernelFileSystem => $"not a regular file (it lies on the kernel's '{kernel}' file system).",
                 ReadRefusal.Empty => $"the file is empty; a recording starts with '{Signature}'.",
                 ReadRefusal.TooLarge => $"{info.Length} bytes is too large for a recording (at most {MaxFileBytes}).",
-                ReadRefusal.NotRegular => "not a regular file (a pipe, a socket or a device).",
-                _ => null,
+                _ => FileChecks.NotAFileReason(refusal, kernel) is { } reason ? reason + "." : null,
             };
             if (problem != null)
             {
